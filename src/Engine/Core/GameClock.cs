@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>
+/// The game clock. Frame time is real time times the time scale; a scale of 0 freezes frame time, physics
+/// steps, waits and timed calls. A very long real frame is clamped so a stall cannot explode the simulation.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>Game seconds of one physics step.</summary>
+    public const float FixedStep = 0.02f;
+    /// <summary>Longest real frame the clock accepts; longer frames count as this long.</summary>
+    public float MaxFrame = 0.1f;
+
+    float timeScale = 1f;
+    /// <summary>Speed of game time relative to real time; never negative.</summary>
+    public float TimeScale { get => timeScale; set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value; }
+
+    /// <summary>Game seconds of this frame (or of the physics step while fixed updates run).</summary>
+    public float DeltaTime => inFixedStep ? FixedStep : deltaTime;
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Game seconds since the clock started, as a double so long sessions keep their precision.</summary>
+    public double TimeAsDouble { get; private set; }
+    public float Time => (float)TimeAsDouble;
+    public double UnscaledTime { get; private set; }
+    /// <summary>Game time at the start of the current physics step.</summary>
+    public double FixedTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public float FixedDeltaTime => FixedStep;
+    public bool InFixedStep => inFixedStep;
+
+    float deltaTime;
+    bool inFixedStep;
+    double accumulator;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
+        if (realDelta > MaxFrame) realDelta = MaxFrame;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        UnscaledTime += realDelta;
+        deltaTime = realDelta * timeScale;
+        TimeAsDouble += deltaTime;
+        accumulator += deltaTime;
+    }
+
+    /// <summary>Takes one physics step from the accumulated game time, if enough has built up.</summary>
+    internal bool TakeFixedStep()
+    {
+        if (accumulator < FixedStep - 1e-7) return false;
+        accumulator -= FixedStep;
+        FixedTime += FixedStep;
+        return true;
+    }
+
+    internal void EnterFixed() => inFixedStep = true;
+    internal void LeaveFixed() => inFixedStep = false;
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A started routine; stop it with <see cref="Behaviour.StopRoutine"/>.</summary>
+public sealed class RoutineHandle
+{
+    internal Routine? routine;
+    internal int generation;
+    /// <summary>True while the routine has steps left and was not stopped.</summary>
+    public bool IsRunning => routine is not null && routine.generation == generation && routine.alive;
+}
+
+internal enum WaitKind { Frame, Fixed, EndOfFrame, Seconds, Routine }
+
+internal sealed class Routine
+{
+    public IEnumerator body = null!;
+    public Behaviour owner = null!;
+    public WaitKind kind;
+    public double resumeAt;
+    public long readyFrame;
+    public RoutineHandle? waitingOn;
+    public int waitingGen;
+    public bool alive;
+    public int generation;
+}
+
+/// <summary>Runs the routines of one scene.</summary>
+public sealed class RoutineScheduler
+{
+    readonly Scene scene;
+    readonly List<Routine> running = new();
+    readonly Stack<Routine> pool = new();
+    bool dirty;
+
+    internal RoutineScheduler(Scene scene) => this.scene = scene;
+
+    public int Count { get { int n = 0; foreach (var r in running) if (r.alive) n++; return n; } }
+
+    internal RoutineHandle Start(Behaviour owner, IEnumerator body)
+    {
+        var r = pool.Count > 0 ? pool.Pop() : new Routine();
+        r.body = body; r.owner = owner; r.alive = true; r.generation++; r.waitingOn = null;
+        var handle = new RoutineHandle { routine = r, generation = r.generation };
+        running.Add(r);
+        Step(r);
+        return handle;
+    }
+
+    internal void Stop(RoutineHandle h)
+    {
+        if (h.routine is { } r && r.generation == h.generation && r.alive) Kill(r);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in running) if (r.alive && r.owner == owner) Kill(r);
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var r in running) if (r.alive && r.owner.OwnerOrNull == obj) Kill(r);
+    }
+
+    void Kill(Routine r) { r.alive = false; dirty = true; }
+
+    /// <summary>Resumes routines waiting for a frame, seconds or other routines.</summary>
+    internal void ResumeFrame() => Resume(WaitKind.Frame);
+    internal void ResumeAfterFixed() => Resume(WaitKind.Fixed);
+    internal void ResumeEndOfFrame() => Resume(WaitKind.EndOfFrame);
+
+    void Resume(WaitKind phase)
+    {
+        long frame = scene.Runtime.Time.FrameCount;
+        double now = scene.Runtime.Time.TimeAsDouble;
+        // Routines started during this pass run their first step at once and are resumed next time.
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (!r.alive) continue;
+            if (!r.owner.IsAlive) { Kill(r); continue; }
+            bool ready = phase switch
+            {
+                WaitKind.Frame => (r.kind == WaitKind.Frame && frame >= r.readyFrame)
+                               || (r.kind == WaitKind.Seconds && frame >= r.readyFrame && now >= r.resumeAt - 1e-9)
+                               || (r.kind == WaitKind.Routine && !(r.waitingOn?.IsRunning ?? false)),
+                WaitKind.Fixed => r.kind == WaitKind.Fixed,
+                WaitKind.EndOfFrame => r.kind == WaitKind.EndOfFrame,
+                _ => false,
+            };
+            if (ready) Step(r);
+        }
+        if (dirty) Compact();
+    }
+
+    void Step(Routine r)
+    {
+        bool more;
+        try { more = r.body.MoveNext(); }
+        catch (Exception e)
+        {
+            scene.Runtime.Fault(r.owner, "routine " + r.body.GetType().Name, e);
+            more = false;
+        }
+        if (!r.alive) return;
+        if (!more) { Kill(r); return; }
+        long frame = scene.Runtime.Time.FrameCount;
+        switch (r.body.Current)
+        {
+            case null:
+            case Wait.FrameWait:
+                r.kind = WaitKind.Frame; r.readyFrame = frame + 1; break;
+            case Wait.FixedWait:
+                r.kind = WaitKind.Fixed; break;
+            case Wait.EndWait:
+                r.kind = WaitKind.EndOfFrame; break;
+            case Wait.SecondsWait s:
+                r.kind = WaitKind.Seconds; r.readyFrame = frame + 1;
+                r.resumeAt = scene.Runtime.Time.TimeAsDouble + s.seconds;
+                s.Return();
+                break;
+            case RoutineHandle h:
+                r.kind = WaitKind.Routine; r.waitingOn = h; break;
+            case IEnumerator nested:
+                r.kind = WaitKind.Routine; r.waitingOn = Start(r.owner, nested); break;
+            default:
+                r.kind = WaitKind.Frame; r.readyFrame = frame + 1; break;
+        }
+    }
+
+    void Compact()
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            var r = running[i];
+            if (r.alive) continue;
+            running.RemoveAt(i);
+            r.body = null!; r.owner = null!; r.waitingOn = null;
+            pool.Push(r);
+        }
+        dirty = false;
+    }
+
+    internal void Clear() { foreach (var r in running) r.alive = false; running.Clear(); }
+}

@@ -1,0 +1,127 @@
+namespace Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the preference store and the log file; null: the player's data folder.</summary>
+    public string? DataFolder;
+    /// <summary>Keep preferences in memory only (tests that do not care about the store).</summary>
+    public bool InMemoryPrefs;
+    public int RandomSeed = 12345;
+    public bool LogToConsole;
+    /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>
+    public string? ContentFolder;
+}
+
+/// <summary>
+/// The engine: the clock, input, screen, application services, the preference store, the log, the seedable
+/// random source, assets and the scene manager. <see cref="Frame"/> runs one frame in the fixed order:
+/// input (pointer events) → physics steps (fixed updates, then contacts) → update → routines and timed calls
+/// → late update → end of frame (end-of-frame waits, removals, scene changes, store flush).
+/// </summary>
+public sealed class Runtime
+{
+    public const string GameName = "Patrol City";
+    /// <summary>Most physics steps one frame may take; the rest of the time is carried over.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    public GameClock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public AppServices App { get; }
+    public Prefs Prefs { get; }
+    public Log Log { get; } = new();
+    public GameRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public AssetLibrary Assets { get; }
+    public string ContentFolder { get; }
+    /// <summary>Where sounds go; the window sets its own, headless runs record what was played.</summary>
+    public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
+    /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
+    public PointerEvents Pointer { get; }
+
+    readonly HashSet<(Behaviour, string, string)> faultsSeen = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log.ToConsole = options.LogToConsole;
+        Random = new GameRandom(options.RandomSeed);
+        App = new AppServices(Log);
+        ContentFolder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (options.InMemoryPrefs) Prefs = Prefs.InMemory(Log);
+        else
+        {
+            var folder = options.DataFolder ?? Prefs.DefaultFolder();
+            Log.OpenFile(Path.Combine(folder, "game.log"));
+            Prefs = Prefs.Open(folder, Log);
+        }
+        Assets = new AssetLibrary(this);
+        Scenes = new SceneManager(this);
+        Pointer = new PointerEvents(this);
+    }
+
+    public Scene? Scene => Scenes.Active;
+
+    /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        var scene = Scenes.Active;
+        if (scene is not null)
+        {
+            scene.RunStarts();
+            Pointer.Process(scene);
+            int steps = 0;
+            while (Time.TakeFixedStep())
+            {
+                if (++steps > MaxStepsPerFrame) continue;
+                Time.EnterFixed();
+                scene.RunStarts();
+                scene.RunFixedUpdates();
+                scene.Physics.Step(GameClock.FixedStep);
+                Time.LeaveFixed();
+                scene.Routines.ResumeAfterFixed();
+            }
+            scene.RunStarts();
+            scene.RunUpdates();
+            scene.Routines.ResumeFrame();
+            scene.TimedCalls.Run();
+            scene.RunLateUpdates();
+            scene.Routines.ResumeEndOfFrame();
+            scene.ProcessRemovals();
+        }
+        Scenes.ProcessRequests();
+        Prefs.FlushIfDirty();
+        Input.EndFrame();
+        App.EndFrame(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Runs frames of a fixed real length until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float frameTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        for (int i = 0; i < frames; i++) Frame(frameTime);
+    }
+
+    public void RunFrames(int frames, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(frameTime);
+    }
+
+    /// <summary>Logs an exception thrown by a behaviour's hook once per behaviour, hook and message.</summary>
+    public void Fault(Behaviour b, string hook, Exception e)
+    {
+        var key = (b, hook, e.GetType().Name + ":" + e.Message);
+        if (!faultsSeen.Add(key)) return;
+        string path = b.OwnerOrNull?.Path ?? "(removed)";
+        string where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        Log.Error($"{e.GetType().Name} in {b.GetType().Name}.{hook} on {path}: {e.Message} {where}");
+    }
+
+    /// <summary>Flushes the store and closes the log; call when the program ends.</summary>
+    public void Shutdown()
+    {
+        Prefs.Flush();
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,164 @@
+namespace Engine;
+
+/// <summary>Something that builds a named scene, step by step so that loading can report progress.</summary>
+public abstract class SceneSource
+{
+    public abstract string Name { get; }
+    /// <summary>Fills the (not yet running) scene; each value yielded is the progress of the build, 0 to 1.</summary>
+    public abstract IEnumerable<float> Build(Runtime runtime, Scene scene);
+}
+
+/// <summary>A scene built by code (tests, benchmarks, small generated scenes).</summary>
+public sealed class CodeSceneSource(string name, Action<Scene> build) : SceneSource
+{
+    public override string Name => name;
+    public override IEnumerable<float> Build(Runtime runtime, Scene scene) { build(scene); yield return 1f; }
+}
+
+/// <summary>An asynchronous scene load. Progress stops at 0.9 until <see cref="AllowActivation"/> is set; then the scene replaces the current one at the end of a frame.</summary>
+public sealed class AsyncLoad
+{
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    /// <summary>True when the scene could not be built; it is then done, and the current scene goes on.</summary>
+    public bool Failed { get; internal set; }
+    public bool AllowActivation = true;
+    internal IEnumerator<float>? steps;
+    internal Scene? scene;
+    internal AsyncLoad(string name) => SceneName = name;
+}
+
+/// <summary>
+/// Named scenes. Requests are carried out at the end of the frame in the order they were made, so the last
+/// one stays. A name that is not a scene of the game is refused with a logged error and play goes on.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Runtime runtime;
+    readonly Dictionary<string, SceneSource> sources = new();
+    readonly List<object> requests = new();
+    readonly List<AsyncLoad> loading = new();
+
+    internal SceneManager(Runtime runtime) => this.runtime = runtime;
+
+    public Scene? Active { get; private set; }
+    public string ActiveName => Active?.Name ?? "";
+    public IEnumerable<string> Names => sources.Keys;
+    /// <summary>Raised after a scene has replaced the previous one and woken.</summary>
+    public event Action<Scene>? Activated;
+
+    public void Register(SceneSource source) => sources[source.Name] = source;
+    public void Register(string name, Action<Scene> build) => Register(new CodeSceneSource(name, build));
+    public bool Has(string name) => sources.ContainsKey(name);
+
+    /// <summary>Asks for the scene to replace the current one at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        if (!Check(name)) return;
+        requests.Add(name);
+    }
+
+    /// <summary>Starts building the scene over the next frames; see <see cref="AsyncLoad"/>.</summary>
+    public AsyncLoad LoadAsync(string name)
+    {
+        var op = new AsyncLoad(name);
+        if (!Check(name)) { op.Failed = true; op.IsDone = true; return op; }
+        op.scene = NewScene(name);
+        op.steps = sources[name].Build(runtime, op.scene).GetEnumerator();
+        loading.Add(op);
+        return op;
+    }
+
+    /// <summary>Builds and starts a scene at once (program start, tests). Returns false when it cannot.</summary>
+    public bool LoadNow(string name)
+    {
+        if (!Check(name)) return false;
+        var s = Build(name);
+        if (s is null) return false;
+        Activate(s);
+        return true;
+    }
+
+    /// <summary>Starts a scene made by the caller (tests).</summary>
+    public Scene StartScene(Scene scene) { Activate(scene); return scene; }
+
+    public Scene NewScene(string name) { var s = new Scene(name); s.AttachRuntime(runtime); return s; }
+
+    bool Check(string name)
+    {
+        if (sources.ContainsKey(name)) return true;
+        runtime.Log.Error($"Scene \"{name}\" is not a scene of this game; the current scene goes on.");
+        return false;
+    }
+
+    Scene? Build(string name)
+    {
+        var s = NewScene(name);
+        try
+        {
+            foreach (var _ in sources[name].Build(runtime, s)) { }
+            return s;
+        }
+        catch (SceneLoadException e)
+        {
+            runtime.Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    internal void ProcessRequests()
+    {
+        // Asynchronous loads advance one step per frame, then wait for permission to activate.
+        for (int i = 0; i < loading.Count; i++)
+        {
+            var op = loading[i];
+            if (op.steps is not null)
+            {
+                try
+                {
+                    if (op.steps.MoveNext()) op.Progress = Math.Min(0.9f, op.steps.Current * 0.9f);
+                    else { op.steps = null; op.Progress = 0.9f; }
+                }
+                catch (SceneLoadException e)
+                {
+                    runtime.Log.Error(e.Message);
+                    op.Failed = true; op.IsDone = true; op.steps = null;
+                    loading.RemoveAt(i--);
+                    continue;
+                }
+            }
+            if (op.steps is null && op.AllowActivation && !requests.Contains(op)) requests.Add(op);
+        }
+
+        if (requests.Count == 0) return;
+        var batch = requests.ToArray();
+        requests.Clear();
+        foreach (var r in batch)
+        {
+            if (r is string name)
+            {
+                var s = Build(name);
+                if (s is not null) Activate(s);
+            }
+            else if (r is AsyncLoad op)
+            {
+                loading.Remove(op);
+                op.Progress = 1f;
+                op.IsDone = true;
+                Activate(op.scene!);
+            }
+        }
+    }
+
+    void Activate(Scene s)
+    {
+        Active?.Unload();
+        Active = s;
+        s.Begin();
+        Activated?.Invoke(s);
+    }
+}
+
+/// <summary>A scene that cannot be built; the message names the file, line, object, component and field.</summary>
+public sealed class SceneLoadException(string message) : Exception(message);
