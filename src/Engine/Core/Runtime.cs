@@ -41,8 +41,18 @@ public sealed class Runtime
 
     readonly HashSet<(Behaviour, string, string)> faultsSeen = new();
 
+    [ThreadStatic] static Runtime? current;
+
+    /// <summary>
+    /// The runtime of this thread: the last one made or stepped on it. For the game's class-level operations
+    /// (the progression store's static helpers, the advert service) that have no scene object to ask.
+    /// </summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime runs on this thread.");
+    public static Runtime? CurrentOrNull => current;
+
     public Runtime(RuntimeOptions? options = null)
     {
+        current = this;
         options ??= new RuntimeOptions();
         Log.ToConsole = options.LogToConsole;
         Random = new GameRandom(options.RandomSeed);
@@ -65,6 +75,7 @@ public sealed class Runtime
     /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        current = this;
         Time.BeginFrame(realDelta);
         var scene = Scenes.Active;
         if (scene is not null)
