@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Running;
 
-namespace Bench;
+// Runs the benchmarks of this assembly: dotnet run -c Release --project bench -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
-/// <summary>Runs every benchmark of the project: <c>dotnet run -c Release --project bench -- --filter '*'</c>.</summary>
-public static class Program
-{
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-}
+public partial class Program { }
