@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>
 /// A camera that trails its target on the ground plane: it eases a tenth of the way towards the target's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>Keeps an object (a name plate, a marker) facing a camera, every frame or once at the start.</summary>
 public class LookAtCamera : Behaviour

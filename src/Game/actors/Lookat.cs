@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>Removes its own object <see cref="destroytime"/> seconds of game time after it starts.</summary>
 public class Lookat : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>Configuration a scene keeps on the player: its animator, a ray length and its start point. Nothing in play reads it.</summary>
 public class PlayerController : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>
 /// A vehicle stop: when this object is first switched on, the vehicle is braked hard for <see cref="time"/>

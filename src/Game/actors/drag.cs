@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>
 /// Brakes a vehicle to a halt for 5 s when this object is first switched on (linear drag 100), then

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Actors;
 
 namespace Game.Tests.Actors;
 

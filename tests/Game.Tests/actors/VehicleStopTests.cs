@@ -1,4 +1,5 @@
 using Engine;
+using Game.Actors;
 
 namespace Game.Tests.Actors;
 
