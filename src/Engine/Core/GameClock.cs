@@ -53,6 +53,9 @@ public sealed class GameClock
         return true;
     }
 
+    /// <summary>Drops physics time beyond <paramref name="seconds"/>, so a fast time scale cannot build an endless backlog.</summary>
+    internal void LimitBacklog(float seconds) { if (accumulator > seconds) accumulator = seconds; }
+
     internal void EnterFixed() => inFixedStep = true;
     internal void LeaveFixed() => inFixedStep = false;
 }
