@@ -86,7 +86,7 @@ public sealed class RoutineScheduler
             bool ready = phase switch
             {
                 WaitKind.Frame => (r.kind == WaitKind.Frame && frame >= r.readyFrame)
-                               || (r.kind == WaitKind.Seconds && frame >= r.readyFrame && now >= r.resumeAt - 1e-9)
+                               || (r.kind == WaitKind.Seconds && frame >= r.readyFrame && now >= r.resumeAt - GameClock.Epsilon)
                                || (r.kind == WaitKind.Routine && !(r.waitingOn?.IsRunning ?? false)),
                 WaitKind.Fixed => r.kind == WaitKind.Fixed,
                 WaitKind.EndOfFrame => r.kind == WaitKind.EndOfFrame,

@@ -296,7 +296,7 @@ public sealed class Scene
         {
             double now = Runtime.Time.TimeAsDouble;
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-                if (delayedDestroys[i].at <= now + 1e-9) { Destroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
+                if (delayedDestroys[i].at <= now + GameClock.Epsilon) { Destroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
         }
         for (int i = 0; i < componentDestroyQueue.Count; i++) RemoveComponent(componentDestroyQueue[i]);
         componentDestroyQueue.Clear();
