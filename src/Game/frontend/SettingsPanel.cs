@@ -10,7 +10,7 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const float RowHeight = 46f;
+    public const float RowHeight = 44f;
     public const string WaitingText = "Press a key…";
 
     /// <summary>Column of the sound, display and game rows.</summary>
@@ -127,7 +127,7 @@ public sealed class SettingsPanel : Behaviour
     void BuildKeyRow(Transform column, int index, KeyBinding binding)
     {
         var line = Line(column, index, binding.Action, binding.Label);
-        var (button, caption) = UiBuilder.Button(line.Transform, "Key", "", new(250, 0), new(150, 36), UiBuilder.ButtonColor, buttonSprite, () => BeginRebind(binding));
+        var (button, caption) = UiBuilder.Button(line.Transform, "Key", "", new(300, 0), new(170, 36), UiBuilder.ButtonColor, buttonSprite, () => BeginRebind(binding));
         keyRows.Add((binding, button, caption));
     }
 
