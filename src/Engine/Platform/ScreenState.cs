@@ -16,6 +16,12 @@ public sealed class ScreenState
     /// <summary>The last window size the game asked for (0 when it asked for none).</summary>
     public int RequestedWidth, RequestedHeight;
 
+    /// <summary>The display's current resolution (what full screen fills); the window host keeps it current.</summary>
+    public int DisplayWidth { get; private set; } = 1920;
+    public int DisplayHeight { get; private set; } = 1080;
+
+    public void SetDisplaySize(int width, int height) { DisplayWidth = Math.Max(1, width); DisplayHeight = Math.Max(1, height); }
+
     /// <summary>The host reports the window's real size here.</summary>
     public void SetSize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
 
