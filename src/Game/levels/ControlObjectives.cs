@@ -11,10 +11,11 @@ public sealed class ControlObjectives : Behaviour
     protected override void Start()
     {
         // The item template's text sits on its row; the row's first child is the item background.
-        var itemText = ObjectiveList!.itemText;
-        var background = itemText?.Transform.Parent?.ChildCount > 0 ? itemText.Transform.Parent.GetChild(0).SceneObject.GetComponent<Image>() : null;
-        if (background is not null) background.sprite = sp;
-        ObjectiveList.Show();
+        var list = ObjectiveList!;
+        var row = list.itemText!.Transform.Parent!;
+        var background = row.GetChild(0).SceneObject.GetComponent<Image>();
+        background!.sprite = sp;
+        list.Show();
     }
 
     protected override void Update() => ObjectiveList!.Show();
