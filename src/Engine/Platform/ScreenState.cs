@@ -46,6 +46,12 @@ public sealed class ScreenState
 
     static bool IsPortrait(ScreenOrientation o) => o is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
 
+    /// <summary>The display's current resolution (what full screen fills); the window host keeps it current.</summary>
+    public int DisplayWidth { get; private set; } = 1920;
+    public int DisplayHeight { get; private set; } = 1080;
+
+    public void SetDisplaySize(int width, int height) { DisplayWidth = Math.Max(1, width); DisplayHeight = Math.Max(1, height); }
+
     /// <summary>The host reports the window's real size here.</summary>
     public void SetSize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
 
