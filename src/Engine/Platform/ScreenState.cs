@@ -15,9 +15,6 @@ public sealed class ScreenState
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
-    /// <summary>The display's current resolution (what full screen uses).</summary>
-    public int DisplayWidth { get; private set; } = 1920;
-    public int DisplayHeight { get; private set; } = 1080;
     public bool FullScreen;
     /// <summary>The last window size the game asked for (0 when it asked for none).</summary>
     public int RequestedWidth, RequestedHeight;
@@ -54,9 +51,6 @@ public sealed class ScreenState
 
     /// <summary>The host reports the window's real size here.</summary>
     public void SetSize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
-
-    /// <summary>The host reports the display's resolution here.</summary>
-    public void SetDisplaySize(int width, int height) { DisplayWidth = Math.Max(1, width); DisplayHeight = Math.Max(1, height); }
 
     /// <summary>
     /// Asks for a window size and mode. The size takes effect at once (the host confirms the real size
