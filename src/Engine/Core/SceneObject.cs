@@ -89,6 +89,7 @@ public sealed class SceneObject
         components.Add(c);
         if (scene is not null)
         {
+            scene.Registry.Add(c);
             c.OnAddedToScene(scene);
             if (activeInHierarchy && c is Behaviour b) scene.BehaviourBecameActive(b);
             if (c is IActiveListener l) l.OnActiveChanged(activeInHierarchy);
