@@ -67,6 +67,7 @@ public sealed class Runtime
         }
         Assets = new AssetLibrary(this);
         Scenes = new SceneManager(this);
+        Scenes.RegisterFolder(Path.Combine(ContentFolder, "scenes"));
         Pointer = new PointerEvents(this);
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Engine;
 
-namespace Game;
+namespace Game.Actors;
 
 /// <summary>Where the probe ray starts: at eye height for a third-person character, at its feet for first-person.</summary>
 public enum PlayerType { FPS = 0, TPS = 1 }

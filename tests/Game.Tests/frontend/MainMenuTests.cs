@@ -1,0 +1,102 @@
+using Engine;
+using Game.Frontend;
+
+namespace Game.Tests.Frontend;
+
+public class MainMenuTests
+{
+    sealed class Menu
+    {
+        public readonly FrontendWorld World;
+        public menu Behaviour = null!;
+        public SceneObject Popup = null!;
+
+        public Menu(string? settingsYaml = "storePage: https://patrolcity.example.com/store\n")
+        {
+            World = new FrontendWorld(scene =>
+            {
+                var root = scene.CreateObject("Menu");
+                Behaviour = root.AddComponent<menu>();
+                Popup = scene.CreateObject("ExitPopup", root.Transform, active: false);
+                Behaviour.exitpopup = Popup;
+            }, new RuntimeOptions { InMemoryPrefs = true, ContentFolder = FrontendWorld.TempFolder(settingsYaml) });
+            World.Runtime.Time.TimeScale = 0.5f;
+            World.Runtime.Screen.Orientation = ScreenOrientation.Portrait;
+            World.Start();
+            World.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void The_menu_restarts_the_clock_and_turns_the_screen_landscape()
+    {
+        var m = new Menu();
+        Assert.Equal(1f, m.World.Runtime.Time.TimeScale);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, m.World.Runtime.Screen.Orientation);
+    }
+
+    [Fact]
+    public void Play_leads_to_the_level_selection()
+    {
+        var m = new Menu();
+        m.Behaviour.play();
+        m.World.Frames(1);
+        Assert.Equal("levelselecion", m.World.ActiveScene);
+    }
+
+    [Fact]
+    public void A_close_routine_started_before_a_second_exit_still_closes_the_popup_on_time()
+    {
+        var m = new Menu();
+        m.Behaviour.exit();
+        Assert.True(m.Popup.ActiveSelf);
+
+        m.Behaviour.exitno();
+        m.World.Seconds(0.5f);
+        m.Behaviour.exit();
+        Assert.True(m.Popup.ActiveSelf);
+        m.World.Seconds(0.4f);
+        Assert.True(m.Popup.ActiveSelf);
+
+        m.World.Seconds(0.15f);
+        Assert.False(m.Popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void Yes_quits_the_game()
+    {
+        var m = new Menu();
+        m.Behaviour.exit();
+        m.Behaviour.exityes();
+        Assert.True(m.World.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Rate_opens_the_store_page_from_the_data_file()
+    {
+        var m = new Menu("# the store\nstorePage: \"https://store.example.org/patrol-city\"  \n");
+        m.Behaviour.rateus();
+        Assert.Equal(new[] { "https://store.example.org/patrol-city" }, m.World.Runtime.App.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData("storePage: file:///etc/passwd\n")]
+    [InlineData("storePage: javascript:alert(1)\n")]
+    [InlineData("storePage: ftp://store.example.org/game\n")]
+    public void Rate_refuses_an_address_that_is_not_a_web_page(string yaml)
+    {
+        var m = new Menu(yaml);
+        m.Behaviour.rateus();
+        Assert.Empty(m.World.Runtime.App.OpenedUrls);
+        Assert.True(m.World.Runtime.Log.Contains("only http and https"));
+    }
+
+    [Fact]
+    public void Without_the_data_file_the_built_in_store_page_is_used_and_reported()
+    {
+        var m = new Menu(settingsYaml: null);
+        m.Behaviour.rateus();
+        Assert.Equal(new[] { StorePage.Fallback }, m.World.Runtime.App.OpenedUrls);
+        Assert.True(m.World.Runtime.Log.Contains("store page address"));
+    }
+}
