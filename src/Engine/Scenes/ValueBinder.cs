@@ -86,6 +86,8 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         if (type == typeof(UIEvent)) return Handlers(node, existing as UIEvent ?? new UIEvent(), ctx);
         if (type == typeof(AudioClip) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Clip(Scalar(node, ctx, "a clip name"));
         if (type == typeof(Sprite) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Sprite(Scalar(node, ctx, "a sprite name"));
+        if (type == typeof(Material) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Material(Scalar(node, ctx, "a material name"));
+        if (type == typeof(Texture) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Texture(Scalar(node, ctx, "a texture name"));
         if (type == typeof(AnimatorController) && node is YamlScalarNode)
             return YamlAccess.IsNull(node) ? null : loader.Controller(Scalar(node, ctx, "a controller name"), node, ctx);
 

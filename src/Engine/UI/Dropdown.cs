@@ -11,6 +11,8 @@ public sealed class Dropdown : Behaviour
 {
     public List<string> options = new();
     public Text? captionText;
+    /// <summary>The label of the option row template: its parent is the row, whose first child is the row's background image.</summary>
+    public Text? itemText;
     public bool interactable = true;
     /// <summary>Height of one option row of the open list in reference pixels; 0: the drop-down's own height.</summary>
     public float itemHeight;
