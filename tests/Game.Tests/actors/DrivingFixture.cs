@@ -106,7 +106,7 @@ public sealed class DrivingFixture
 
         Player = s.CreateObject("Player", root.Transform);
         Player.Tag = "Player";
-        Player.Transform.Position = new Vector3(0, 0, -4);
+        Player.Transform.Position = new Vector3(0, 0, -5);
         Entry = Player.AddComponent<Karo_EnterExitPlayer>();
         PlayerCamera = s.CreateObject("PlayerCamera", Player.Transform);
         PlayerCamera.AddComponent<Camera>();

@@ -114,4 +114,19 @@ public class VehicleControllerTests
         float slow = Curvature(2), fast = Curvature(20);
         Assert.True(fast < slow / 3, $"slow {slow} deg/m, fast {fast} deg/m");
     }
+
+    [Fact]
+    public void A_high_linear_drag_brakes_the_car_to_a_stop_even_with_the_throttle_held()
+    {
+        var rig = Build();
+        rig.World.Runtime.Input.SetKey(Key.W, true);
+        rig.World.Seconds(3);
+        Assert.True(rig.Car.Speed > 15);
+        rig.Body.drag = 100;
+        rig.World.Seconds(0.5f);
+        Assert.True(rig.Car.Speed < 0.1f, $"still {rig.Car.Speed} m/s");
+        var parked = rig.Car.Transform.Position;
+        rig.World.Seconds(1);
+        Assert.True(Vector3.Distance(parked, rig.Car.Transform.Position) < 0.15f);
+    }
 }
