@@ -21,7 +21,7 @@ public sealed class RuntimeOptions
 public sealed class Runtime
 {
     public const string GameName = "Patrol City";
-    /// <summary>Most physics steps one frame may take; the rest of the time is carried over.</summary>
+    /// <summary>Most physics steps one frame may take; game time beyond what the next frame can catch up is dropped.</summary>
     public const int MaxStepsPerFrame = 8;
 
     public GameClock Time { get; } = new();
@@ -84,9 +84,9 @@ public sealed class Runtime
             scene.RunStarts();
             Pointer.Process(scene);
             int steps = 0;
-            while (Time.TakeFixedStep())
+            while (steps < MaxStepsPerFrame && Time.TakeFixedStep())
             {
-                if (++steps > MaxStepsPerFrame) continue;
+                steps++;
                 Time.EnterFixed();
                 scene.RunStarts();
                 scene.RunFixedUpdates();
@@ -94,6 +94,7 @@ public sealed class Runtime
                 Time.LeaveFixed();
                 scene.Routines.ResumeAfterFixed();
             }
+            Time.LimitBacklog(MaxStepsPerFrame * GameClock.FixedStep);
             scene.RunStarts();
             scene.RunUpdates();
             scene.Routines.ResumeFrame();
