@@ -226,6 +226,23 @@ public class PointerTests
         Assert.Equal(new[] { "A", "B" }, f.Log.log);
     }
 
+    [Fact]
+    public void A_copied_button_calls_into_its_own_copy_and_leaves_run_time_listeners_behind()
+    {
+        var f = new Fixture();
+        var row = f.W.Scene.CreateObject("row", f.Canvas.Transform);
+        var log = row.AddComponent<Clicks>();
+        var b = Ui.Button(f.W.Scene, row.Transform, "btn", 600, 500);
+        b.onClick.AddCall(log, "Hit");
+        b.onClick.AddListener(() => f.Log.log.Add("original listener"));
+        var copy = f.W.Scene.Instantiate(row, f.Canvas.Transform);
+        copy.Transform.GetChild(0).SceneObject.GetComponent<UIRect>()!.position = new Vector2(900, 500);
+        f.Click(new Vector2(920, 510));
+        Assert.Equal(new[] { "Hit" }, copy.GetComponent<Clicks>()!.log);
+        Assert.Empty(log.log);
+        Assert.Empty(f.Log.log);
+    }
+
     sealed class Stick : Behaviour, IPointerHandler
     {
         public readonly List<string> events = new();
