@@ -213,7 +213,8 @@ public sealed class PointerEvents
         var cam = Camera.Main(scene);
         if (cam is null) return;
         var ray = cam.ScreenPointToRay(windowPoint, runtime.Screen.Width, runtime.Screen.Height);
-        if (!scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, cam.farClip)) return;
+        // Trigger volumes catch taps too, so a tappable object may be a trigger alone.
+        if (!scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, cam.farClip, hitTriggers: true)) return;
         var components = hit.Collider.SceneObject.Components;
         // Index loop: a tap handler may add components; those added during the tap are not tapped.
         int n = components.Count;

@@ -10,7 +10,7 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const float RowHeight = 46f;
+    public const float RowHeight = 44f;
     public const string WaitingText = "Press a key…";
 
     /// <summary>Column of the sound, display and game rows.</summary>
@@ -45,21 +45,21 @@ public sealed class SettingsPanel : Behaviour
         built = true;
         rows.Add(SettingsRow.Volume("Music volume", GameSettings.MusicVolume, GameSettings.DefaultMusicVolume));
         rows.Add(SettingsRow.Volume("Effects volume", GameSettings.EffectsVolume, GameSettings.DefaultEffectsVolume));
-        rows.Add(SettingsRow.Toggle("Mute all sound", GameSettings.Mute, 0));
+        rows.Add(SettingsRow.OnOff("Mute all sound", GameSettings.Mute, 0));
         rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, p => GameSettings.Borderless(p) ? 1 : 0,
             (p, v) => p.SetInt(GameSettings.WindowMode, v), v => v == 1 ? "Full screen" : "Windowed", 0));
         rows.Add(SettingsRow.Choice("Window size", GameSettings.WindowSizes, GameSettings.WindowSize,
             (p, v) => { p.SetInt(GameSettings.WindowWidth, v.Width); p.SetInt(GameSettings.WindowHeight, v.Height); },
             v => $"{v.Width} × {v.Height}", 1));
-        rows.Add(SettingsRow.Toggle("Vertical sync", GameSettings.VSync, 1));
+        rows.Add(SettingsRow.OnOff("Vertical sync", GameSettings.VSync, 1));
         rows.Add(SettingsRow.Choice("Frame cap", GameSettings.FrameCaps, GameSettings.FrameCapOf,
             (p, v) => p.SetInt(GameSettings.FrameCap, v), v => v == 0 ? "Uncapped" : v + " fps", 1));
         rows.Add(SettingsRow.Choice("Graphics", new[] { 0, 1, 2 }, GameSettings.GraphicsOf,
             (p, v) => p.SetInt(GameSettings.Graphics, v), v => GameSettings.GraphicsNames[v], 2));
         rows.Add(SettingsRow.Choice("Text size", GameSettings.TextScales, GameSettings.TextScaleOf,
             (p, v) => p.SetFloat(GameSettings.TextScale, v), v => (int)MathF.Round(v * 100) + "%", 1));
-        rows.Add(SettingsRow.Toggle("Adverts", GameSettings.Adverts, 1));
-        rows.Add(SettingsRow.Toggle("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 1));
+        rows.Add(SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1));
+        rows.Add(SettingsRow.OnOff("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 1));
 
         if (general is not null)
             for (int i = 0; i < rows.Count; i++) BuildRow(general, i, rows[i]);
@@ -69,23 +69,71 @@ public sealed class SettingsPanel : Behaviour
 
     void BuildRow(Transform column, int index, SettingsRow row)
     {
-        var line = Line(column, index, row.Label);
-        row.Less = UiBuilder.Button(line.Transform, "Less", "<", new(300, 0), new(44, 36), UiBuilder.ButtonColor, buttonSprite, () => Change(row, -1)).button;
-        var value = UiBuilder.Box(line.Transform, "Value", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(348, 0), new(160, 36));
-        row.Value = UiBuilder.Label(value, "", 19, TextAnchor.MiddleCenter, UiBuilder.AccentColor, bold: true);
-        row.More = UiBuilder.Button(line.Transform, "More", ">", new(512, 0), new(44, 36), UiBuilder.ButtonColor, buttonSprite, () => Change(row, +1)).button;
+        var line = Line(column, index, row.Label, row.Label);
+        UiBuilder.Button(line.Transform, "Less", "<", new(290, 0), new(40, 36), UiBuilder.ButtonColor, buttonSprite, () => Change(row, -1));
+        UiBuilder.Button(line.Transform, "More", ">", new(536, 0), new(40, 36), UiBuilder.ButtonColor, buttonSprite, () => Change(row, +1));
+        switch (row.Type)
+        {
+            case SettingsRow.Kind.Volume:
+            {
+                var track = UiBuilder.Box(line.Transform, "Slider", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(338, 0), new(130, 22));
+                UiBuilder.Fill(track, new Color(1, 1, 1, 0.18f), buttonSprite);
+                row.Slider = track.AddComponent<Slider>();
+                row.Slider.SetValueWithoutNotify(row.VolumeOf(Prefs));
+                row.Slider.onValueChanged.AddListener(() => SlideTo(row));
+                row.Value = ValueText(line, new(472, 0), new(60, 36));
+                break;
+            }
+            case SettingsRow.Kind.Switch:
+            {
+                var box = UiBuilder.Box(line.Transform, "Switch", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(350, 0), new(34, 34));
+                UiBuilder.Fill(box, new Color(1, 1, 1, 0.9f), buttonSprite);
+                var check = UiBuilder.Box(box.Transform, "Check", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-10, -10));
+                var mark = UiBuilder.Fill(check, UiBuilder.ButtonColor, buttonSprite);
+                mark.raycastTarget = false;
+                row.Switch = box.AddComponent<Toggle>();
+                row.Switch.graphic = mark;
+                row.Switch.SetIsOnWithoutNotify(row.IsOn(Prefs));
+                row.Switch.onValueChanged.AddListener(() => SwitchTo(row));
+                row.Value = ValueText(line, new(394, 0), new(130, 36));
+                break;
+            }
+            default:
+                row.Value = ValueText(line, new(334, 0), new(198, 36));
+                break;
+        }
+    }
+
+    static Text ValueText(SceneObject line, Vector2 position, Vector2 size)
+    {
+        var o = UiBuilder.Box(line.Transform, "Value", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), position, size);
+        return UiBuilder.Label(o, "", 19, TextAnchor.MiddleCenter, UiBuilder.AccentColor, bold: true);
+    }
+
+    void SlideTo(SettingsRow row)
+    {
+        Prefs.SetFloat(row.Key, MathF.Round(row.Slider!.value * 100f) / 100f);
+        GameSettings.Apply(Runtime);
+        Refresh();
+    }
+
+    void SwitchTo(SettingsRow row)
+    {
+        Prefs.SetInt(row.Key, row.Switch!.isOn ? 1 : 0);
+        GameSettings.Apply(Runtime);
+        Refresh();
     }
 
     void BuildKeyRow(Transform column, int index, KeyBinding binding)
     {
-        var line = Line(column, index, binding.Label);
-        var (button, caption) = UiBuilder.Button(line.Transform, "Key", "", new(250, 0), new(150, 36), UiBuilder.ButtonColor, buttonSprite, () => BeginRebind(binding));
+        var line = Line(column, index, binding.Action, binding.Label);
+        var (button, caption) = UiBuilder.Button(line.Transform, "Key", "", new(300, 0), new(170, 36), UiBuilder.ButtonColor, buttonSprite, () => BeginRebind(binding));
         keyRows.Add((binding, button, caption));
     }
 
-    SceneObject Line(Transform column, int index, string label)
+    SceneObject Line(Transform column, int index, string name, string label)
     {
-        var line = UiBuilder.Box(column, label, new(0, 0), new(1, 0), new(0.5f, 0), new(0, index * RowHeight), new(0, RowHeight - 6));
+        var line = UiBuilder.Box(column, name, new(0, 0), new(1, 0), new(0.5f, 0), new(0, index * RowHeight), new(0, RowHeight - 6));
         UiBuilder.Fill(line, UiBuilder.RowColor, buttonSprite).raycastTarget = false;
         var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(12, 0), new(280, 36));
         UiBuilder.Label(text, label, 18, TextAnchor.MiddleLeft, UiBuilder.TextColor);
@@ -125,7 +173,12 @@ public sealed class SettingsPanel : Behaviour
     {
         if (Scene is null) return;
         var p = Prefs;
-        foreach (var row in rows) if (row.Value is not null) row.Value.text = row.Show(p);
+        foreach (var row in rows)
+        {
+            if (row.Value is not null) row.Value.text = row.Show(p);
+            row.Slider?.SetValueWithoutNotify(row.VolumeOf(p));
+            row.Switch?.SetIsOnWithoutNotify(row.IsOn(p));
+        }
         foreach (var (binding, _, caption) in keyRows)
             caption.text = binding == waitingFor ? WaitingText : GameSettings.BoundKey(p, binding).ToString();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Platform;
 
 namespace Game.Frontend;
 
@@ -43,7 +44,5 @@ public sealed class menu : Behaviour
         exitpopup!.SetActive(false);
     }
 
-    void ShowInterstitial(int placement)
-    {
-    }
+    void ShowInterstitial(int placement) => AdvertService.For(Runtime).ShowInterstitial(placement);
 }

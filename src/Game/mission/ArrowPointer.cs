@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Mission;
 
 /// <summary>
 /// The guide arrow: every frame it turns to point at the active checkpoint of the chain (the object tagged

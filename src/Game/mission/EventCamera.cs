@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Mission;
 
 /// <summary>
 /// The victory camera: switched on by the level manager when the last objective is done, it circles the

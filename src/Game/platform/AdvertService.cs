@@ -144,7 +144,8 @@ public sealed class AdvertService
     {
         IsShowing = false;
         ShowingPlacement = -1;
-        if (overlay is { IsAlive: true } && overlay.Scene is { } s) s.Destroy(overlay);
+        // Hidden at once: removal waits for the end of the frame, and the game behind must take presses now.
+        if (overlay is { IsAlive: true } && overlay.Scene is { } s) { overlay.SetActive(false); s.Destroy(overlay); }
         overlay = null;
     }
 

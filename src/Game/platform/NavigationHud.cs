@@ -27,7 +27,7 @@ public class NavigationHud : Behaviour
     public Vector2 MarkerOffset { get; private set; }
     public bool MarkerShown { get; private set; }
 
-    protected override void Awake()
+    protected override void Start()
     {
         if (mapCamera is not null)
         {

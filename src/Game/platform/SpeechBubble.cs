@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>
 /// The widgets of one line's bubble on the dialogue's canvas: a rounded card with the text and a small dot

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>
 /// A scripted conversation of the speech-bubble kit. Its lines are scene data; once the object is active

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>One scripted line of a dialogue: who says it, what, and when.</summary>
 public sealed class SpeechBubbleLine

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Frontend;
+using Game.Platform;
 
 namespace Game.Tests.Frontend;
 
@@ -35,12 +36,18 @@ public class MainMenuTests
         Assert.Equal(ScreenOrientation.LandscapeLeft, m.World.Runtime.Screen.Orientation);
     }
 
-    [Fact]
-    public void Play_leads_to_the_level_selection()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]   // adverts switched off in settings: no advert to show
+    public void Play_asks_for_the_play_advert_and_leads_to_the_level_selection_either_way(int adverts)
     {
         var m = new Menu();
+        m.World.Prefs.SetInt(GameSettings.Adverts, adverts);
         m.Behaviour.play();
         m.World.Frames(1);
+
+        var request = Assert.Single(AdvertService.For(m.World.Runtime).Requests);
+        Assert.Equal((AdvertKind.Interstitial, 3, adverts == 1), (request.Kind, request.Placement, request.Shown));
         Assert.Equal("levelselecion", m.World.ActiveScene);
     }
 
@@ -50,6 +57,7 @@ public class MainMenuTests
         var m = new Menu();
         m.Behaviour.exit();
         Assert.True(m.Popup.ActiveSelf);
+        Assert.Equal((AdvertKind.Interstitial, 0), (AdvertService.For(m.World.Runtime).Requests[0].Kind, AdvertService.For(m.World.Runtime).Requests[0].Placement));
 
         m.Behaviour.exitno();
         m.World.Seconds(0.5f);

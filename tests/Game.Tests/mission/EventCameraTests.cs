@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Mission;
 
 namespace Game.Tests.Mission;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Platform;
 using Game.Tests.Mission;
 
 namespace Game.Tests.Platform;
