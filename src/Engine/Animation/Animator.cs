@@ -30,7 +30,7 @@ public sealed class Animator : Behaviour
     Dictionary<string, int> ints = new();
     Dictionary<string, bool> bools = new();
     HashSet<string> triggers = new();
-    HashSet<string> missingReported = new();
+    HashSet<(int, string)> missingReported = new();
     Vector3 restPosition;
     Quaternion restRotation = Quaternion.Identity;
     bool restTaken;
@@ -83,7 +83,7 @@ public sealed class Animator : Behaviour
     AnimatorController.State? Resolve(string state, int layer)
     {
         var s = controller?.FindState(layer, state);
-        if (s is null && Scene is not null && missingReported.Add(layer + ":" + state))
+        if (s is null && Scene is not null && missingReported.Add((layer, state)))
         {
             string why = controller is null ? "no controller" : layer < 0 || layer >= LayerCount ? $"no layer {layer}" : $"no state \"{state}\" on layer {layer}";
             Log.Warning($"Animator on {SceneObject.Path} has {why}; \"{state}\" plays nothing.");

@@ -34,8 +34,11 @@ public struct Touch
 
 /// <summary>
 /// Input of the current frame, fed by the window host (or a test, or a replay) before the frame runs:
-/// keys down, pressed and released this frame, the pointer (left mouse button or a touch), the mouse
-/// movement and wheel, and one gamepad.
+/// keys down, pressed and released this frame, the mouse (<see cref="SetPointer"/>), touches
+/// (<see cref="SetTouch"/>, each finger every frame it is down and once when it lifts), the mouse movement
+/// and wheel, and one gamepad. A key or button held across frames needs no new report; a press and a
+/// release reported within one frame count as both. The primary pointer is the mouse, or the first touch
+/// while touches simulate the mouse.
 /// </summary>
 public sealed class InputState
 {

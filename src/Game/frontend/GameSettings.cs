@@ -24,8 +24,8 @@ public static class GameSettings
     public const string PauseOnFocusLoss = "settings.pauseOnFocusLoss";
     public const string KeyPrefix = "settings.key.";
 
-    public const float DefaultMusicVolume = 0.8f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
-    public const int DefaultWidth = 1280, DefaultHeight = 720, DefaultFrameCap = 60, DefaultGraphics = 2;
+    public const float DefaultMusicVolume = 1f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
+    public const int DefaultWidth = 1280, DefaultHeight = 720, DefaultFrameCap = 0, DefaultGraphics = 2;
 
     public static readonly (int Width, int Height)[] WindowSizes = { (1024, 576), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
@@ -62,7 +62,7 @@ public static class GameSettings
     public static int GraphicsOf(Prefs p) => Math.Clamp(p.GetInt(Graphics, DefaultGraphics), 0, GraphicsNames.Length - 1);
     public static float TextScaleOf(Prefs p) => Math.Clamp(p.GetFloat(TextScale, DefaultTextScale), 0.5f, 2f);
     public static bool AdvertsOn(Prefs p) => p.GetInt(Adverts, 1) != 0;
-    public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 1) != 0;
+    public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 0) != 0;
 
     /// <summary>The key the player uses for a control: the stored key name, or the game's own key.</summary>
     public static Key BoundKey(Prefs p, KeyBinding b)

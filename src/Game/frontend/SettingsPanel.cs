@@ -53,13 +53,13 @@ public sealed class SettingsPanel : Behaviour
             v => $"{v.Width} × {v.Height}", 1));
         rows.Add(SettingsRow.OnOff("Vertical sync", GameSettings.VSync, 1));
         rows.Add(SettingsRow.Choice("Frame cap", GameSettings.FrameCaps, GameSettings.FrameCapOf,
-            (p, v) => p.SetInt(GameSettings.FrameCap, v), v => v == 0 ? "Uncapped" : v + " fps", 1));
+            (p, v) => p.SetInt(GameSettings.FrameCap, v), v => v == 0 ? "Uncapped" : v + " fps", 4));
         rows.Add(SettingsRow.Choice("Graphics", new[] { 0, 1, 2 }, GameSettings.GraphicsOf,
             (p, v) => p.SetInt(GameSettings.Graphics, v), v => GameSettings.GraphicsNames[v], 2));
         rows.Add(SettingsRow.Choice("Text size", GameSettings.TextScales, GameSettings.TextScaleOf,
             (p, v) => p.SetFloat(GameSettings.TextScale, v), v => (int)MathF.Round(v * 100) + "%", 1));
         rows.Add(SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1));
-        rows.Add(SettingsRow.OnOff("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 1));
+        rows.Add(SettingsRow.OnOff("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 0));
 
         if (general is not null)
             for (int i = 0; i < rows.Count; i++) BuildRow(general, i, rows[i]);

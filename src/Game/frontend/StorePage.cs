@@ -1,4 +1,5 @@
 using Engine;
+using YamlDotNet.RepresentationModel;
 
 namespace Game.Frontend;
 
@@ -34,12 +35,26 @@ public static class StorePage
             runtime.Log.Warning($"{path} is missing; the store page address is {Fallback}.");
             return Fallback;
         }
-        var value = SimpleDataFile.Read(path, Key);
+        string? value;
+        try { value = ReadKey(File.ReadAllText(path)); }
+        catch (Exception e) when (e is YamlDotNet.Core.YamlException or IOException)
+        {
+            runtime.Log.Error($"{path} cannot be read ({e.Message}); the store page address is {Fallback}.");
+            return Fallback;
+        }
         if (string.IsNullOrWhiteSpace(value))
         {
             runtime.Log.Warning($"{path} gives no \"{Key}\"; the store page address is {Fallback}.");
             return Fallback;
         }
         return value;
+    }
+
+    static string? ReadKey(string text)
+    {
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(text));
+        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root) return null;
+        return root.Children.TryGetValue(new YamlScalarNode(Key), out var node) && node is YamlScalarNode s ? s.Value?.Trim() : null;
     }
 }

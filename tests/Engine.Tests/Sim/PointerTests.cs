@@ -102,6 +102,18 @@ public class PointerTests
         Assert.Equal(new[] { "Top" }, f.Log.log);
     }
 
+    [Fact]
+    public void A_press_on_a_picture_inside_a_button_clicks_the_button()
+    {
+        var f = new Fixture();
+        Ui.Widget(f.W.Scene, f.A, "icon", 10, 5, 30, 30); // placed within the button's rectangle
+        f.Click(new Vector2(120, 115));
+        Assert.Equal(new[] { "A" }, f.Log.log);
+        f.A.interactable = false;
+        f.Click(new Vector2(120, 115));
+        Assert.Single(f.Log.log);
+    }
+
     public static TheoryData<string> Blockers => new() { "not interactable", "disabled button", "plain image" };
 
     [Theory]
@@ -224,6 +236,23 @@ public class PointerTests
         input.SetTouch(2, OnB, false);
         f.W.Frames(1);
         Assert.Equal(new[] { "A", "B" }, f.Log.log);
+    }
+
+    [Fact]
+    public void A_copied_button_calls_into_its_own_copy_and_leaves_run_time_listeners_behind()
+    {
+        var f = new Fixture();
+        var row = f.W.Scene.CreateObject("row", f.Canvas.Transform);
+        var log = row.AddComponent<Clicks>();
+        var b = Ui.Button(f.W.Scene, row.Transform, "btn", 600, 500);
+        b.onClick.AddCall(log, "Hit");
+        b.onClick.AddListener(() => f.Log.log.Add("original listener"));
+        var copy = f.W.Scene.Instantiate(row, f.Canvas.Transform);
+        copy.Transform.GetChild(0).SceneObject.GetComponent<UIRect>()!.position = new Vector2(900, 500);
+        f.Click(new Vector2(920, 510));
+        Assert.Equal(new[] { "Hit" }, copy.GetComponent<Clicks>()!.log);
+        Assert.Empty(log.log);
+        Assert.Empty(f.Log.log);
     }
 
     sealed class Stick : Behaviour, IPointerHandler

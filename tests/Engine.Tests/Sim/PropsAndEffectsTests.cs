@@ -111,3 +111,55 @@ public class PropsAndEffectsTests
         Assert.Equal(new Vector3(0, 2, 0), copy.Particles[0].position);
     }
 }
+
+public class SimulationAllocationTests
+{
+    [Fact]
+    public void Running_animators_clips_particles_and_sounds_allocates_nothing_per_frame()
+    {
+        Animator a = null!;
+        var w = new TestWorld(s =>
+        {
+            var o = new SceneObject("busy");
+            a = o.AddComponent<Animator>();
+            var walk = new AnimatorController.State { name = "walk", length = 0.5f };
+            walk.motion.Add(new() { time = 0 });
+            walk.motion.Add(new() { time = 0.5f, position = Vector3.UnitY });
+            a.controller = new AnimatorController
+            {
+                layers =
+                {
+                    new()
+                    {
+                        defaultState = "idle",
+                        states = { new() { name = "idle" }, walk },
+                        transitions =
+                        {
+                            new() { from = "idle", to = "walk", conditions = { new() { parameter = "Speed", mode = ConditionMode.Greater, threshold = 0.5f } } },
+                            new() { from = "walk", to = "idle", conditions = { new() { parameter = "Speed", mode = ConditionMode.Less, threshold = 0.5f } } },
+                        },
+                    },
+                },
+            };
+            var p = o.AddComponent<ParticleSystem>();
+            p.loop = true; p.rate = 30; p.burst = 10; p.lifetime = 0.5f;
+            var flag = new SceneObject("flag");
+            var clip = flag.AddComponent<ClipAnimation>();
+            clip.clips.Add(new ClipAnimation.Clip { name = "wave", loop = true, keys = { new() { time = 0 }, new() { time = 1, rotation = new Vector3(0, 0, 20) } } });
+            clip.playOnStart = "wave";
+            var src = o.AddComponent<AudioSource>();
+            src.clip = new AudioClip { name = "engine" }; src.loop = true; src.playOnAwake = true;
+            s.AddObject(o);
+            s.AddObject(flag);
+        });
+        w.Frames(120); // particle buffers reach their size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            a.SetFloat("Speed", i / 20 % 2 == 0 ? 1 : 0);
+            w.Frames(1);
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(used < 1024, $"{used} bytes over 200 frames");
+    }
+}

@@ -99,12 +99,15 @@ public class MainMenuTests
         Assert.True(m.World.Runtime.Log.Contains("only http and https"));
     }
 
-    [Fact]
-    public void Without_the_data_file_the_built_in_store_page_is_used_and_reported()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("other: 1\n")]
+    [InlineData("storePage: [broken\n")]
+    public void Without_a_usable_data_file_the_built_in_store_page_is_used_and_reported(string? yaml)
     {
-        var m = new Menu(settingsYaml: null);
+        var m = new Menu(yaml);
         m.Behaviour.rateus();
         Assert.Equal(new[] { StorePage.Fallback }, m.World.Runtime.App.OpenedUrls);
-        Assert.True(m.World.Runtime.Log.Contains("store page address"));
+        Assert.True(m.World.Runtime.Log.Contains("the store page address is " + StorePage.Fallback));
     }
 }

@@ -43,9 +43,11 @@ public class SettingsPanelTests
     public void Volume_steps_and_slides_into_the_store_and_shows_at_once()
     {
         var p = new Panel();
-        Assert.Equal("80%", p.Value("Music volume"));
+        Assert.Equal("100%", p.Value("Music volume"));
 
         p.Press("Music volume", "More");
+        Assert.Equal(1f, p.World.Prefs.GetFloat(GameSettings.MusicVolume), 3);
+        p.Press("Music volume", "Less");
         Assert.Equal(0.9f, p.World.Prefs.GetFloat(GameSettings.MusicVolume), 3);
         Assert.Equal("90%", p.Value("Music volume"));
         Assert.Equal(0.9f, p.Row("Music volume").Find("Slider")!.GetComponent<Slider>()!.value, 3);
@@ -81,7 +83,7 @@ public class SettingsPanelTests
     [Theory]
     [InlineData("Adverts", GameSettings.Adverts, 0)]
     [InlineData("Mute all sound", GameSettings.Mute, 1)]
-    [InlineData("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 0)]
+    [InlineData("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 1)]
     [InlineData("Vertical sync", GameSettings.VSync, 0)]
     public void A_switch_flips_its_setting(string label, string key, int after)
     {
@@ -104,7 +106,8 @@ public class SettingsPanelTests
         Assert.Equal("Low", p.Value("Graphics"));
         Assert.Equal(0, p.World.Prefs.GetInt(GameSettings.Graphics, -1));
 
-        p.Press("Frame cap", "Less");
+        Assert.Equal("Uncapped", p.Value("Frame cap"));
+        p.Press("Frame cap", "More");
         Assert.Equal(30, p.World.Prefs.GetInt(GameSettings.FrameCap));
         p.Press("Frame cap", "Less");
         Assert.Equal("Uncapped", p.Value("Frame cap"));
@@ -147,7 +150,7 @@ public class SettingsPanelTests
         first.World.Runtime.Shutdown();
 
         var second = new Panel(new RuntimeOptions { DataFolder = folder, ContentFolder = folder });
-        Assert.Equal("70%", second.Value("Music volume"));
+        Assert.Equal("90%", second.Value("Music volume"));
         Assert.Equal("Medium", second.Value("Graphics"));
     }
 
