@@ -137,7 +137,7 @@ public sealed class Bot
         {
             pathGoal = goal;
             pathIndex = 1;
-            if (!Scene.Navigation.FindPath(from, goal, path)) { path.Clear(); path.Add(from); path.Add(goal); }
+            if (Scene.Navigation.FindPath(from, goal, path) == PathStatus.Invalid) { path.Clear(); path.Add(from); path.Add(goal); }
         }
         while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - from).Length() < 1.5f) pathIndex++;
         return pathIndex < path.Count ? path[pathIndex] : goal;

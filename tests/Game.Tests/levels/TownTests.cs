@@ -30,7 +30,7 @@ public class TownTests
     {
         var rt = LoadTown();
         var path = new List<Vector3>();
-        Assert.True(rt.Scene!.Navigation.FindPath(new Vector3(0, 0, 20), new Vector3(75, 0, 60), path));
+        Assert.Equal(PathStatus.Complete, rt.Scene!.Navigation.FindPath(new Vector3(0, 0, 20), new Vector3(75, 0, 60), path));
         Assert.True(path.Count >= 2);
         Assert.InRange(Vector3.Distance(path[^1], new Vector3(75, 0, 60)), 0, 1.5f);
     }
