@@ -6,8 +6,7 @@ using Game.Platform;
 namespace Game.Tests.Actors;
 
 /// <summary>
-/// The game scene with only level 3 in it: the real HUD prefab and the real level file, loaded from the
-/// content folder beside the tests, with level 3 picked. Frames are 0.02 s.
+/// The real game scene "1" from the content folder beside the tests, with level 3 picked. Frames are 0.02 s.
 /// </summary>
 public sealed class Level3Scene
 {
@@ -16,35 +15,14 @@ public sealed class Level3Scene
     public HUD_PopupManager Hud = null!;
     public LevelManager LM = null!;
 
-    const string File = """
-        objects:
-          - name: Sun
-            components:
-              - type: SceneLighting
-          - prefab: prefabs/HUD.yaml
-          - name: Levels
-            components:
-              - type: lvl
-                UseMyKey: true
-                key: 1
-                lvls:
-                  - /Level3
-          - include: levels/level3.yaml
-        """;
-
     public Level3Scene()
     {
         Runtime.Prefs.SetInt(AdvertService.SettingKey, 0);
+        Runtime.Prefs.SetInt("openlevel", 3);
+        Runtime.Prefs.SetInt("key", 3);
         foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
             if (!Runtime.Scenes.Has(name)) Runtime.Scenes.Register(name, _ => { });
-        var path = Path.Combine(Path.GetTempPath(), "level3-" + Guid.NewGuid().ToString("N") + ".yaml");
-        System.IO.File.WriteAllText(path, File);
-        try
-        {
-            Runtime.Scenes.Register(new SceneFileSource("level3", path));
-            Assert.True(Runtime.Scenes.LoadNow("level3"), string.Join("\n", Runtime.Log.Lines.Select(l => l.Text)));
-        }
-        finally { System.IO.File.Delete(path); }
+        Assert.True(Runtime.Scenes.LoadNow("1"), string.Join("\n", Runtime.Log.Lines.Select(l => l.Text)));
         var gmObj = Scene.FindWithTag("GameManager")!;
         GM = gmObj.GetComponent<GameManager>()!;
         Hud = gmObj.GetComponent<HUD_PopupManager>()!;
