@@ -109,3 +109,77 @@ public class LifecycleTests
         Assert.True(c0.IsDestroyed);
     }
 }
+
+public class ActivationTests
+{
+    [Fact]
+    public void A_disabled_behaviour_wakes_with_its_object_but_starts_only_once_enabled()
+    {
+        var j = new Journal();
+        HookProbe p = null!;
+        var w = new TestWorld(s => { p = s.CreateObject("a").AddComponent<HookProbe>(); p.journal = j; p.Enabled = false; });
+        w.Frames(3);
+        Assert.Equal(new[] { "Awake" }, j);
+        p.Enabled = true;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, j);
+        w.Frames(1, 0.01f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, j.Frame);
+        p.Enabled = false;
+        p.Enabled = true;
+        w.Frames(1, 0.01f);
+        Assert.Single(j, "Start");
+    }
+
+    [Fact]
+    public void An_object_that_hides_itself_while_waking_keeps_its_children_asleep()
+    {
+        var j = new Journal();
+        var w = new TestWorld(s =>
+        {
+            var root = s.CreateObject("root");
+            var p = root.AddComponent<HookProbe>(); p.journal = j; p.id = "root";
+            p.onAwake = x => x.SceneObject.SetActive(false);
+            var child = s.CreateObject("child", root.Transform);
+            var c = child.AddComponent<HookProbe>(); c.journal = j; c.id = "child";
+        });
+        w.Frames(2);
+        Assert.Equal(new[] { "root.Awake" }, j);
+        Assert.False(w.Scene.FindByPath("/root/child")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_behaviour_enabled_in_update_starts_before_its_first_update_next_frame()
+    {
+        var j = new Journal();
+        HookProbe late = null!;
+        var w = new TestWorld(s =>
+        {
+            var a = s.CreateObject("a").AddComponent<HookProbe>(); a.id = "a"; a.journal = j;
+            late = s.CreateObject("b", active: false).AddComponent<HookProbe>(); late.id = "b"; late.journal = j;
+            a.onUpdate = _ => late.SceneObject.SetActive(true);
+        });
+        w.Frames(1, 0.01f);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "b.Awake", "b.OnEnable", "a.LateUpdate" }, j.Frame);
+        j.Clear();
+        w.Frames(1, 0.01f);
+        Assert.Equal(new[] { "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, j.Frame);
+    }
+
+    [Fact]
+    public void Replacing_the_scene_disables_and_removes_every_behaviour_of_the_old_one()
+    {
+        var j = new Journal();
+        var w = new TestWorld(s =>
+        {
+            var p = s.CreateObject("a").AddComponent<HookProbe>(); p.journal = j;
+            var q = s.CreateObject("b", p.Transform).AddComponent<HookProbe>(); q.journal = j; q.id = "b";
+        });
+        w.Frames(1, 0.01f);
+        j.Clear();
+        w.Runtime.Scenes.Register("next", _ => { });
+        w.Runtime.Scenes.Load("next");
+        w.Frames(1, 0.01f);
+        Assert.Equal(new[] { "Update", "b.Update", "LateUpdate", "b.LateUpdate", "OnDisable", "b.OnDisable", "OnDestroy", "b.OnDestroy" }, j.Frame);
+        Assert.Equal("next", w.Runtime.Scenes.ActiveName);
+    }
+}

@@ -20,6 +20,27 @@ public sealed class AssetLibrary
         return c;
     }
 
+    readonly Dictionary<string, Material> materials = new();
+    readonly Dictionary<string, Texture> textures = new();
+
+    /// <summary>A material by name, made (white) on first use; scenes and data files set its colour and texture.</summary>
+    public Material Material(string name)
+    {
+        if (!materials.TryGetValue(name, out var m)) materials[name] = m = new Material { name = name };
+        return m;
+    }
+
+    /// <summary>A texture by name; a name of the form "#RRGGBB" gives a texture of that colour.</summary>
+    public Texture Texture(string name)
+    {
+        if (!textures.TryGetValue(name, out var t))
+        {
+            textures[name] = t = new Texture { name = name };
+            if (Engine.Color.TryParseHex(name, out var c)) t.color = c;
+        }
+        return t;
+    }
+
     public Sprite Sprite(string name)
     {
         if (!sprites.TryGetValue(name, out var s)) sprites[name] = s = new Sprite { name = name, kind = name };

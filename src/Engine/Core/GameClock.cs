@@ -8,6 +8,8 @@ public sealed class GameClock
 {
     /// <summary>Game seconds of one physics step.</summary>
     public const float FixedStep = 0.02f;
+    /// <summary>Slack when comparing game times: delays arrive as floats, so a wait of 0.3 s must not miss the frame at 0.3 s by a rounding.</summary>
+    internal const double Epsilon = 1e-5;
     /// <summary>Longest real frame the clock accepts; longer frames count as this long.</summary>
     public float MaxFrame = 0.1f;
 
@@ -52,6 +54,9 @@ public sealed class GameClock
         FixedTime += FixedStep;
         return true;
     }
+
+    /// <summary>Drops physics time beyond <paramref name="seconds"/>, so a fast time scale cannot build an endless backlog.</summary>
+    internal void LimitBacklog(float seconds) { if (accumulator > seconds) accumulator = seconds; }
 
     internal void EnterFixed() => inFixedStep = true;
     internal void LeaveFixed() => inFixedStep = false;

@@ -21,7 +21,9 @@ internal sealed class Routine
     public double resumeAt;
     public long readyFrame;
     public RoutineHandle? waitingOn;
-    public int waitingGen;
+    /// <summary>The routine that waits for this one as a nested step; it goes on as soon as this one ends.</summary>
+    public Routine? parent;
+    public int parentGeneration;
     public bool alive;
     public int generation;
 }
@@ -84,7 +86,7 @@ public sealed class RoutineScheduler
             bool ready = phase switch
             {
                 WaitKind.Frame => (r.kind == WaitKind.Frame && frame >= r.readyFrame)
-                               || (r.kind == WaitKind.Seconds && frame >= r.readyFrame && now >= r.resumeAt - 1e-9)
+                               || (r.kind == WaitKind.Seconds && frame >= r.readyFrame && now >= r.resumeAt - GameClock.Epsilon)
                                || (r.kind == WaitKind.Routine && !(r.waitingOn?.IsRunning ?? false)),
                 WaitKind.Fixed => r.kind == WaitKind.Fixed,
                 WaitKind.EndOfFrame => r.kind == WaitKind.EndOfFrame,
@@ -97,37 +99,78 @@ public sealed class RoutineScheduler
 
     void Step(Routine r)
     {
-        bool more;
-        try { more = r.body.MoveNext(); }
-        catch (Exception e)
+        while (true)
         {
-            scene.Runtime.Fault(r.owner, "routine " + r.body.GetType().Name, e);
-            more = false;
+            bool more;
+            try { more = r.body.MoveNext(); }
+            catch (Exception e)
+            {
+                scene.Runtime.Fault(r.owner, "routine " + RoutineName(r.body), e);
+                more = false;
+            }
+            if (!r.alive) return;
+            if (!more) { Finish(r); return; }
+            long frame = scene.Runtime.Time.FrameCount;
+            switch (r.body.Current)
+            {
+                case null:
+                case Wait.FrameWait:
+                    r.kind = WaitKind.Frame; r.readyFrame = frame + 1; return;
+                case Wait.FixedWait:
+                    r.kind = WaitKind.Fixed; return;
+                case Wait.EndWait:
+                    r.kind = WaitKind.EndOfFrame; return;
+                case Wait.SecondsWait s:
+                    r.kind = WaitKind.Seconds; r.readyFrame = frame + 1;
+                    r.resumeAt = scene.Runtime.Time.TimeAsDouble + s.seconds;
+                    return;
+                case RoutineHandle h:
+                    if (!h.IsRunning) continue;
+                    r.kind = WaitKind.Routine; r.waitingOn = h;
+                    Link(h, r);
+                    return;
+                case IEnumerator nested:
+                {
+                    var h = Start(r.owner, nested);
+                    // A nested routine that ended at once lets this one go straight on.
+                    if (!h.IsRunning) continue;
+                    r.kind = WaitKind.Routine; r.waitingOn = h;
+                    Link(h, r);
+                    return;
+                }
+                default:
+                    r.kind = WaitKind.Frame; r.readyFrame = frame + 1; return;
+            }
         }
-        if (!r.alive) return;
-        if (!more) { Kill(r); return; }
-        long frame = scene.Runtime.Time.FrameCount;
-        switch (r.body.Current)
+    }
+
+    static void Link(RoutineHandle child, Routine waiter)
+    {
+        var c = child.routine!;
+        if (c.parent is not null && c.parent.alive && c.parent.generation == c.parentGeneration) return;
+        c.parent = waiter;
+        c.parentGeneration = waiter.generation;
+    }
+
+    /// <summary>Ends a routine that ran out of steps; the routine waiting for it goes on in the same pass.</summary>
+    void Finish(Routine r)
+    {
+        Kill(r);
+        var p = r.parent;
+        r.parent = null;
+        if (p is not null && p.alive && p.generation == r.parentGeneration && p.kind == WaitKind.Routine && p.waitingOn?.routine == r && p.waitingOn.generation == r.generation)
         {
-            case null:
-            case Wait.FrameWait:
-                r.kind = WaitKind.Frame; r.readyFrame = frame + 1; break;
-            case Wait.FixedWait:
-                r.kind = WaitKind.Fixed; break;
-            case Wait.EndWait:
-                r.kind = WaitKind.EndOfFrame; break;
-            case Wait.SecondsWait s:
-                r.kind = WaitKind.Seconds; r.readyFrame = frame + 1;
-                r.resumeAt = scene.Runtime.Time.TimeAsDouble + s.seconds;
-                s.Return();
-                break;
-            case RoutineHandle h:
-                r.kind = WaitKind.Routine; r.waitingOn = h; break;
-            case IEnumerator nested:
-                r.kind = WaitKind.Routine; r.waitingOn = Start(r.owner, nested); break;
-            default:
-                r.kind = WaitKind.Frame; r.readyFrame = frame + 1; break;
+            p.waitingOn = null;
+            Step(p);
         }
+    }
+
+    /// <summary>"ObjectiveCompletion" for the compiler's "&lt;ObjectiveCompletion&gt;d__12".</summary>
+    static string RoutineName(IEnumerator body)
+    {
+        var n = body.GetType().Name;
+        int a = n.IndexOf('<'), b = n.IndexOf('>');
+        return a >= 0 && b > a + 1 ? n[(a + 1)..b] : n;
     }
 
     void Compact()
@@ -137,7 +180,7 @@ public sealed class RoutineScheduler
             var r = running[i];
             if (r.alive) continue;
             running.RemoveAt(i);
-            r.body = null!; r.owner = null!; r.waitingOn = null;
+            r.body = null!; r.owner = null!; r.waitingOn = null; r.parent = null;
             pool.Push(r);
         }
         dirty = false;

@@ -10,6 +10,26 @@ public sealed class RuntimeOptions
     public bool LogToConsole;
     /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>
     public string? ContentFolder;
+
+    /// <summary>
+    /// Options from the program's arguments: <c>--data-dir PATH</c> (or <c>--data-dir=PATH</c>) puts the store
+    /// and the log there; <c>--seed N</c> seeds the random source. Without --data-dir the environment variable
+    /// PATROLCITY_DATA_DIR, then the player's data folder, is used. Other arguments are left to the caller.
+    /// </summary>
+    public static RuntimeOptions FromCommandLine(string[] args)
+    {
+        var o = new RuntimeOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) o.DataFolder = a["--data-dir=".Length..];
+            else if (a == "--data-dir" && i + 1 < args.Length) o.DataFolder = args[++i];
+            else if (a.StartsWith("--seed=", StringComparison.Ordinal) && int.TryParse(a["--seed=".Length..], out var s1)) o.RandomSeed = s1;
+            else if (a == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out var s2)) { o.RandomSeed = s2; i++; }
+        }
+        if (string.IsNullOrWhiteSpace(o.DataFolder)) o.DataFolder = null;
+        return o;
+    }
 }
 
 /// <summary>
@@ -21,7 +41,7 @@ public sealed class RuntimeOptions
 public sealed class Runtime
 {
     public const string GameName = "Patrol City";
-    /// <summary>Most physics steps one frame may take; the rest of the time is carried over.</summary>
+    /// <summary>Most physics steps one frame may take; game time beyond what the next frame can catch up is dropped.</summary>
     public const int MaxStepsPerFrame = 8;
 
     public GameClock Time { get; } = new();
@@ -67,6 +87,7 @@ public sealed class Runtime
         }
         Assets = new AssetLibrary(this);
         Scenes = new SceneManager(this);
+        Scenes.RegisterFolder(Path.Combine(ContentFolder, "scenes"));
         Pointer = new PointerEvents(this);
     }
 
@@ -83,9 +104,9 @@ public sealed class Runtime
             scene.RunStarts();
             Pointer.Process(scene);
             int steps = 0;
-            while (Time.TakeFixedStep())
+            while (steps < MaxStepsPerFrame && Time.TakeFixedStep())
             {
-                if (++steps > MaxStepsPerFrame) continue;
+                steps++;
                 Time.EnterFixed();
                 scene.RunStarts();
                 scene.RunFixedUpdates();
@@ -93,6 +114,7 @@ public sealed class Runtime
                 Time.LeaveFixed();
                 scene.Routines.ResumeAfterFixed();
             }
+            Time.LimitBacklog(MaxStepsPerFrame * GameClock.FixedStep);
             scene.RunStarts();
             scene.RunUpdates();
             scene.Routines.ResumeFrame();

@@ -296,7 +296,7 @@ public sealed class Scene
         {
             double now = Runtime.Time.TimeAsDouble;
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-                if (delayedDestroys[i].at <= now + 1e-9) { Destroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
+                if (delayedDestroys[i].at <= now + GameClock.Epsilon) { Destroy(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i); }
         }
         for (int i = 0; i < componentDestroyQueue.Count; i++) RemoveComponent(componentDestroyQueue[i]);
         componentDestroyQueue.Clear();
@@ -347,20 +347,42 @@ public sealed class Scene
         foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
     }
 
-    /// <summary>Tears the scene down when another replaces it: no hooks run, everything stops.</summary>
+    /// <summary>
+    /// Tears the scene down when another replaces it: routines and timed calls stop first, then every
+    /// behaviour is disabled (OnDisable) and removed (OnDestroy), so looping sounds stop and windows can
+    /// free what they drew. A hook that throws is logged; the teardown goes on.
+    /// </summary>
     internal void Unload()
     {
         isRunning = false;
         Routines.Clear();
         TimedCalls.Clear();
-        foreach (var r in roots) MarkGone(r);
+        var all = roots.ToArray();
+        foreach (var r in all) r.UpdateHierarchyActive(false);
+        foreach (var r in all) Remove(r);
         roots.Clear();
+        Routines.Clear();
+        TimedCalls.Clear();
+        startQueue.Clear();
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        delayedDestroys.Clear();
+        registry.Clear();
         Physics.Clear();
-        static void MarkGone(SceneObject o)
+
+        void Remove(SceneObject o)
         {
+            if (o.destroyed) return;
+            foreach (var c in o.components)
+                if (c is Behaviour b && b.awoken && !c.destroyed) Guard(b, "OnDestroy", static x => x.OnDestroy());
             o.destroyed = true;
-            foreach (var c in o.components) c.destroyed = true;
-            foreach (var ch in o.Transform.Children) MarkGone(ch.SceneObject);
+            foreach (var c in o.components)
+            {
+                if (c.destroyed) continue;
+                c.destroyed = true;
+                try { c.OnRemoved(); } catch (Exception e) { Runtime.Log.Error($"Removing {c.GetType().Name} on {o.Path} failed: {e.Message}"); }
+            }
+            foreach (var ch in o.Transform.ChildrenSnapshot()) Remove(ch.SceneObject);
         }
     }
 
@@ -422,6 +444,8 @@ public sealed class ComponentRegistry
         if (!byType.TryGetValue(c.GetType(), out var l)) byType[c.GetType()] = l = new List<Component>();
         l.Add(c);
     }
+
+    internal void Clear() => byType.Clear();
 
     internal void Remove(Component c)
     {

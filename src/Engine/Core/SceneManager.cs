@@ -52,6 +52,16 @@ public sealed class SceneManager
     public void Register(string name, Action<Scene> build) => Register(new CodeSceneSource(name, build));
     public bool Has(string name) => sources.ContainsKey(name);
 
+    /// <summary>Registers every scene file (*.yaml) of a folder under its file name: scenes/Menu.yaml is the scene "Menu".</summary>
+    public int RegisterFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var found = Directory.GetFiles(folder, "*.yaml");
+        Array.Sort(found, StringComparer.Ordinal);
+        foreach (var f in found) Register(new SceneFileSource(Path.GetFileNameWithoutExtension(f), f));
+        return found.Length;
+    }
+
     /// <summary>Asks for the scene to replace the current one at the end of this frame.</summary>
     public void Load(string name)
     {
@@ -100,11 +110,17 @@ public sealed class SceneManager
             foreach (var _ in sources[name].Build(runtime, s)) { }
             return s;
         }
-        catch (SceneLoadException e)
+        catch (Exception e)
         {
-            runtime.Log.Error(e.Message);
+            ReportBuildFailure(name, e);
             return null;
         }
+    }
+
+    void ReportBuildFailure(string name, Exception e)
+    {
+        if (e is SceneLoadException) runtime.Log.Error(e.Message + $" The scene \"{name}\" is not started; the current scene goes on.");
+        else runtime.Log.Error($"Scene \"{name}\" could not be built ({e.GetType().Name}: {e.Message}); the current scene goes on.");
     }
 
     internal void ProcessRequests()
@@ -120,9 +136,9 @@ public sealed class SceneManager
                     if (op.steps.MoveNext()) op.Progress = Math.Min(0.9f, op.steps.Current * 0.9f);
                     else { op.steps = null; op.Progress = 0.9f; }
                 }
-                catch (SceneLoadException e)
+                catch (Exception e)
                 {
-                    runtime.Log.Error(e.Message);
+                    ReportBuildFailure(op.SceneName, e);
                     op.Failed = true; op.IsDone = true; op.steps = null;
                     loading.RemoveAt(i--);
                     continue;
@@ -159,6 +175,3 @@ public sealed class SceneManager
         Activated?.Invoke(s);
     }
 }
-
-/// <summary>A scene that cannot be built; the message names the file, line, object, component and field.</summary>
-public sealed class SceneLoadException(string message) : Exception(message);

@@ -60,22 +60,25 @@ public sealed class SceneObject
     {
         bool now = parentActive && activeSelf && !destroyed;
         if (now == activeInHierarchy) return;
-        if (now)
+        activeInHierarchy = now;
+        // A hook may switch this object back (an Awake that hides its own object): the rest of the pass
+        // follows the object's state at each step, so nothing below wakes under an inactive parent.
+        foreach (var c in components.ToArray())
         {
-            activeInHierarchy = true;
-            foreach (var c in components.ToArray())
-                if (c is Behaviour b) scene?.BehaviourBecameActive(b);
-            foreach (var child in Transform.ChildrenSnapshot())
-                child.SceneObject.UpdateHierarchyActive(true);
+            if (activeInHierarchy != now) return;
+            if (c is Behaviour b)
+            {
+                if (now) scene?.BehaviourBecameActive(b);
+                else scene?.BehaviourBecameInactive(b);
+            }
         }
-        else
+        if (activeInHierarchy != now) return;
+        foreach (var child in Transform.ChildrenSnapshot())
         {
-            activeInHierarchy = false;
-            foreach (var c in components.ToArray())
-                if (c is Behaviour b) scene?.BehaviourBecameInactive(b);
-            foreach (var child in Transform.ChildrenSnapshot())
-                child.SceneObject.UpdateHierarchyActive(false);
+            if (activeInHierarchy != now) return;
+            child.SceneObject.UpdateHierarchyActive(now);
         }
+        if (activeInHierarchy != now) return;
         foreach (var c in components)
             if (c is IActiveListener l) l.OnActiveChanged(now);
     }
@@ -89,6 +92,7 @@ public sealed class SceneObject
         components.Add(c);
         if (scene is not null)
         {
+            scene.Registry.Add(c);
             c.OnAddedToScene(scene);
             if (activeInHierarchy && c is Behaviour b) scene.BehaviourBecameActive(b);
             if (c is IActiveListener l) l.OnActiveChanged(activeInHierarchy);

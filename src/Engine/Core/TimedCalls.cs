@@ -62,7 +62,7 @@ public sealed class TimedCalls
             ref var c = ref calls[i];
             if (!c.alive) continue;
             if (!c.target.IsAlive) { c.alive = false; continue; }
-            if (c.scheduledFrame >= frame || now < c.due - 1e-9) continue;
+            if (c.scheduledFrame >= frame || now < c.due - GameClock.Epsilon) continue;
             if (c.interval > 0) c.due += c.interval; else c.alive = false;
             var target = c.target; var method = c.method;
             try { method.Invoke(target, null); }

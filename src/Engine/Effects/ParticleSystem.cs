@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A simple emitter: a burst of particles when it plays (and a steady rate while it runs), each with a
-/// lifetime, a speed in a random direction within a cone around up, gravity and a colour that fades out.
-/// The window draws the live particles.
+/// A simple emitter: a burst of particles when it plays (again at the start of every pass when it loops)
+/// and a steady rate while it emits, for <see cref="duration"/> seconds of game time. Each particle lives
+/// up to <see cref="lifetime"/> seconds (70 to 100 % of it), leaves at 60 to 100 % of <see cref="speed"/> in
+/// a random direction within <see cref="spread"/> degrees of the object's up, falls with gravity, and turns
+/// from <see cref="color"/> to <see cref="endColor"/> over its life. The window draws the live particles.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -30,17 +32,27 @@ public sealed class ParticleSystem : Behaviour
 
     public int LiveCount => live;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, live);
-    public bool isPlaying => playTime >= 0 && (loop || playTime < duration);
+    /// <summary>Still emitting: played, not stopped, and within its duration (or looping).</summary>
+    public bool isEmitting => playTime >= 0 && (loop || playTime < duration);
+    /// <summary>Emitting or with particles still alive.</summary>
+    public bool isPlaying => isEmitting || live > 0;
+    /// <summary>Seconds of game time since it was played (or since the current pass began, when it loops).</summary>
+    public float time => playTime < 0 ? 0 : playTime;
 
     protected internal override void Awake() { if (playOnAwake) Play(); }
 
+    /// <summary>Starts a pass from the beginning with a burst; particles already flying keep flying.</summary>
     public void Play()
     {
         playTime = 0; emitDebt = 0;
         Emit(burst);
     }
 
+    /// <summary>Stops emitting; particles already flying live out their lives.</summary>
     public void Stop() => playTime = -1;
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => live = 0;
 
     void Emit(int n)
     {
@@ -48,7 +60,7 @@ public sealed class ParticleSystem : Behaviour
         var origin = Transform.Position;
         for (int i = 0; i < n; i++)
         {
-            if (live == particles.Length) Array.Resize(ref particles, live * 2);
+            if (live == particles.Length) Array.Resize(ref particles, Math.Max(16, live * 2));
             float yaw = rnd.Range(0f, 360f) * MathX.Deg2Rad, pitch = rnd.Range(0f, spread) * MathX.Deg2Rad;
             var dir = new Vector3(MathF.Sin(pitch) * MathF.Cos(yaw), MathF.Cos(pitch), MathF.Sin(pitch) * MathF.Sin(yaw));
             particles[live++] = new Particle { position = origin, velocity = Transform.TransformDirection(dir) * speed * rnd.Range(0.6f, 1f), life = lifetime * rnd.Range(0.7f, 1f) };
@@ -60,12 +72,18 @@ public sealed class ParticleSystem : Behaviour
         float dt = Time.DeltaTime;
         if (playTime >= 0)
         {
+            bool wasEmitting = isEmitting;
             playTime += dt;
-            if (rate > 0 && (loop || playTime < duration))
+            if (rate > 0 && wasEmitting)
             {
                 emitDebt += rate * dt;
                 int n = (int)emitDebt; emitDebt -= n;
                 if (n > 0) Emit(n);
+            }
+            if (loop && duration > 0 && playTime >= duration)
+            {
+                playTime %= duration;
+                Emit(burst);
             }
         }
         int w = 0;

@@ -19,10 +19,26 @@ public enum CursorLockMode { None, Locked, Confined }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Back, Start, LeftStick, RightStick, DPadUp, DPadDown, DPadLeft, DPadRight, Count }
 
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>A finger on the screen this frame.</summary>
+public struct Touch
+{
+    public bool active;
+    public int fingerId;
+    public Vector2 position;
+    public TouchPhase phase;
+    /// <summary>Went down this frame (it may also have lifted within the same frame).</summary>
+    public bool began;
+}
+
 /// <summary>
 /// Input of the current frame, fed by the window host (or a test, or a replay) before the frame runs:
-/// keys down, pressed and released this frame, the pointer (left mouse button or a touch), the mouse
-/// movement and wheel, and one gamepad.
+/// keys down, pressed and released this frame, the mouse (<see cref="SetPointer"/>), touches
+/// (<see cref="SetTouch"/>, each finger every frame it is down and once when it lifts), the mouse movement
+/// and wheel, and one gamepad. A key or button held across frames needs no new report; a press and a
+/// release reported within one frame count as both. The primary pointer is the mouse, or the first touch
+/// while touches simulate the mouse.
 /// </summary>
 public sealed class InputState
 {
@@ -48,27 +64,89 @@ public sealed class InputState
     public void TapKey(Key k) { SetKey(k, true); SetKey(k, false); }
 
     // ---- pointer ----
-    /// <summary>Pointer position in window pixels, origin top left.</summary>
-    public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
+    Vector2 mousePosition;
+    bool mouseHeld, mousePressed, mouseReleased;
+
+    /// <summary>Position of the primary pointer in window pixels, origin top left: the mouse, or the first touch while touches act as the mouse.</summary>
+    public Vector2 PointerPosition => PrimaryTouch(out var t) ? t.position : mousePosition;
+    /// <summary>The primary pointer (left mouse button, or the first touch while touches act as the mouse) is down.</summary>
+    public bool PointerHeld => mouseHeld || (PrimaryTouch(out var t) && t.phase != TouchPhase.Ended);
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerPressed => mousePressed || (PrimaryTouch(out var t) && t.began);
+    /// <summary>The primary pointer came up this frame.</summary>
+    public bool PointerReleased => mouseReleased || (PrimaryTouch(out var t) && t.phase == TouchPhase.Ended);
     public Vector2 MouseDelta { get; set; }
     public float Scroll { get; set; }
     public bool RightMouseHeld { get; set; }
 
+    /// <summary>The mouse (or a test's pointer) this frame: position and left button; a change from the last frame counts as a press or a release.</summary>
     public void SetPointer(Vector2 position, bool down)
     {
-        PointerPosition = position;
-        if (down && !PointerHeld) PointerPressed = true;
-        if (!down && PointerHeld) PointerReleased = true;
-        PointerHeld = down;
+        mousePosition = position;
+        if (down && !mouseHeld) mousePressed = true;
+        if (!down && mouseHeld) mouseReleased = true;
+        mouseHeld = down;
     }
 
-    /// <summary>Whether touches also act as mouse clicks on objects (the game switches it; a desktop pointer is always both).</summary>
+    /// <summary>Presses and releases the pointer at a point within one frame, as a quick click does.</summary>
+    public void Click(Vector2 position) { SetPointer(position, true); SetPointer(position, false); }
+
+    internal Vector2 MousePosition => mousePosition;
+    internal bool MouseHeld => mouseHeld;
+    internal bool MousePressed => mousePressed;
+    internal bool MouseReleased => mouseReleased;
+
+    /// <summary>
+    /// Whether the first touch also acts as the mouse: it drives the primary pointer and taps scene objects.
+    /// Widgets take touches either way; with the switch off only the real mouse taps objects.
+    /// </summary>
     public bool SimulateMouseWithTouches = true;
     public bool CursorVisible = true;
     public CursorLockMode CursorLock = CursorLockMode.None;
+
+    // ---- touches ----
+    public const int MaxTouches = 10;
+    readonly Touch[] touches = new Touch[MaxTouches];
+    int primaryFinger = -1;
+
+    /// <summary>Touches down this frame or lifted this frame, in the slots they keep while down.</summary>
+    public int TouchCount { get { int n = 0; for (int i = 0; i < MaxTouches; i++) if (touches[i].active) n++; return n; } }
+
+    /// <summary>The touch in a slot (0 to <see cref="MaxTouches"/> − 1); check <see cref="Touch.active"/>.</summary>
+    public Touch GetTouchSlot(int slot) => touches[slot];
+
+    /// <summary>Reports a finger this frame: down at a position, or lifted. A finger keeps its slot while it stays down.</summary>
+    public void SetTouch(int fingerId, Vector2 position, bool down)
+    {
+        int slot = -1, free = -1;
+        for (int i = 0; i < MaxTouches; i++)
+        {
+            if (touches[i].active && touches[i].fingerId == fingerId) { slot = i; break; }
+            if (!touches[i].active && free < 0) free = i;
+        }
+        if (slot < 0)
+        {
+            if (!down || free < 0) return;
+            slot = free;
+            touches[slot] = new Touch { active = true, fingerId = fingerId, position = position, phase = TouchPhase.Began, began = true };
+            if (primaryFinger < 0) primaryFinger = fingerId;
+            return;
+        }
+        ref var t = ref touches[slot];
+        if (!down) { t.position = position; t.phase = TouchPhase.Ended; return; }
+        if (t.phase == TouchPhase.Ended) return;
+        if (!t.began) t.phase = position == t.position ? TouchPhase.Stationary : TouchPhase.Moved;
+        t.position = position;
+    }
+
+    bool PrimaryTouch(out Touch touch)
+    {
+        touch = default;
+        if (!SimulateMouseWithTouches || primaryFinger < 0) return false;
+        for (int i = 0; i < MaxTouches; i++)
+            if (touches[i].active && touches[i].fingerId == primaryFinger) { touch = touches[i]; return true; }
+        return false;
+    }
 
     // ---- gamepad ----
     public bool GamepadConnected { get; set; }
@@ -78,11 +156,14 @@ public sealed class InputState
     public float RightTrigger { get; set; }
     readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
     readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
+    readonly bool[] padReleased = new bool[(int)GamepadButton.Count];
     public bool GetButton(GamepadButton b) => padHeld[(int)b];
     public bool GetButtonDown(GamepadButton b) => padPressed[(int)b];
+    public bool GetButtonUp(GamepadButton b) => padReleased[(int)b];
     public void SetButton(GamepadButton b, bool down)
     {
         if (down && !padHeld[(int)b]) padPressed[(int)b] = true;
+        if (!down && padHeld[(int)b]) padReleased[(int)b] = true;
         padHeld[(int)b] = down;
     }
 
@@ -102,8 +183,20 @@ public sealed class InputState
 
     internal void EndFrame()
     {
-        Array.Clear(pressed); Array.Clear(released); Array.Clear(padPressed);
-        PointerPressed = PointerReleased = false;
+        Array.Clear(pressed); Array.Clear(released); Array.Clear(padPressed); Array.Clear(padReleased);
+        mousePressed = mouseReleased = false;
         MouseDelta = Vector2.Zero; Scroll = 0;
+        bool primaryDown = false;
+        for (int i = 0; i < MaxTouches; i++)
+        {
+            ref var t = ref touches[i];
+            if (!t.active) continue;
+            if (t.phase == TouchPhase.Ended) { t = default; continue; }
+            t.began = false;
+            t.phase = TouchPhase.Stationary;
+            if (t.fingerId == primaryFinger) primaryDown = true;
+        }
+        // The first finger stays the primary pointer until it lifts; a later finger never takes over mid-gesture.
+        if (!primaryDown) primaryFinger = -1;
     }
 }

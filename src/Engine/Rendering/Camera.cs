@@ -5,8 +5,10 @@ namespace Engine;
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
 
 /// <summary>
-/// A camera: the enabled camera of highest depth draws the scene. Looks along its forward (+Z) with its up.
-/// Projection helpers map world points to window pixels (origin top left) and back.
+/// A camera: the enabled camera of highest depth, on an active object, draws the scene (the first such in
+/// the scene wins a tie). Looks along its forward (+Z) with its up; <see cref="fieldOfView"/> is the
+/// vertical angle in degrees. Projection helpers map world points to window pixels (origin top left) and
+/// back, for a window of any size (the minimap passes its own).
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -24,13 +26,36 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled, active camera of highest depth that draws to the window, or null.</summary>
     public static Camera? Main(Scene scene)
     {
+        var all = scratch ??= new List<Camera>();
+        all.Clear();
+        scene.Registry.Collect(all);
         Camera? best = null;
-        foreach (var c in scene.Registry.All<Camera>())
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (!c.IsActiveAndEnabled || c.targetTextureOnly) continue;
             if (best is null || c.depth > best.depth) best = c;
         }
+        all.Clear();
         return best;
+    }
+
+    [ThreadStatic] static List<Camera>? scratch;
+
+    /// <summary>The main camera of the scene that runs on this thread, or null.</summary>
+    public static Camera? main => Runtime.CurrentOrNull?.Scene is { } s ? Main(s) : null;
+
+    /// <summary>World point to pixels of the game window.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreen(world, Screen.Width, Screen.Height);
+    /// <summary>The ray through a pixel of the game window.</summary>
+    public Ray ScreenPointToRay(Vector2 pixel) => ScreenPointToRay(pixel, Screen.Width, Screen.Height);
+    /// <summary>The point at <paramref name="distance"/> along the view through a pixel of a window of that size.</summary>
+    public Vector3 ScreenToWorld(Vector2 pixel, float distance, int width, int height)
+    {
+        var r = ScreenPointToRay(pixel, width, height);
+        // Distance is measured along the view axis, as WorldToScreen reports it.
+        float along = Vector3.Dot(r.Direction, Transform.Forward);
+        return r.Origin + r.Direction * (along <= 1e-6f ? distance : distance / along);
     }
 
     public Matrix4x4 View

@@ -12,6 +12,8 @@ public abstract class Renderer : Behaviour
     public bool isStatic;
     /// <summary>Glows (unlit, full colour): checkpoint markers, lamps.</summary>
     public bool emissive;
+    /// <summary>A shared material; when set, its shade replaces <see cref="color"/>.</summary>
+    public Material? material;
 }
 
 /// <summary>A primitive shape centred at <see cref="center"/> (local) with a size in local units, scaled by the transform.</summary>

@@ -41,4 +41,33 @@ public sealed class Canvas : Behaviour
             return true;
         }
     }
+
+    /// <summary>
+    /// Adds the scene's top canvases (those with no canvas above them; nested canvases draw with their
+    /// parent) whose objects are active, in draw order: lower sort order first, equal sort orders in
+    /// hierarchy order, so the last one drawn is on top. Allocates nothing beyond the list's growth.
+    /// </summary>
+    public static void CollectInDrawOrder(Scene scene, List<Canvas> into)
+    {
+        int start = into.Count;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTop(roots[i], into);
+        // Insertion sort: stable, and the list is short and nearly sorted.
+        for (int i = start + 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= start && into[j].sortOrder > c.sortOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    static void CollectTop(SceneObject o, List<Canvas> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var c = o.GetComponent<Canvas>();
+        if (c is not null) { into.Add(c); return; }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTop(t.GetChild(i).SceneObject, into);
+    }
 }

@@ -4,79 +4,179 @@ namespace Engine;
 
 /// <summary>
 /// Turns the pointer into widget clicks and taps on objects. A press goes to the topmost widget under the
-/// pointer that catches it (canvases by sort order, widgets later in the hierarchy on top). A button is
-/// clicked when the press is released over it; a widget that handles the pointer itself (a stick) gets the
-/// press, the drags and the release. A press on no widget that hits a collider taps that object.
+/// pointer (canvases by sort order, later canvases and later children on top). A click happens on release:
+/// the press must start on a widget and be released over that same widget. Widgets that are disabled or not
+/// interactable take no click but still block the press, so nothing below them is clicked or tapped. A
+/// widget that handles the pointer itself (a stick, a slider) gets the press, a drag every held frame and
+/// the release. A press on no widget that hits a collider taps that object at once. The mouse and every
+/// touch are tracked apart, so two fingers can hold two buttons; touches tap objects only while the input
+/// simulates the mouse with touches.
 /// </summary>
 public sealed class PointerEvents
 {
+    sealed class Slot
+    {
+        public Behaviour? target;
+        public Canvas? canvas;
+        public Dropdown? list;
+        public int option = -1;
+        public bool pressHeld;
+
+        public void Clear() { target = null; canvas = null; list = null; option = -1; pressHeld = false; }
+    }
+
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
-    Behaviour? pressedTarget;
-    Canvas? pressedCanvas;
+    readonly List<Dropdown> dropdowns = new();
+    readonly Slot mouse = new();
+    readonly Slot[] touchSlots = new Slot[InputState.MaxTouches];
 
-    internal PointerEvents(Runtime runtime) => this.runtime = runtime;
+    internal PointerEvents(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (int i = 0; i < touchSlots.Length; i++) touchSlots[i] = new Slot();
+    }
 
-    /// <summary>The widget the pointer pressed and still holds, if any.</summary>
-    public Behaviour? Held => pressedTarget;
+    /// <summary>The widget the mouse pressed and still holds, if any.</summary>
+    public Behaviour? Held => mouse.target;
 
     internal void Process(Scene scene)
     {
         var input = runtime.Input;
-        if (pressedTarget is not null && !pressedTarget.IsAlive) { pressedTarget = null; }
-        if (input.PointerPressed)
+        Run(scene, mouse, input.MousePosition, input.MousePressed, input.MouseHeld, input.MouseReleased, true);
+        for (int i = 0; i < touchSlots.Length; i++)
         {
-            var hit = HitTest(scene, input.PointerPosition, out var canvas);
-            pressedTarget = hit; pressedCanvas = canvas;
-            if (hit is Button b) b.IsPressed = true;
-            else if (hit is IPointerHandler h) Guard(hit, () => h.OnPointerDown(ToReference(canvas!, input.PointerPosition)));
-            else if (hit is null) TapObject(scene, input.PointerPosition);
-        }
-        else if (input.PointerHeld && pressedTarget is IPointerHandler h && pressedCanvas is not null)
-        {
-            Guard(pressedTarget, () => h.OnPointerDrag(ToReference(pressedCanvas, input.PointerPosition)));
-        }
-        if (input.PointerReleased && pressedTarget is not null)
-        {
-            var target = pressedTarget; var canvas = pressedCanvas;
-            pressedTarget = null; pressedCanvas = null;
-            if (target is Button b)
-            {
-                b.IsPressed = false;
-                var over = HitTest(scene, input.PointerPosition, out _);
-                if (over == b) b.Click();
-            }
-            else if (target is Dropdown d)
-            {
-                var over = HitTest(scene, input.PointerPosition, out _);
-                if (over == d) d.Toggle();
-            }
-            else if (target is IPointerHandler h && canvas is not null) Guard(target, () => h.OnPointerUp(ToReference(canvas, input.PointerPosition)));
+            var t = input.GetTouchSlot(i);
+            var slot = touchSlots[i];
+            if (!t.active) { if (slot.target is not null || slot.list is not null) Cancel(slot, t.position); continue; }
+            bool ended = t.phase == TouchPhase.Ended;
+            Run(scene, slot, t.position, t.began, !ended, ended, input.SimulateMouseWithTouches);
         }
     }
 
-    void Guard(Behaviour b, Action a)
+    void Run(Scene scene, Slot slot, Vector2 at, bool pressed, bool held, bool released, bool canTap)
     {
-        try { a(); } catch (Exception e) { runtime.Fault(b, "pointer", e); }
+        if (slot.target is not null && !StillTakes(slot)) Cancel(slot, at);
+        if (pressed) Press(scene, slot, at, canTap);
+        else if (held && slot.target is IPointerHandler drag && slot.canvas is not null)
+            SendPointer(slot.target, drag, 1, ToReference(slot.canvas, at));
+        if (released) Release(scene, slot, at);
+    }
+
+    void Press(Scene scene, Slot slot, Vector2 at, bool canTap)
+    {
+        // A press while another is held on this pointer (a lost release) ends the old one first.
+        if (slot.target is not null || slot.list is not null) Cancel(slot, at);
+        if (PressOpenList(scene, slot, at)) return;
+        var hit = HitTest(scene, at, out var canvas);
+        if (hit is null) { if (canTap) TapObject(scene, at); return; }
+        if (!Takes(hit)) return;
+        slot.target = hit; slot.canvas = canvas;
+        if (hit is Button b) { b.pressCount++; slot.pressHeld = true; }
+        if (hit is IPointerHandler h) SendPointer(hit, h, 0, ToReference(canvas!, at));
+    }
+
+    void Release(Scene scene, Slot slot, Vector2 at)
+    {
+        if (slot.list is not null)
+        {
+            var list = slot.list; int option = slot.option;
+            slot.Clear();
+            if (list.IsShown && list.OptionAt(ToReference(list.Canvas!, at)) == option) list.Select(option);
+            return;
+        }
+        var target = slot.target;
+        if (target is null) return;
+        var canvas = slot.canvas;
+        EndPress(slot);
+        if (target is IPointerHandler h) { SendPointer(target, h, 2, ToReference(canvas!, at)); return; }
+        if (HitTest(scene, at, out _) != target) return;
+        switch (target)
+        {
+            case Button b: b.Click(); break;
+            case Toggle t: t.Click(); break;
+            case Dropdown d: d.Toggle(); break;
+        }
+    }
+
+    /// <summary>Ends a press without a click: its widget was hidden, disabled or removed while held.</summary>
+    void Cancel(Slot slot, Vector2 at)
+    {
+        var target = slot.target; var canvas = slot.canvas;
+        EndPress(slot);
+        if (target is IPointerHandler h && target.IsAlive && canvas is not null) SendPointer(target, h, 2, ToReference(canvas, at));
+    }
+
+    static void EndPress(Slot slot)
+    {
+        if (slot.pressHeld && slot.target is Button b && b.pressCount > 0) b.pressCount--;
+        slot.Clear();
+    }
+
+    static bool StillTakes(Slot slot) => slot.target!.IsAlive && Takes(slot.target) && Shown(slot.target);
+
+    static bool Shown(Behaviour b) => b.IsActiveAndEnabled && (b.GetComponentInParent<Canvas>()?.IsShown ?? false);
+
+    /// <summary>Whether a widget under the pointer takes the press (others only block it).</summary>
+    static bool Takes(Behaviour b) => b switch
+    {
+        Button x => x.interactable,
+        Toggle x => x.interactable,
+        Dropdown x => x.interactable,
+        Slider x => x.interactable,
+        IPointerHandler => true,
+        _ => false,
+    };
+
+    void SendPointer(Behaviour b, IPointerHandler h, int phase, Vector2 reference)
+    {
+        try
+        {
+            if (phase == 0) h.OnPointerDown(reference);
+            else if (phase == 1) h.OnPointerDrag(reference);
+            else h.OnPointerUp(reference);
+        }
+        catch (Exception e) { runtime.Fault(b, "pointer", e); }
+    }
+
+    /// <summary>An open drop-down list lies over everything: a press on an option picks it on release, any other press closes the list and goes no further.</summary>
+    bool PressOpenList(Scene scene, Slot slot, Vector2 at)
+    {
+        dropdowns.Clear();
+        scene.Registry.Collect(dropdowns);
+        bool consumed = false;
+        for (int i = 0; i < dropdowns.Count; i++)
+        {
+            var d = dropdowns[i];
+            if (!d.IsOpen) continue;
+            if (!d.IsShown) { d.Hide(); continue; }
+            int option = d.OptionAt(ToReference(d.Canvas!, at));
+            if (option >= 0 && !consumed) { slot.list = d; slot.option = option; consumed = true; }
+            else if (!d.ContainsPoint(ToReference(d.Canvas!, at))) { d.Hide(); consumed = true; }
+        }
+        dropdowns.Clear();
+        return consumed;
     }
 
     static Vector2 ToReference(Canvas c, Vector2 window) => window / c.Scale;
 
-    /// <summary>The topmost widget under a window point that takes the pointer, or null.</summary>
+    /// <summary>
+    /// The topmost widget under a window point that catches the pointer: a button, toggle, drop-down,
+    /// slider or pointer handler (interactable or not), or a plain image that blocks; null when the point
+    /// is over no widget.
+    /// </summary>
     public Behaviour? HitTest(Scene scene, Vector2 windowPoint, out Canvas? canvas)
     {
         canvases.Clear();
-        scene.Registry.Collect(canvases);
-        canvases.Sort(static (a, b) => b.sortOrder.CompareTo(a.sortOrder));
-        foreach (var c in canvases)
+        Canvas.CollectInDrawOrder(scene, canvases);
+        for (int i = canvases.Count - 1; i >= 0; i--)
         {
+            var c = canvases[i];
             if (!c.IsShown) continue;
-            // A canvas nested in another is tested with its parent.
-            if (c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) continue;
-            var p = ToReference(c, windowPoint);
-            var hit = HitIn(c.SceneObject, p);
-            if (hit is not null) { canvas = c; return hit is Graphic g && g.GetComponent<Button>() is null && g is not IPointerHandler ? null : hit; }
+            var hit = HitIn(c.SceneObject, ToReference(c, windowPoint));
+            if (hit is not null) { canvas = c; canvases.Clear(); return hit; }
         }
+        canvases.Clear();
         canvas = null;
         return null;
     }
@@ -94,14 +194,17 @@ public sealed class PointerEvents
         }
         var rect = o.GetComponent<UIRect>();
         if (rect is null || !rect.Resolve().Contains(p)) return null;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Button b && b.IsActiveAndEnabled) return b.interactable ? b : (Behaviour)b;
-            if (c is Dropdown d && d.IsActiveAndEnabled && d.interactable) return d;
-            if (c is IPointerHandler && c is Behaviour hb && hb.IsActiveAndEnabled) return hb;
+            var c = components[i];
+            if (c is Behaviour b && b.IsActiveAndEnabled && (b is Button or Toggle or Dropdown or Slider or IPointerHandler)) return b;
         }
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled && g.raycastTarget && g.color.a > 0.01f) return g;
+        for (int i = 0; i < components.Count; i++)
+        {
+            // A fully transparent picture (a faded-out fader) lets the pointer through.
+            if (components[i] is Graphic g && g.IsActiveAndEnabled && g.raycastTarget && g.color.a > 0.01f) return g;
+        }
         return null;
     }
 
@@ -110,9 +213,15 @@ public sealed class PointerEvents
         var cam = Camera.Main(scene);
         if (cam is null) return;
         var ray = cam.ScreenPointToRay(windowPoint, runtime.Screen.Width, runtime.Screen.Height);
-        if (!scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, cam.farClip)) return;
-        foreach (var c in hit.Collider.SceneObject.Components.ToArray())
-            if (c is Behaviour b && b.IsActiveAndEnabled)
-                try { b.OnTap(); } catch (Exception e) { runtime.Fault(b, "OnTap", e); }
+        // Trigger volumes catch taps too, so a tappable object may be a trigger alone.
+        if (!scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, cam.farClip, hitTriggers: true)) return;
+        var components = hit.Collider.SceneObject.Components;
+        // Index loop: a tap handler may add components; those added during the tap are not tapped.
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            try { b.OnTap(); } catch (Exception e) { runtime.Fault(b, "OnTap", e); }
+        }
     }
 }

@@ -28,6 +28,9 @@ public sealed class UIRect : Component
     /// <summary>The rectangle in the canvas's reference pixels.</summary>
     public Rect Resolve()
     {
+        // A top canvas's own rectangle is the whole window, whatever its fields say.
+        var own = SceneObject.GetComponent<Canvas>();
+        if (own is not null && IsTopCanvas(own)) return own.ReferenceRect;
         var parentRect = ParentRect();
         var aMin = new Vector2(parentRect.X + parentRect.Width * anchorMin.X, parentRect.Y + parentRect.Height * anchorMin.Y);
         var aMax = new Vector2(parentRect.X + parentRect.Width * anchorMax.X, parentRect.Y + parentRect.Height * anchorMax.Y);
@@ -48,7 +51,13 @@ public sealed class UIRect : Component
             if (c is not null) return c.ReferenceRect;
             p = p.Parent;
         }
-        var own = SceneObject.GetComponent<Canvas>();
-        return own?.ReferenceRect ?? new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        return SceneObject.GetComponent<Canvas>()?.ReferenceRect ?? new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    }
+
+    static bool IsTopCanvas(Canvas c)
+    {
+        for (var p = c.Transform.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject.GetComponent<Canvas>() is not null) return false;
+        return true;
     }
 }

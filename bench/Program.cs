@@ -1,0 +1,6 @@
+using BenchmarkDotNet.Running;
+
+// Runs the benchmarks of this assembly: dotnet run -c Release --project bench -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program { }

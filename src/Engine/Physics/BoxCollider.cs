@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A box of <see cref="size"/> around <see cref="center"/>, turning and scaling with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override WorldShape BuildShape(Transform t) =>
+        WorldShape.Box(t.TransformPoint(center), t.Rotation, size * 0.5f * t.LossyScale);
+}

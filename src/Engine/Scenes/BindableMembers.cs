@@ -1,0 +1,69 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>A public field or settable property that a scene file may set.</summary>
+internal sealed class BindableMember
+{
+    public required string Name;
+    public required Type Type;
+    public required bool IsProperty;
+    public required Func<object, object?>? Get;
+    public required Action<object, object?> Set;
+}
+
+/// <summary>
+/// The members of a class that scene files bind by name: public instance fields that are not read-only and
+/// public properties with a public setter (such as <c>Image.fillAmount</c>), looked up once per class.
+/// </summary>
+internal static class BindableMembers
+{
+    static readonly Dictionary<Type, Dictionary<string, BindableMember>> cache = new();
+    static readonly object gate = new();
+
+    public static BindableMember? Find(Type t, string name)
+    {
+        Dictionary<string, BindableMember> members;
+        lock (gate)
+        {
+            if (!cache.TryGetValue(t, out members!)) cache[t] = members = Collect(t);
+        }
+        return members.TryGetValue(name, out var m) ? m : null;
+    }
+
+    public static IEnumerable<string> Names(Type t)
+    {
+        lock (gate)
+        {
+            if (!cache.TryGetValue(t, out var members)) cache[t] = members = Collect(t);
+            return members.Keys.ToArray();
+        }
+    }
+
+    static Dictionary<string, BindableMember> Collect(Type t)
+    {
+        var d = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (f.IsInitOnly || d.ContainsKey(f.Name)) continue;
+            var field = f;
+            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue };
+        }
+        foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (d.ContainsKey(p.Name) || p.GetIndexParameters().Length > 0) continue;
+            var setter = p.GetSetMethod();
+            if (setter is null) continue;
+            var prop = p;
+            d[p.Name] = new BindableMember
+            {
+                Name = p.Name, Type = p.PropertyType, IsProperty = true,
+                Get = p.GetGetMethod() is null ? null : prop.GetValue,
+                Set = prop.SetValue,
+            };
+        }
+        // Designers write the behaviour switch in lower case like every other field.
+        if (typeof(Behaviour).IsAssignableFrom(t) && !d.ContainsKey("enabled") && d.TryGetValue("Enabled", out var en)) d["enabled"] = en;
+        return d;
+    }
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// Reads scene files, prefabs and included files (YAML, paths relative to the content folder) and builds
+/// their objects in two passes: first every object with its components and plain values, then every
+/// reference by path, so a field may name an object that comes later in the file. Anything that cannot be
+/// bound stops the load with a <see cref="SceneLoadException"/>; the objects join the scene only when all of
+/// them are bound, so no half-built scene ever runs.
+/// </summary>
+public sealed class SceneFileLoader
+{
+    /// <summary>Objects made between two progress reports.</summary>
+    public const int ObjectsPerStep = 200;
+
+    static readonly HashSet<string> objectKeys = new(StringComparer.Ordinal) { "name", "tag", "active", "layer", "position", "rotation", "scale", "components", "children" };
+    static readonly HashSet<string> instanceKeys = new(objectKeys, StringComparer.Ordinal) { "prefab", "overrides" };
+    static readonly HashSet<string> overrideKeys = new(StringComparer.Ordinal) { "path", "name", "tag", "active", "layer", "position", "rotation", "scale", "components" };
+
+    readonly Dictionary<string, SourceFile> files = new(StringComparer.Ordinal);
+    readonly List<string> expanding = new();
+    readonly List<SceneObject> roots = new();
+    readonly PendingReferences pending = new();
+    readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    readonly HashSet<string> templatesBuilding = new(StringComparer.Ordinal);
+    readonly ValueBinder binder;
+
+    public Runtime Runtime { get; }
+    public string ContentFolder { get; }
+
+    public SceneFileLoader(Runtime runtime, string? contentFolder = null)
+    {
+        Runtime = runtime;
+        ContentFolder = Path.GetFullPath(contentFolder ?? runtime.ContentFolder);
+        binder = new ValueBinder(this, pending);
+    }
+
+    /// <summary>Loads a scene file into a scene that is not running yet, all at once.</summary>
+    public void Load(Scene scene, string file) { foreach (var _ in LoadSteps(scene, file)) { } }
+
+    /// <summary>Loads a scene file step by step; each value is the progress, 0 to 1.</summary>
+    public IEnumerable<float> LoadSteps(Scene scene, string file) => Run(scene, () => ReadFile(Resolve(file), null, 0));
+
+    /// <summary>Loads YAML text as a scene file named <paramref name="displayName"/>.</summary>
+    public IEnumerable<float> LoadTextSteps(Scene scene, string yaml, string displayName) =>
+        Run(scene, () => Parse(Path.Combine(ContentFolder, displayName), displayName, new StringReader(yaml)));
+
+    /// <summary>Reads a prefab file as a template: an object outside any scene that <see cref="Scene.Instantiate(SceneObject, Transform?)"/> copies.</summary>
+    public SceneObject LoadTemplate(string prefabFile)
+    {
+        var map = new YamlMappingNode { { "prefab", prefabFile } };
+        var root = new SourceFile(ContentFolder, "(template)", null);
+        var t = Template(map, new BindContext(root, "", null, "", ""));
+        foreach (var _ in pending.Resolve(roots, int.MaxValue)) { }
+        return t;
+    }
+
+    IEnumerable<float> Run(Scene scene, Func<SourceFile> open)
+    {
+        var file = open();
+        var plan = new BuildPlan();
+        var top = TopMap(file);
+        var objects = YamlAccess.Get(top, "objects");
+        foreach (var kv in top.Children)
+            if (YamlAccess.KeyOf(kv) != "objects") throw Error(file, kv.Key, "", $"a scene file has only the key \"objects\", not \"{YamlAccess.KeyOf(kv)}\"");
+        if (objects is null) throw Error(file, top, "", "the file has no \"objects\" list");
+        PlanList(plan, objects, -1, "", file);
+        yield return 0.1f;
+
+        var made = new SceneObject[plan.ObjectCount];
+        int done = 0;
+        foreach (var n in Execute(plan, made, roots))
+        {
+            done = n;
+            yield return 0.1f + 0.75f * done / Math.Max(1, plan.ObjectCount);
+        }
+        int refs = Math.Max(1, pending.Count);
+        foreach (var n in pending.Resolve(roots, ObjectsPerStep * 5)) yield return 0.85f + 0.1f * n / refs;
+        foreach (var r in roots) scene.AddObject(r);
+        yield return 1f;
+    }
+
+    // ---- files ----
+
+    string Resolve(string relativeOrAbsolute) => Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
+
+    string DisplayOf(string full)
+    {
+        var rel = Path.GetRelativePath(ContentFolder, full);
+        return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? Path.GetFileName(full) : rel.Replace('\\', '/');
+    }
+
+    /// <summary>Reads and parses a file once per load; <paramref name="from"/> says who asked, for the error when it is missing.</summary>
+    SourceFile ReadFile(string full, BindContext? from, int line)
+    {
+        if (files.TryGetValue(full, out var f)) return f;
+        if (!File.Exists(full))
+        {
+            string reason = $"the file {DisplayOf(full)} does not exist (looked for {full})";
+            if (from is { } ctx) throw ctx.Error(line, reason);
+            throw new SceneLoadException(DisplayOf(full), 0, "", "", "", reason);
+        }
+        string text;
+        try { text = File.ReadAllText(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException(DisplayOf(full), 0, "", "", "", $"the file cannot be read: {e.Message}", e);
+        }
+        return Parse(full, DisplayOf(full), new StringReader(text));
+    }
+
+    SourceFile Parse(string full, string display, TextReader reader)
+    {
+        var stream = new YamlStream();
+        try { stream.Load(reader); }
+        catch (YamlException e)
+        {
+            var inner = e.InnerException?.Message;
+            throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", "malformed YAML: " + (inner ?? e.Message), e);
+        }
+        var f = new SourceFile(full, display, stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode);
+        files[full] = f;
+        return f;
+    }
+
+    static YamlMappingNode TopMap(SourceFile f) =>
+        f.Root as YamlMappingNode ?? throw Error(f, f.Root, "", f.Root is null ? "the file is empty" : "the file must be a map with an \"objects\" list");
+
+    static SceneLoadException Error(SourceFile f, YamlNode? node, string path, string reason) =>
+        new(f.Display, YamlAccess.LineOf(node), path, "", "", reason);
+
+    /// <summary>Enters an include or prefab; a file already being expanded is a cycle.</summary>
+    SourceFile Enter(string relative, SourceFile from, YamlNode at, string path)
+    {
+        var full = Resolve(relative);
+        if (expanding.Contains(full))
+        {
+            var chain = expanding.SkipWhile(x => x != full).Select(DisplayOf).Append(DisplayOf(full));
+            throw Error(from, at, path, "the files include each other in a cycle: " + string.Join(" → ", chain));
+        }
+        var f = ReadFile(full, new BindContext(from, path, null, "", ""), YamlAccess.LineOf(at));
+        expanding.Add(full);
+        return f;
+    }
+
+    void Leave() => expanding.RemoveAt(expanding.Count - 1);
+
+    // ---- planning: expand includes and prefabs into steps ----
+
+    void PlanList(BuildPlan plan, YamlNode list, int parent, string parentPath, SourceFile file)
+    {
+        if (YamlAccess.IsNull(list)) return;
+        if (list is not YamlSequenceNode seq) throw Error(file, list, parentPath, $"expected a list of objects, got {YamlAccess.Describe(list)}");
+        foreach (var item in seq.Children)
+        {
+            if (item is not YamlMappingNode map) throw Error(file, item, parentPath, $"an object is a map of keys, got {YamlAccess.Describe(item)}");
+            PlanObject(plan, map, parent, parentPath, file, null);
+        }
+    }
+
+    /// <summary>Plans one object (or the objects of an include); returns the object's index, or -1 for an include.</summary>
+    int PlanObject(BuildPlan plan, YamlMappingNode map, int parent, string parentPath, SourceFile file, string? nameOverride)
+    {
+        if (YamlAccess.Get(map, "include") is { } inc)
+        {
+            if (map.Children.Count > 1) throw Error(file, map, parentPath, "an include line holds only the key \"include\"");
+            var rel = YamlAccess.GetString(map, "include") ?? throw Error(file, inc, parentPath, "include names no file");
+            var f = Enter(rel, file, inc, parentPath);
+            var top = TopMap(f);
+            var objects = YamlAccess.Get(top, "objects") ?? throw Error(f, top, parentPath, "the included file has no \"objects\" list");
+            PlanList(plan, objects, parent, parentPath, f);
+            Leave();
+            return -1;
+        }
+        var name = nameOverride ?? YamlAccess.GetString(map, "name");
+        if (YamlAccess.Get(map, "prefab") is { } pre)
+        {
+            CheckKeys(map, instanceKeys, file, parentPath, "a prefab instance");
+            var rel = YamlAccess.GetString(map, "prefab") ?? throw Error(file, pre, parentPath, "prefab names no file");
+            var f = Enter(rel, file, pre, parentPath);
+            var rootMap = PrefabRoot(f, parentPath);
+            name ??= YamlAccess.GetString(rootMap, "name") ?? "Object";
+            string ipath = parentPath + "/" + name;
+            if (YamlAccess.Get(rootMap, "include") is not null) throw Error(f, rootMap, ipath, "a prefab's root cannot be an include");
+            int root = PlanObject(plan, rootMap, parent, parentPath, f, name);
+            Leave();
+            plan.Steps.Add(new BuildPlan.Step { Kind = BuildPlan.StepKind.Apply, Map = map, Target = root, File = file, Path = ipath });
+            if (YamlAccess.Get(map, "children") is { } kids) PlanList(plan, kids, root, ipath, file);
+            if (YamlAccess.Get(map, "overrides") is { } ovs)
+            {
+                if (ovs is not YamlSequenceNode ovList) throw Error(file, ovs, ipath, "overrides is a list of { path: ..., ... }");
+                foreach (var ov in ovList.Children)
+                {
+                    if (ov is not YamlMappingNode om) throw Error(file, ov, ipath, "an override is a map with a path");
+                    CheckKeys(om, overrideKeys, file, ipath, "an override");
+                    var opath = YamlAccess.GetString(om, "path") ?? throw Error(file, om, ipath, "the override names no path");
+                    plan.Steps.Add(new BuildPlan.Step { Kind = BuildPlan.StepKind.Override, Map = om, Target = root, File = file, Path = ipath + "/" + opath, OverridePath = opath });
+                }
+            }
+            return root;
+        }
+        CheckKeys(map, objectKeys, file, parentPath + "/" + (name ?? "Object"), "an object");
+        int index = plan.ObjectCount++;
+        string path = parentPath + "/" + (name ?? "Object");
+        plan.Steps.Add(new BuildPlan.Step { Kind = BuildPlan.StepKind.Create, Map = map, Parent = parent, Target = index, File = file, Path = path });
+        if (YamlAccess.Get(map, "children") is { } children) PlanList(plan, children, index, path, file);
+        return index;
+    }
+
+    static YamlMappingNode PrefabRoot(SourceFile f, string path)
+    {
+        var top = f.Root as YamlMappingNode ?? throw Error(f, f.Root, path, f.Root is null ? "the prefab file is empty" : "a prefab file is one object (a map)");
+        if (YamlAccess.Get(top, "objects") is not { } objects) return top;
+        if (objects is not YamlSequenceNode seq || seq.Children.Count != 1 || seq.Children[0] is not YamlMappingNode one)
+            throw Error(f, objects, path, "a prefab file holds exactly one root object");
+        return one;
+    }
+
+    static void CheckKeys(YamlMappingNode map, HashSet<string> allowed, SourceFile file, string path, string what)
+    {
+        foreach (var kv in map.Children)
+        {
+            var key = YamlAccess.KeyOf(kv);
+            if (!allowed.Contains(key))
+                throw Error(file, kv.Key, path, $"{what} has no key \"{key}\" (it has {string.Join(", ", allowed)})");
+        }
+    }
+
+    // ---- building: run the steps ----
+
+    /// <summary>Runs the plan; yields the number of objects made after every batch.</summary>
+    IEnumerable<int> Execute(BuildPlan plan, SceneObject[] made, List<SceneObject> outRoots)
+    {
+        int count = 0;
+        foreach (var step in plan.Steps)
+        {
+            switch (step.Kind)
+            {
+                case BuildPlan.StepKind.Create:
+                {
+                    var o = new SceneObject(YamlAccess.GetString(step.Map, "name") ?? "Object");
+                    made[step.Target] = o;
+                    if (step.Parent >= 0) made[step.Parent].Transform.AttachChildRaw(o.Transform);
+                    else outRoots.Add(o);
+                    ApplyKeys(o, step, adding: true);
+                    if (++count % ObjectsPerStep == 0) yield return count;
+                    break;
+                }
+                case BuildPlan.StepKind.Apply:
+                    ApplyKeys(made[step.Target], step, adding: false);
+                    break;
+                case BuildPlan.StepKind.Override:
+                {
+                    var root = made[step.Target];
+                    var t = root.Transform.Find(step.OverridePath)
+                        ?? throw Error(step.File, YamlAccess.Get(step.Map, "path"), step.Path, $"the prefab has no object at \"{step.OverridePath}\" below its root");
+                    ApplyKeys(t.SceneObject, step, adding: false);
+                    break;
+                }
+            }
+        }
+        if (count % ObjectsPerStep != 0) yield return count;
+    }
+
+    /// <summary>Sets an object's own keys; when not <paramref name="adding"/>, a component type the object already has is changed rather than added.</summary>
+    void ApplyKeys(SceneObject o, BuildPlan.Step step, bool adding)
+    {
+        var ctx = new BindContext(step.File, step.Path, o, "", "");
+        foreach (var kv in step.Map.Children)
+        {
+            var v = kv.Value;
+            var fctx = ctx.WithField(YamlAccess.KeyOf(kv));
+            switch (YamlAccess.KeyOf(kv))
+            {
+                case "name":
+                    var newName = (string)binder.Convert(v, typeof(string), null, fctx, _ => { }, false)!;
+                    if (!adding && newName != o.Name)
+                    {
+                        if (!pending.FormerNames.TryGetValue(o, out var old)) pending.FormerNames[o] = old = new List<string>(1);
+                        old.Add(o.Name);
+                    }
+                    o.Name = newName;
+                    break;
+                case "tag": o.Tag = (string)binder.Convert(v, typeof(string), null, fctx, _ => { }, false)!; break;
+                case "active": o.SetActive((bool)binder.Convert(v, typeof(bool), null, fctx, _ => { }, false)!); break;
+                case "layer": o.Layer = (int)binder.Convert(v, typeof(int), null, fctx, _ => { }, false)!; break;
+                case "position": o.Transform.LocalPosition = (Vector3)binder.Convert(v, typeof(Vector3), null, fctx, _ => { }, false)!; break;
+                case "rotation": o.Transform.LocalRotation = (Quaternion)binder.Convert(v, typeof(Quaternion), null, fctx, _ => { }, false)!; break;
+                case "scale": o.Transform.LocalScale = (Vector3)binder.Convert(v, typeof(Vector3), null, fctx, _ => { }, false)!; break;
+                case "components": Components(o, v, ctx, adding); break;
+            }
+        }
+    }
+
+    void Components(SceneObject o, YamlNode node, BindContext ctx, bool adding)
+    {
+        if (YamlAccess.IsNull(node)) return;
+        if (node is not YamlSequenceNode seq) throw ctx.WithField("components").Error(node, $"components is a list, got {YamlAccess.Describe(node)}");
+        foreach (var item in seq.Children)
+        {
+            if (item is not YamlMappingNode map) throw ctx.Error(item, $"a component is a map with a type, got {YamlAccess.Describe(item)}");
+            var typeName = YamlAccess.GetString(map, "type") ?? throw ctx.Error(map, "the component names no type");
+            var cctx = ctx.WithComponent(typeName);
+            var type = ComponentTypes.Find(typeName, out var why) ?? throw cctx.Error(YamlAccess.Get(map, "type"), why!);
+            if (type == typeof(Transform)) throw cctx.Error(map, "the transform is set with position, rotation and scale");
+            Component? c = null;
+            if (!adding) foreach (var existing in o.Components) if (existing.GetType() == type) { c = existing; break; }
+            if (c is null)
+            {
+                try { c = (Component)Activator.CreateInstance(type)!; }
+                catch (Exception e) when (e is System.Reflection.TargetInvocationException or MissingMethodException or MemberAccessException)
+                {
+                    throw cctx.Error(map, $"{typeName} cannot be made: {(e.InnerException ?? e).Message}", e);
+                }
+                o.AddComponent(c);
+            }
+            binder.BindMembers(c, map, cctx, "type");
+        }
+    }
+
+    // ---- templates and assets ----
+
+    /// <summary>A template from { prefab: FILE, ...keys }: built like a prefab instance but kept out of the scene.</summary>
+    internal SceneObject Template(YamlMappingNode map, BindContext ctx)
+    {
+        var rel = YamlAccess.GetString(map, "prefab") ?? throw ctx.Error(map, "the template names no prefab file");
+        bool plain = map.Children.Count == 1;
+        var key = Resolve(rel);
+        if (plain && templates.TryGetValue(key, out var cached)) return cached;
+        if (!templatesBuilding.Add(key)) throw ctx.Error(map, $"the template {rel} holds a template of itself");
+        try
+        {
+            var plan = new BuildPlan();
+            var saved = expanding.ToArray();
+            expanding.Clear();
+            int root;
+            try { root = PlanObject(plan, map, -1, "", ctx.File, null); }
+            finally { expanding.Clear(); expanding.AddRange(saved); }
+            var made = new SceneObject[plan.ObjectCount];
+            var outRoots = new List<SceneObject>(1);
+            foreach (var _ in Execute(plan, made, outRoots)) { }
+            var t = made[root];
+            if (plain) templates[key] = t;
+            Runtime.Assets.AddTemplate(Path.GetFileNameWithoutExtension(rel), t);
+            return t;
+        }
+        finally { templatesBuilding.Remove(key); }
+    }
+
+    /// <summary>An animation controller by name: content/animation/NAME.yaml, read once per runtime.</summary>
+    internal AnimatorController Controller(string name, YamlNode at, BindContext ctx)
+    {
+        var known = Runtime.Assets.Controller(name);
+        if (known is not null) return known;
+        var full = Resolve(Path.Combine("animation", name + ".yaml"));
+        var f = ReadFile(full, ctx, YamlAccess.LineOf(at));
+        var map = f.Root as YamlMappingNode ?? throw Error(f, f.Root, "", "an animation controller file is a map of its fields (layers with states)");
+        var c = new AnimatorController();
+        binder.BindMembers(c, map, new BindContext(f, "", null, "AnimatorController", ""), null);
+        if (c.name.Length == 0) c.name = name;
+        Runtime.Assets.AddController(c);
+        return c;
+    }
+}

@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// Turns YAML values into field values by the field's type: numbers, strings, booleans, enums by member
+/// name, vectors, colours, arrays, lists, nested records, assets by name, templates, click handler lists, and
+/// references by path (bound later, see <see cref="PendingReferences"/>). A value of the wrong kind is an
+/// error that names where it stands.
+/// </summary>
+internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pending)
+{
+    /// <summary>Sets the members a map names on <paramref name="target"/>; fields first, then properties, so a
+    /// property that checks against a field (a drop-down's value against its options) sees the file's field.</summary>
+    public void BindMembers(object target, YamlMappingNode map, BindContext ctx, string? skipKey, bool inStruct = false)
+    {
+        var type = target.GetType();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var kv in map.Children)
+            {
+                var key = YamlAccess.KeyOf(kv);
+                if (key == skipKey) continue;
+                var member = BindableMembers.Find(type, key);
+                var fctx = ctx.Field.Length == 0 ? ctx.WithField(key) : ctx.Nested("." + key);
+                if (member is null)
+                {
+                    if (pass == 1) continue;
+                    throw fctx.Error(kv.Key, $"{type.Name} has no public field or settable property \"{key}\"");
+                }
+                if (member.IsProperty != (pass == 1)) continue;
+                var existing = member.Get?.Invoke(target);
+                object? value;
+                try
+                {
+                    value = Convert(kv.Value, member.Type, existing, fctx, v => member.Set(target, v), inStruct);
+                }
+                catch (TargetInvocationException e) { throw fctx.Error(kv.Value, (e.InnerException ?? e).Message, e); }
+                if (value is Deferred) continue;
+                try { member.Set(target, value); }
+                catch (TargetInvocationException e) { throw fctx.Error(kv.Value, $"setting it failed: {(e.InnerException ?? e).Message}", e); }
+                catch (ArgumentException e) { throw fctx.Error(kv.Value, $"setting it failed: {e.Message}", e); }
+            }
+        }
+    }
+
+    /// <summary>Stands for a reference that the second pass sets.</summary>
+    internal sealed class Deferred { public static readonly Deferred Instance = new(); }
+
+    public object? Convert(YamlNode node, Type type, object? existing, BindContext ctx, Action<object?> lateSet, bool inStruct)
+    {
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (nullable is not null) { if (YamlAccess.IsNull(node)) return null; type = nullable; }
+
+        if (type == typeof(string))
+        {
+            if (YamlAccess.IsNull(node)) return "";
+            return Scalar(node, ctx, "a text");
+        }
+        if (type == typeof(bool)) return ParseBool(Scalar(node, ctx, "true or false"), node, ctx);
+        if (type.IsEnum) return ParseEnum(type, Scalar(node, ctx, "a member name of " + type.Name), node, ctx);
+        if (type.IsPrimitive || type == typeof(decimal)) return ParseNumber(type, Scalar(node, ctx, "a number"), node, ctx);
+        if (type == typeof(Vector2)) { var f = Floats(node, 2, 2, ctx); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Vector3)) { var f = Floats(node, 3, 3, ctx); return new Vector3(f[0], f[1], f[2]); }
+        if (type == typeof(Vector4)) { var f = Floats(node, 4, 4, ctx); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Quaternion)) { var f = Floats(node, 3, 3, ctx); return MathX.Euler(f[0], f[1], f[2]); }
+        if (type == typeof(Color)) return ParseColor(node, ctx);
+
+        if (typeof(SceneObject) == type || typeof(Component).IsAssignableFrom(type))
+        {
+            if (YamlAccess.IsNull(node)) return null;
+            if (type == typeof(SceneObject) && node is YamlMappingNode tm)
+            {
+                if (YamlAccess.Get(tm, "prefab") is null) throw ctx.Error(node, "a template is written { prefab: prefabs/NAME.yaml }");
+                return loader.Template(tm, ctx);
+            }
+            var path = Scalar(node, ctx, "a path such as /Root/Child or ./Child");
+            if (inStruct) throw ctx.Error(node, "references inside value records are not supported; make the record a class");
+            pending.Add(path, type, lateSet, ctx, YamlAccess.LineOf(node));
+            return Deferred.Instance;
+        }
+        if (type == typeof(UIEvent)) return Handlers(node, existing as UIEvent ?? new UIEvent(), ctx);
+        if (type == typeof(AudioClip) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Clip(Scalar(node, ctx, "a clip name"));
+        if (type == typeof(Sprite) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Sprite(Scalar(node, ctx, "a sprite name"));
+        if (type == typeof(Material) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Material(Scalar(node, ctx, "a material name"));
+        if (type == typeof(Texture) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Texture(Scalar(node, ctx, "a texture name"));
+        if (type == typeof(AnimatorController) && node is YamlScalarNode)
+            return YamlAccess.IsNull(node) ? null : loader.Controller(Scalar(node, ctx, "a controller name"), node, ctx);
+
+        if (YamlAccess.IsNull(node) && !type.IsValueType) return null;
+        if (type.IsArray) return Array(node, type.GetElementType()!, ctx, inStruct);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return List(node, type, ctx, inStruct);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+            return Dictionary(node, type, ctx, inStruct);
+        if (IsRecord(type)) return Record(node, type, existing, ctx, inStruct);
+        throw ctx.Error(node, $"fields of type {type.Name} cannot be set from a scene file");
+    }
+
+    static bool IsRecord(Type t) =>
+        !t.IsAbstract && !t.IsInterface && !typeof(Delegate).IsAssignableFrom(t) && t != typeof(object)
+        && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null)
+        && !(t.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
+
+    object Record(YamlNode node, Type type, object? existing, BindContext ctx, bool inStruct)
+    {
+        if (node is not YamlMappingNode map) throw ctx.Error(node, $"expected a map of the fields of {type.Name}, got {YamlAccess.Describe(node)}");
+        var target = existing ?? Activator.CreateInstance(type)!;
+        BindMembers(target, map, ctx, null, inStruct || type.IsValueType);
+        return target;
+    }
+
+    object Array(YamlNode node, Type element, BindContext ctx, bool inStruct)
+    {
+        var seq = Sequence(node, ctx);
+        var a = System.Array.CreateInstance(element, seq.Children.Count);
+        for (int i = 0; i < a.Length; i++)
+        {
+            int index = i;
+            var v = Convert(seq.Children[i], element, null, ctx.Nested($"[{i}]"), x => a.SetValue(x, index), inStruct);
+            if (v is not Deferred) a.SetValue(v, i);
+        }
+        return a;
+    }
+
+    object List(YamlNode node, Type listType, BindContext ctx, bool inStruct)
+    {
+        var seq = Sequence(node, ctx);
+        var element = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType)!;
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            int index = i;
+            var v = Convert(seq.Children[i], element, null, ctx.Nested($"[{i}]"), x => list[index] = x, inStruct);
+            list.Add(v is Deferred ? null : v);
+        }
+        return list;
+    }
+
+    object Dictionary(YamlNode node, Type dictType, BindContext ctx, bool inStruct)
+    {
+        if (node is not YamlMappingNode map) throw ctx.Error(node, $"expected a map, got {YamlAccess.Describe(node)}");
+        var valueType = dictType.GetGenericArguments()[1];
+        var dict = (IDictionary)Activator.CreateInstance(dictType)!;
+        foreach (var kv in map.Children)
+        {
+            var key = YamlAccess.KeyOf(kv);
+            var v = Convert(kv.Value, valueType, null, ctx.Nested($"[{key}]"), x => dict[key] = x, inStruct);
+            dict[key] = v is Deferred ? null : v;
+        }
+        return dict;
+    }
+
+    UIEvent Handlers(YamlNode node, UIEvent ev, BindContext ctx)
+    {
+        ev.calls.Clear();
+        if (YamlAccess.IsNull(node)) return ev;
+        var seq = Sequence(node, ctx);
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            var hctx = ctx.Nested($"[{i}]");
+            if (seq.Children[i] is not YamlMappingNode m) throw hctx.Error(seq.Children[i], "a handler is written { target: \"/Object#Component\", method: name }");
+            string? target = null, method = null;
+            var call = new UIEvent.Call();
+            foreach (var kv in m.Children)
+            {
+                switch (YamlAccess.KeyOf(kv))
+                {
+                    case "target": target = Scalar(kv.Value, hctx, "a path such as /GameManager#GameManager"); break;
+                    case "method": method = Scalar(kv.Value, hctx, "an operation name"); break;
+                    case "argument":
+                        call.argument = (int)ParseNumber(typeof(int), Scalar(kv.Value, hctx, "a whole number"), kv.Value, hctx);
+                        call.hasArgument = true;
+                        break;
+                    default: throw hctx.Error(kv.Key, $"a handler has no key \"{YamlAccess.KeyOf(kv)}\" (target, method, argument)");
+                }
+            }
+            if (string.IsNullOrEmpty(target)) throw hctx.Error(m, "the handler names no target");
+            if (string.IsNullOrEmpty(method)) throw hctx.Error(m, "the handler names no method");
+            call.method = method;
+            ev.calls.Add(call);
+            pending.AddHandler(target, method, call.hasArgument, x => call.target = (Component?)x, hctx, YamlAccess.LineOf(m));
+        }
+        return ev;
+    }
+
+    static YamlSequenceNode Sequence(YamlNode node, BindContext ctx) =>
+        node as YamlSequenceNode ?? throw ctx.Error(node, $"expected a list, got {YamlAccess.Describe(node)}");
+
+    static string Scalar(YamlNode node, BindContext ctx, string expected) =>
+        node is YamlScalarNode s ? s.Value ?? "" : throw ctx.Error(node, $"expected {expected}, got {YamlAccess.Describe(node)}");
+
+    static bool ParseBool(string s, YamlNode node, BindContext ctx) => s.ToLowerInvariant() switch
+    {
+        "true" or "yes" or "on" => true,
+        "false" or "no" or "off" => false,
+        _ => throw ctx.Error(node, $"expected true or false, got \"{s}\""),
+    };
+
+    static object ParseEnum(Type type, string s, YamlNode node, BindContext ctx)
+    {
+        foreach (var name in Enum.GetNames(type)) if (name == s) return Enum.Parse(type, name);
+        if (type.IsDefined(typeof(FlagsAttribute)) && Enum.TryParse(type, s, false, out var flags) && !char.IsDigit(s.TrimStart()[0])) return flags!;
+        throw ctx.Error(node, $"\"{s}\" is not a member of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
+    }
+
+    static object ParseNumber(Type type, string s, YamlNode node, BindContext ctx)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        const NumberStyles integer = NumberStyles.Integer;
+        const NumberStyles real = NumberStyles.Float;
+        object? v = Type.GetTypeCode(type) switch
+        {
+            TypeCode.Int32 => int.TryParse(s, integer, inv, out var i) ? i : null,
+            TypeCode.Int64 => long.TryParse(s, integer, inv, out var l) ? l : null,
+            TypeCode.Int16 => short.TryParse(s, integer, inv, out var sh) ? sh : null,
+            TypeCode.Byte => byte.TryParse(s, integer, inv, out var b) ? b : null,
+            TypeCode.SByte => sbyte.TryParse(s, integer, inv, out var sb) ? sb : null,
+            TypeCode.UInt16 => ushort.TryParse(s, integer, inv, out var us) ? us : null,
+            TypeCode.UInt32 => uint.TryParse(s, integer, inv, out var ui) ? ui : null,
+            TypeCode.UInt64 => ulong.TryParse(s, integer, inv, out var ul) ? ul : null,
+            TypeCode.Single => float.TryParse(s, real, inv, out var f) && float.IsFinite(f) ? f : null,
+            TypeCode.Double => double.TryParse(s, real, inv, out var d) && double.IsFinite(d) ? d : null,
+            TypeCode.Decimal => decimal.TryParse(s, real, inv, out var m) ? m : null,
+            TypeCode.Char => s.Length == 1 ? s[0] : null,
+            _ => null,
+        };
+        if (v is not null) return v;
+        bool whole = Type.GetTypeCode(type) is not (TypeCode.Single or TypeCode.Double or TypeCode.Decimal or TypeCode.Char);
+        throw ctx.Error(node, $"expected {(whole ? "a whole number" : "a number")}, got \"{s}\"");
+    }
+
+    static float[] Floats(YamlNode node, int min, int max, BindContext ctx)
+    {
+        string want = min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
+        if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
+            throw ctx.Error(node, $"expected {want}, got {Describe(node)}");
+        var f = new float[seq.Children.Count];
+        for (int i = 0; i < f.Length; i++)
+        {
+            if (seq.Children[i] is not YamlScalarNode s || !float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i]))
+                throw ctx.Error(seq.Children[i], $"expected {want}, got {YamlAccess.Describe(seq.Children[i])} in it");
+        }
+        return f;
+    }
+
+    static string Describe(YamlNode node) => node is YamlSequenceNode s ? $"a list of {s.Children.Count}" : YamlAccess.Describe(node);
+
+    static Color ParseColor(YamlNode node, BindContext ctx)
+    {
+        if (node is YamlScalarNode s)
+        {
+            if (Color.TryParseHex(s.Value ?? "", out var c)) return c;
+            throw ctx.Error(node, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)], got \"{s.Value}\"");
+        }
+        var f = Floats(node, 3, 4, ctx);
+        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+    }
+}

@@ -1,0 +1,37 @@
+using Engine;
+
+namespace Game.Control;
+
+/// <summary>
+/// The tap meter: drains by 0.1 a second of game time, rises by 0.03 a tap, and fails the level when it
+/// leaves the open band between 0.201 and 0.78. It reports the failure once; the failure flow runs
+/// from that single call (its advert and its popup), however long the bar stays outside the band.
+/// </summary>
+public class FillBar : Behaviour
+{
+    public const float StartFill = 0.75f, DrainPerSecond = 0.1f, TapRise = 0.03f, Top = 0.78f, Bottom = 0.201f;
+
+    public SceneObject? fillimage;
+    public GameManager? GM;
+
+    Image? image;
+    bool reported;
+
+    protected override void Start()
+    {
+        image = fillimage!.GetComponent<Image>();
+        image!.fillAmount = StartFill;
+    }
+
+    protected override void Update()
+    {
+        image!.fillAmount -= DrainPerSecond * Time.DeltaTime;
+        if (Input.PointerPressed) image.fillAmount += TapRise;
+        float fill = image.fillAmount;
+        if ((fill > Top || fill < Bottom) && !reported)
+        {
+            reported = true;
+            GM!.SceneObject.GetComponent<GameManager>()!.onFail();
+        }
+    }
+}

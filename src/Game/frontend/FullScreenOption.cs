@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Game.Frontend;
+
+/// <summary>F5 switches between full screen at the display's resolution and a 1280 × 720 window.</summary>
+public sealed class FullScreenOption : Behaviour
+{
+    public const int WindowedWidth = 1280, WindowedHeight = 720;
+
+    protected override void Update()
+    {
+        // Only the frame the key goes down: holding F5 toggles once.
+        if (!Input.GetKeyDown(Key.F5)) return;
+        if (Screen.FullScreen) Screen.SetResolution(WindowedWidth, WindowedHeight, false);
+        else Screen.SetResolution(Screen.DisplayWidth, Screen.DisplayHeight, true);
+    }
+}

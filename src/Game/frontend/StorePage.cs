@@ -1,0 +1,60 @@
+using Engine;
+using YamlDotNet.RepresentationModel;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// The game's store page address, the one application setting outside the scenes. It is read from
+/// data/settings.yaml in the content folder (key "storePage"); without that file the built-in address is used.
+/// </summary>
+public static class StorePage
+{
+    public const string DataFile = "data/settings.yaml";
+    public const string Key = "storePage";
+    public const string Fallback = "https://patrolcity.example.com/store";
+
+    static readonly Dictionary<string, string> byFolder = new();
+    static readonly object gate = new();
+
+    public static string Address(Runtime runtime)
+    {
+        lock (gate)
+        {
+            if (byFolder.TryGetValue(runtime.ContentFolder, out var known)) return known;
+            var address = Read(runtime);
+            byFolder[runtime.ContentFolder] = address;
+            return address;
+        }
+    }
+
+    static string Read(Runtime runtime)
+    {
+        var path = Path.Combine(runtime.ContentFolder, DataFile);
+        if (!File.Exists(path))
+        {
+            runtime.Log.Warning($"{path} is missing; the store page address is {Fallback}.");
+            return Fallback;
+        }
+        string? value;
+        try { value = ReadKey(File.ReadAllText(path)); }
+        catch (Exception e) when (e is YamlDotNet.Core.YamlException or IOException)
+        {
+            runtime.Log.Error($"{path} cannot be read ({e.Message}); the store page address is {Fallback}.");
+            return Fallback;
+        }
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            runtime.Log.Warning($"{path} gives no \"{Key}\"; the store page address is {Fallback}.");
+            return Fallback;
+        }
+        return value;
+    }
+
+    static string? ReadKey(string text)
+    {
+        var yaml = new YamlStream();
+        yaml.Load(new StringReader(text));
+        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root) return null;
+        return root.Children.TryGetValue(new YamlScalarNode(Key), out var node) && node is YamlScalarNode s ? s.Value?.Trim() : null;
+    }
+}

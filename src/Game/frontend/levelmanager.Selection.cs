@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// The level-selection screen: writes the first-run progression, highlights the button after the picked
+/// level, paints unlocked buttons with their pictures and locked ones with the lock, and starts a picked
+/// level through the loading screen. Escape goes back to the main menu. On an object without a button
+/// container it only keeps the progression and the back key.
+/// </summary>
+public partial class levelmanager : Behaviour
+{
+    public int level = 1;
+    public Sprite[] levelIcons = Array.Empty<Sprite>();
+    public SceneObject? container;
+    public Sprite? lockImage;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1;
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        if (!Prefs.HasKey("openlevel"))
+        {
+            Prefs.SetInt("openlevel", 1);
+            Prefs.SetInt("key", 1);
+            Log.Info("doesnt have key");
+        }
+        level = Prefs.GetInt("key");
+        Log.Info(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (container is null) return;
+
+        var buttons = container.Transform;
+        // The button after the picked one: the next level to aim for.
+        if (level >= 0 && level < buttons.ChildCount)
+        {
+            var animator = buttons.GetChild(level).SceneObject.GetComponent<Animator>();
+            if (animator is not null) animator.Enabled = true;
+        }
+
+        for (int i = 0; i < buttons.ChildCount; i++)
+        {
+            int unlocked = Prefs.GetInt("openlevel");
+            var button = buttons.GetChild(i).SceneObject;
+            var image = button.GetComponent<Image>();
+            if (image is null)
+            {
+                Log.Error($"Level button {button.Path} has no image to paint.");
+                return;
+            }
+            if (i < unlocked && i < levelIcons.Length) image.sprite = levelIcons[i];
+            if (i >= unlocked)
+            {
+                image.sprite = lockImage;
+                if (button.Transform.ChildCount > 0) button.Transform.GetChild(0).SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKey(Key.Escape)) Scenes.Load("Menu");
+    }
+
+    /// <summary>Click handler of the level buttons: a locked level does nothing.</summary>
+    public void setupLevel(int selectedLevel) => setLevel(selectedLevel);
+}

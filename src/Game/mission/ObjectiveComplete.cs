@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Game.Mission;
+
+/// <summary>
+/// A checkpoint variant named for an objective; it behaves as <see cref="SimpleCheckpoint"/>: contact does
+/// nothing, and <see cref="ActivateNext"/> hands over to the next sibling.
+/// </summary>
+public sealed class ObjectiveComplete : Behaviour
+{
+    public LevelManager? LM;
+    /// <summary>Held for the scene; nothing reads it.</summary>
+    public string ObjectiveName = "";
+    /// <summary>Held for the scene; nothing reads it.</summary>
+    public TriggerType triggerType;
+
+    protected override void Start() => LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+
+    public void ActivateNext()
+    {
+        var parent = Transform.Parent;
+        if (parent is null || parent.ChildCount < 2) return;
+        parent.GetChild(1).SceneObject.SetActive(true);
+        Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The character kit's third-person walker: moves its <see cref="CharacterController"/> with the movement
+/// stick, WASD or the arrows and the gamepad's left stick, relative to the camera it is given, walking or
+/// (shift held, or the left stick pressed in) running; it turns towards where it goes, falls under gravity
+/// and lets the controller slide along walls and step up kerbs. Its animator gets the float "Speed".
+/// </summary>
+public class CharacterWalker : Behaviour
+{
+    public float walkSpeed = 2.4f;
+    public float runSpeed = 5.5f;
+    /// <summary>Degrees per second the character turns towards its direction of travel.</summary>
+    public float turnSpeed = 600f;
+    public float gravity = 20f;
+    /// <summary>The camera movement is relative to; none: the character's own heading.</summary>
+    public Transform? cameraTransform;
+    public MovementStick? stick;
+    public Animator? animator;
+    public bool canMove = true;
+
+    CharacterController? controller;
+    float fallSpeed;
+    bool stickLooked;
+
+    /// <summary>Horizontal speed of the last move, m/s.</summary>
+    public float PlanarSpeed { get; private set; }
+
+    protected override void Start()
+    {
+        controller = GetComponent<CharacterController>();
+        animator ??= GetComponentInChildren<Animator>();
+    }
+
+    protected override void OnDisable()
+    {
+        PlanarSpeed = 0;
+        fallSpeed = 0;
+        animator?.SetFloat("Speed", 0);
+    }
+
+    /// <summary>The wanted move in the ground plane, at most length 1, from every input together.</summary>
+    public Vector2 ReadAxes()
+    {
+        var axes = Input.MoveAxes;
+        if (!stickLooked) { stick ??= FindObjectOfType<MovementStick>(includeInactive: true); stickLooked = true; }
+        if (stick is not null && stick.IsAlive) axes += stick.Axes;
+        if (axes.LengthSquared() > 1) axes = Vector2.Normalize(axes);
+        return axes;
+    }
+
+    protected override void Update()
+    {
+        if (controller is null) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+        var axes = canMove ? ReadAxes() : Vector2.Zero;
+        bool run = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) || (Input.GamepadConnected && Input.GetButton(GamepadButton.LeftStick));
+
+        var basis = cameraTransform is not null && cameraTransform.IsAlive ? cameraTransform : Transform;
+        var fwd = Flat(basis.Forward);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var wish = right * axes.X + fwd * axes.Y;
+        float amount = MathF.Min(1f, wish.Length());
+        var move = amount > 0.01f ? Vector3.Normalize(wish) * amount * (run ? runSpeed : walkSpeed) : Vector3.Zero;
+
+        if (amount > 0.01f) TurnTowards(move, dt);
+
+        // On the ground a small downward push keeps the feet on it (and down a kerb); in the air it falls.
+        fallSpeed = controller.isGrounded ? 2f : fallSpeed + gravity * dt;
+        var before = Transform.Position;
+        controller.Move((move + new Vector3(0, -fallSpeed, 0)) * dt);
+        var moved = Transform.Position - before;
+        PlanarSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
+        animator?.SetFloat("Speed", PlanarSpeed);
+    }
+
+    void TurnTowards(Vector3 dir, float dt)
+    {
+        float want = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
+        float have = Transform.EulerAngles.Y;
+        float delta = ((want - have) % 360f + 540f) % 360f - 180f;
+        float step = turnSpeed * dt;
+        float turn = MathF.Abs(delta) <= step ? delta : MathF.Sign(delta) * step;
+        Transform.Rotation = MathX.Euler(0, have + turn, 0);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        float l = v.Length();
+        return l < 1e-6f ? Vector3.UnitZ : v / l;
+    }
+}

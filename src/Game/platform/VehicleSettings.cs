@@ -1,0 +1,29 @@
+using Engine;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The vehicle kit's global settings: the key (and gamepad button) that gets the player in and out, how the
+/// player drives (0 keyboard, 1 on-screen buttons, 2 gamepad) and whether engines keep running when the
+/// driver leaves. A scene may place one to change them; otherwise one with these defaults is made on first use.
+/// </summary>
+public class VehicleSettings : Behaviour
+{
+    public Key enterExitKey = Key.F;
+    public GamepadButton enterExitButton = GamepadButton.North;
+    public int controllerType;
+    public bool keepEnginesAlive;
+
+    /// <summary>The enter/exit key or button went down this frame.</summary>
+    public bool EnterExitPressed(InputState input) =>
+        input.GetKeyDown(enterExitKey) || (input.GamepadConnected && input.GetButtonDown(enterExitButton));
+
+    /// <summary>The scene's settings, made with the defaults when the scene has none.</summary>
+    public static VehicleSettings Of(Component asker)
+    {
+        var scene = asker.Scene ?? throw new InvalidOperationException("The vehicle settings are asked for outside a running scene.");
+        var found = scene.FindObjectOfType<VehicleSettings>(includeInactive: true);
+        if (found is not null) return found;
+        return scene.CreateObject("VehicleSettings").AddComponent<VehicleSettings>();
+    }
+}

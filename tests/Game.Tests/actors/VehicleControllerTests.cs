@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+using Game.Platform;
+
+namespace Game.Tests.Actors;
+
+public class VehicleControllerTests
+{
+    public enum Source { Keyboard, ScreenButton, Gamepad }
+
+    sealed class Rig
+    {
+        public ActorWorld World = null!;
+        public VehicleController Car = null!;
+        public Rigidbody Body = null!;
+        public Button Throttle = null!;
+    }
+
+    static Rig Build()
+    {
+        var rig = new Rig();
+        rig.World = new ActorWorld(s =>
+        {
+            var car = s.CreateObject("Car");
+            rig.Body = car.AddComponent<Rigidbody>();
+            rig.Body.useGravity = false;
+            rig.Car = car.AddComponent<VehicleController>();
+            rig.Car.canControl = true;
+            rig.Car.engineRunning = true;
+            var canvas = s.CreateObject("VehicleCanvas");
+            canvas.AddComponent<Canvas>();
+            var pedal = s.CreateObject("Throttle", canvas.Transform);
+            var rect = pedal.AddComponent<UIRect>();
+            rect.position = Vector2.Zero; rect.size = new Vector2(100, 100);
+            pedal.AddComponent<Image>();
+            rig.Throttle = pedal.AddComponent<Button>();
+        });
+        return rig;
+    }
+
+    static void Press(Rig rig, Source source, bool down)
+    {
+        var input = rig.World.Runtime.Input;
+        switch (source)
+        {
+            case Source.Keyboard: input.SetKey(Key.W, down); break;
+            case Source.ScreenButton: input.SetPointer(new Vector2(640, 360), down); break;
+            case Source.Gamepad: input.GamepadConnected = true; input.RightTrigger = down ? 1 : 0; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Source.Keyboard)]
+    [InlineData(Source.ScreenButton)]
+    [InlineData(Source.Gamepad)]
+    public void Throttle_from_every_input_accelerates_up_to_the_top_speed_and_no_further(Source source)
+    {
+        var rig = Build();
+        Press(rig, source, true);
+        rig.World.Seconds(1);
+        Assert.InRange(rig.Car.ForwardSpeed, 0.9f * rig.Car.acceleration, 1.1f * rig.Car.acceleration);
+        rig.World.Seconds(6);
+        Assert.Equal(rig.Car.maxSpeed, rig.Car.ForwardSpeed, 3);
+        Press(rig, source, false);
+        rig.World.Steps(1);
+        Assert.True(rig.Car.ForwardSpeed < rig.Car.maxSpeed);
+    }
+
+    [Fact]
+    public void Brake_stops_the_car_then_reverses_it_to_the_reverse_top_speed()
+    {
+        var rig = Build();
+        rig.Body.velocity = new Vector3(0, 0, 10);
+        rig.World.Runtime.Input.SetKey(Key.S, true);
+        rig.World.Seconds(0.5f);
+        Assert.InRange(rig.Car.ForwardSpeed, 2.5f, 3.5f);   // 14 m/s² off 10 m/s
+        rig.World.Seconds(6);
+        Assert.Equal(-rig.Car.maxReverseSpeed, rig.Car.ForwardSpeed, 3);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Without_control_or_engine_the_car_ignores_its_driver_and_holds_its_parking_brake(bool canControl, bool engine)
+    {
+        var rig = Build();
+        rig.Car.canControl = canControl;
+        rig.Car.engineRunning = engine;
+        rig.Body.velocity = new Vector3(0, 0, 5);
+        rig.World.Runtime.Input.SetKey(Key.W, true);
+        rig.World.Seconds(1);
+        Assert.Equal(0f, rig.Car.Speed, 3);
+        rig.Car.StartEngine();
+        rig.Car.canControl = true;
+        rig.World.Seconds(1);
+        Assert.True(rig.Car.ForwardSpeed > 5);
+    }
+
+    [Fact]
+    public void Steering_tightens_as_the_speed_rises()
+    {
+        float Curvature(float speed)
+        {
+            var rig = Build();
+            rig.Body.velocity = new Vector3(0, 0, speed);
+            rig.Car.maxSpeed = 20;
+            rig.Car.coastDeceleration = 0;
+            rig.World.Runtime.Input.SetKey(Key.D, true);
+            rig.World.Steps(10);
+            float turned = rig.Car.Transform.EulerAngles.Y;
+            Assert.True(turned > 0);                           // D turns right
+            return turned / (speed * 10 * GameClock.FixedStep);   // degrees per metre
+        }
+        float slow = Curvature(2), fast = Curvature(20);
+        Assert.True(fast < slow / 3, $"slow {slow} deg/m, fast {fast} deg/m");
+    }
+
+    [Fact]
+    public void A_high_linear_drag_brakes_the_car_to_a_stop_even_with_the_throttle_held()
+    {
+        var rig = Build();
+        rig.World.Runtime.Input.SetKey(Key.W, true);
+        rig.World.Seconds(3);
+        Assert.True(rig.Car.Speed > 15);
+        rig.Body.drag = 100;
+        rig.World.Seconds(0.5f);
+        Assert.True(rig.Car.Speed < 0.1f, $"still {rig.Car.Speed} m/s");
+        var parked = rig.Car.Transform.Position;
+        rig.World.Seconds(1);
+        Assert.True(Vector3.Distance(parked, rig.Car.Transform.Position) < 0.15f);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Game.Mission;
+
+namespace Game.Tests.Actors;
+
+public class VehicleProbeTests
+{
+    static DrivingFixture InReach()
+    {
+        var f = new DrivingFixture();
+        f.Settle();
+        f.Player.Transform.Position = new Vector3(0, 0, -3.2f);   // the car's tail is 1.2 m ahead
+        f.Frames(1);
+        return f;
+    }
+
+    bool Shown(DrivingFixture f) => f.Hud.SitInCar!.SceneObject.ActiveSelf;
+
+    [Fact]
+    public void The_sit_in_button_shows_while_an_empty_vehicle_is_in_reach_and_hides_the_frame_after_leaving_it()
+    {
+        var f = InReach();
+        Assert.True(Shown(f));
+        Assert.Same(f.CarObject.Transform, f.Entry.hit2.Transform);
+        f.Player.Transform.Position = new Vector3(0, 0, -4.5f);   // 2.5 m: out of the 2 m probe
+        f.Frames(1);
+        Assert.False(Shown(f));
+        f.Player.Transform.Position = new Vector3(0, 0, -3.2f);
+        f.Player.Transform.Rotation = MathX.Euler(0, 180, 0);     // facing away
+        f.Frames(1);
+        Assert.False(Shown(f));
+    }
+
+    [Fact]
+    public void A_vehicle_someone_sits_in_does_not_offer_the_button()
+    {
+        var f = new DrivingFixture();
+        f.Settle();
+        Assert.False(Shown(f));
+        f.CarEntry.isPlayerIn = true;
+        f.Player.Transform.Position = new Vector3(0, 0, -3.2f);
+        f.Frames(1);
+        Assert.False(Shown(f));
+    }
+
+    [Fact]
+    public void The_button_fades_and_seats_the_player_a_second_later()
+    {
+        var f = InReach();
+        f.Hud.PlayerControls!.Enabled = true;
+        f.Hud.SitInCar!.Click();
+        Assert.False(f.Hud.PlayerControls.Enabled);
+        Assert.True(f.Fader.IsFading);
+        f.Seconds(0.9f);
+        Assert.True(f.Player.ActiveSelf);
+        Assert.False(f.CarEntry.isPlayerIn);
+        Assert.True(f.Fader.Alpha > 0.8f);
+        f.Seconds(0.2f);
+        Assert.True(f.CarEntry.isPlayerIn);
+        Assert.False(f.Player.ActiveSelf);
+        Assert.False(Shown(f));
+        Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
+        Assert.Equal("GetOutofCar", f.LM.ObjectiveName);
+        f.Seconds(2);
+        Assert.Equal(0f, f.Fader.Alpha);
+    }
+
+    [Fact]
+    public void The_enter_exit_key_seats_the_player_at_once_without_a_fade()
+    {
+        var f = InReach();
+        f.Input.TapKey(Key.F);
+        f.Frames(1);
+        Assert.True(f.CarEntry.isPlayerIn);
+        Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
+        Assert.False(f.Fader.IsFading);
+    }
+}

@@ -1,0 +1,103 @@
+using Engine;
+using Game.Frontend;
+
+namespace Game.Tests.Frontend;
+
+/// <summary>The front end's own scene files, loaded as the game loads them.</summary>
+public class FrontendSceneFileTests
+{
+    /// <summary>The game's content, with a small stand-in for the game scene so only the front end is under test.</summary>
+    static Runtime Game()
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        rt.Scenes.Register(new StandInGameScene());
+        return rt;
+    }
+
+    sealed class StandInGameScene : SceneSource
+    {
+        public override string Name => "1";
+        public override IEnumerable<float> Build(Runtime runtime, Scene scene)
+        {
+            for (int i = 1; i <= 5; i++) { scene.CreateObject("Part" + i); yield return i / 5f; }
+        }
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("levelselecion")]
+    [InlineData("Loading")]
+    public void The_scene_loads_and_runs_without_an_error(string scene)
+    {
+        var rt = Game();
+        Assert.True(rt.Scenes.LoadNow(scene), string.Join("\n", rt.Log.Lines));
+        rt.RunFrames(3);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_menu_buttons_reach_their_handlers()
+    {
+        var rt = Game();
+        rt.Scenes.LoadNow("Menu");
+        rt.RunFrames(1);
+        var scene = rt.Scene!;
+        Button Face(string path) => scene.FindByPath(path + "/Face")!.GetComponent<Button>()!;
+
+        Face("/MenuCanvas/Settings").Click();
+        Assert.True(scene.FindByPath("/SettingsPanel")!.ActiveInHierarchy);
+        Face("/SettingsPanel/Window/Done").Click();
+        Assert.False(scene.FindByPath("/SettingsPanel")!.ActiveSelf);
+
+        Face("/MenuCanvas/Exit").Click();
+        var popup = scene.FindByPath("/MenuCanvas/ExitPopup")!;
+        Assert.True(popup.ActiveSelf);
+        Face("/MenuCanvas/ExitPopup/Window/No").Click();
+        rt.RunFor(1.1f);
+        Assert.False(popup.ActiveSelf);
+
+        Face("/MenuCanvas/Play").Click();
+        rt.RunFrames(1);
+        Assert.Equal("levelselecion", rt.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_fresh_player_goes_from_the_menu_through_the_selection_and_the_loading_bar_into_the_game()
+    {
+        var rt = Game();
+        rt.Scenes.LoadNow("Menu");
+        rt.RunFrames(2);
+        rt.Scene!.FindByPath("/MenuCanvas/Play/Face")!.GetComponent<Button>()!.Click();
+        rt.RunFrames(2);
+        Assert.Equal("levelselecion", rt.Scenes.ActiveName);
+
+        var levels = rt.Scene!.FindByPath("/SelectionCanvas/Levels")!.Transform;
+        Assert.Equal(1, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal("level1", levels.GetChild(0).GetComponent<Image>()!.sprite!.name);
+        for (int i = 1; i < levels.ChildCount; i++)
+        {
+            Assert.Equal("lock", levels.GetChild(i).GetComponent<Image>()!.sprite!.name);
+            Assert.False(levels.GetChild(i).GetChild(0).SceneObject.ActiveSelf);
+        }
+        Assert.True(levels.GetChild(1).Find("Badge")!.SceneObject.ActiveSelf);
+
+        levels.GetChild(1).GetComponent<Button>()!.Click();
+        rt.RunFrames(1);
+        Assert.Equal("levelselecion", rt.Scenes.ActiveName);
+
+        levels.GetChild(0).GetComponent<Button>()!.Click();
+        rt.RunFrames(1);
+        Assert.Equal("Loading", rt.Scenes.ActiveName);
+        var fill = rt.Scene!.FindByPath("/LoadingCanvas/Bar/Fill")!.GetComponent<Image>()!;
+        var percent = rt.Scene!.FindByPath("/LoadingCanvas/Percent")!.GetComponent<Text>()!;
+        float highest = 0;
+        for (int frame = 0; frame < 30 && rt.Scenes.ActiveName == "Loading"; frame++)
+        {
+            rt.RunFrames(1);
+            if (rt.Scenes.ActiveName == "Loading") { highest = Math.Max(highest, fill.fillAmount); Assert.Equal((int)(fill.fillAmount * 100 + 0.0001f) + "%", percent.text); }
+        }
+        Assert.Equal("1", rt.Scenes.ActiveName);
+        Assert.InRange(highest, 0.5f, 0.9f);
+        Assert.Equal(1, rt.Prefs.GetInt("key"));
+    }
+}

@@ -1,0 +1,44 @@
+using Engine;
+using Game.Frontend;
+
+namespace Game.Tests.Frontend;
+
+public class KeyMapTests
+{
+    [Fact]
+    public void A_rebound_control_follows_its_new_key_and_other_keys_pass_through()
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        var forward = Array.Find(GameSettings.Bindings, b => b.Action == "Forward")!;
+        var back = Array.Find(GameSettings.Bindings, b => b.Action == "Back")!;
+        GameSettings.Bind(rt.Prefs, forward, Key.Up);
+        GameSettings.Bind(rt.Prefs, back, Key.Up);   // Up moves to Back, Forward takes Back's old key S
+        var map = new KeyMap();
+        map.Load(rt.Prefs);
+
+        map.Feed(rt.Input, k => k == Key.Up);
+        Assert.True(rt.Input.GetKey(Key.S));     // the game's "back" key
+        Assert.True(rt.Input.GetKey(Key.Up));    // Up is no control's game key: it passes through
+        Assert.False(rt.Input.GetKey(Key.W));
+
+        map.Feed(rt.Input, k => k == Key.S);
+        Assert.True(rt.Input.GetKey(Key.W));
+        Assert.False(rt.Input.GetKey(Key.S));
+
+        map.Feed(rt.Input, k => k == Key.Escape);
+        Assert.True(rt.Input.GetKey(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("NoSuchKey")]
+    [InlineData("None")]
+    [InlineData("Count")]
+    public void A_stored_key_that_is_no_key_keeps_the_games_own_key(string stored)
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        rt.Prefs.SetString("settings.key.EnterExit", stored);
+        var b = Array.Find(GameSettings.Bindings, x => x.Action == "EnterExit")!;
+        Assert.Equal(Key.F, GameSettings.BoundKey(rt.Prefs, b));
+    }
+}

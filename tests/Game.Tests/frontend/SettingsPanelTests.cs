@@ -1,0 +1,166 @@
+using Engine;
+using Game.Frontend;
+
+namespace Game.Tests.Frontend;
+
+public class SettingsPanelTests
+{
+    sealed class Panel
+    {
+        public readonly FrontendWorld World;
+        public SettingsPanel Behaviour = null!;
+        SceneObject general = null!, controls = null!;
+
+        public Panel(RuntimeOptions? options = null)
+        {
+            World = new FrontendWorld(scene =>
+            {
+                var root = scene.CreateObject("SettingsPanel", active: false);
+                root.AddComponent<Canvas>();
+                general = scene.CreateObject("General", root.Transform);
+                general.AddComponent<UIRect>();
+                controls = scene.CreateObject("Controls", root.Transform);
+                controls.AddComponent<UIRect>();
+                Behaviour = root.AddComponent<SettingsPanel>();
+                Behaviour.general = general.Transform;
+                Behaviour.controls = controls.Transform;
+            }, options);
+            World.Runtime.Screen.SetDisplaySize(1920, 1080);
+            World.Start();
+            Behaviour.open();
+            World.Frames(1);
+        }
+
+        public Transform Row(string label) => general.Transform.Find(label) ?? controls.Transform.Find(label)
+            ?? throw new Xunit.Sdk.XunitException($"No row \"{label}\".");
+        public void Press(string label, string part) => Row(label).Find(part)!.GetComponent<Button>()!.Click();
+        public string Value(string label) => Row(label).Find("Value")!.GetComponent<Text>()!.text;
+        public string KeyShown(string label) => Row(label).Find("Key/Caption")!.GetComponent<Text>()!.text;
+        public void Tap(Key k) { World.Runtime.Input.TapKey(k); World.Frames(1); }
+    }
+
+    [Fact]
+    public void Volume_steps_and_slides_into_the_store_and_shows_at_once()
+    {
+        var p = new Panel();
+        Assert.Equal("100%", p.Value("Music volume"));
+
+        p.Press("Music volume", "More");
+        Assert.Equal(1f, p.World.Prefs.GetFloat(GameSettings.MusicVolume), 3);
+        p.Press("Music volume", "Less");
+        Assert.Equal(0.9f, p.World.Prefs.GetFloat(GameSettings.MusicVolume), 3);
+        Assert.Equal("90%", p.Value("Music volume"));
+        Assert.Equal(0.9f, p.Row("Music volume").Find("Slider")!.GetComponent<Slider>()!.value, 3);
+
+        p.Row("Effects volume").Find("Slider")!.GetComponent<Slider>()!.value = 0.25f;
+        Assert.Equal(0.25f, p.World.Prefs.GetFloat(GameSettings.EffectsVolume), 3);
+        Assert.Equal("25%", p.Value("Effects volume"));
+
+        for (int i = 0; i < 5; i++) p.Press("Effects volume", "Less");
+        Assert.Equal(0f, p.World.Prefs.GetFloat(GameSettings.EffectsVolume));
+    }
+
+    [Fact]
+    public void Window_mode_and_size_reach_the_screen_at_once()
+    {
+        var p = new Panel();
+        var screen = p.World.Runtime.Screen;
+
+        p.Press("Window size", "More");
+        Assert.Equal((1600, 900), (screen.RequestedWidth, screen.RequestedHeight));
+        Assert.False(screen.FullScreen);
+
+        p.Press("Window", "More");
+        Assert.Equal(1, p.World.Prefs.GetInt(GameSettings.WindowMode));
+        Assert.True(screen.FullScreen);
+        Assert.Equal((1920, 1080), (screen.RequestedWidth, screen.RequestedHeight));
+
+        p.Press("Window", "Less");
+        Assert.False(screen.FullScreen);
+        Assert.Equal((1600, 900), (screen.RequestedWidth, screen.RequestedHeight));
+    }
+
+    [Theory]
+    [InlineData("Adverts", GameSettings.Adverts, 0)]
+    [InlineData("Mute all sound", GameSettings.Mute, 1)]
+    [InlineData("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 1)]
+    [InlineData("Vertical sync", GameSettings.VSync, 0)]
+    public void A_switch_flips_its_setting(string label, string key, int after)
+    {
+        var p = new Panel();
+        var toggle = p.Row(label).Find("Switch")!.GetComponent<Toggle>()!;
+        Assert.Equal(after == 0, toggle.isOn);
+
+        toggle.Click();
+
+        Assert.Equal(after, p.World.Prefs.GetInt(key, -1));
+        Assert.Equal(after != 0 ? "On" : "Off", p.Value(label));
+    }
+
+    [Fact]
+    public void Choices_step_round_their_list()
+    {
+        var p = new Panel();
+        Assert.Equal("High", p.Value("Graphics"));
+        p.Press("Graphics", "More");
+        Assert.Equal("Low", p.Value("Graphics"));
+        Assert.Equal(0, p.World.Prefs.GetInt(GameSettings.Graphics, -1));
+
+        Assert.Equal("Uncapped", p.Value("Frame cap"));
+        p.Press("Frame cap", "More");
+        Assert.Equal(30, p.World.Prefs.GetInt(GameSettings.FrameCap));
+        p.Press("Frame cap", "Less");
+        Assert.Equal("Uncapped", p.Value("Frame cap"));
+
+        p.Press("Text size", "More");
+        Assert.Equal(1.15f, p.World.Prefs.GetFloat(GameSettings.TextScale), 3);
+    }
+
+    [Fact]
+    public void A_control_takes_the_next_key_pressed_and_a_taken_key_swaps_places()
+    {
+        var p = new Panel();
+        Assert.Equal("W", p.KeyShown("Forward"));
+
+        p.Press("Forward", "Key");
+        Assert.Equal(SettingsPanel.WaitingText, p.KeyShown("Forward"));
+        p.Tap(Key.Up);
+        Assert.Equal("Up", p.World.Prefs.GetString("settings.key.Forward"));
+        Assert.Equal("Up", p.KeyShown("Forward"));
+
+        p.Press("Back", "Key");
+        p.Tap(Key.Up);
+        Assert.Equal("Up", p.KeyShown("Back"));
+        Assert.Equal("S", p.KeyShown("Forward"));
+
+        p.Press("Brake", "Key");
+        p.Tap(Key.Escape);
+        Assert.Equal("Space", p.KeyShown("Brake"));
+        Assert.Null(p.Behaviour.Rebinding);
+    }
+
+    [Fact]
+    public void Settings_are_remembered_across_runs()
+    {
+        var folder = FrontendWorld.TempFolder();
+        var first = new Panel(new RuntimeOptions { DataFolder = folder, ContentFolder = folder });
+        first.Press("Music volume", "Less");
+        first.Press("Graphics", "Less");
+        first.World.Frames(1);
+        first.World.Runtime.Shutdown();
+
+        var second = new Panel(new RuntimeOptions { DataFolder = folder, ContentFolder = folder });
+        Assert.Equal("90%", second.Value("Music volume"));
+        Assert.Equal("Medium", second.Value("Graphics"));
+    }
+
+    [Fact]
+    public void Closing_hides_the_panel_and_drops_a_pending_rebind()
+    {
+        var p = new Panel();
+        p.Press("Action", "Key");
+        p.Behaviour.close();
+        Assert.False(p.Behaviour.SceneObject.ActiveSelf);
+        Assert.Null(p.Behaviour.Rebinding);
+    }
+}

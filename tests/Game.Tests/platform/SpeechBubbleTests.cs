@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine;
+using Game.Platform;
+using Game.Tests.Mission;
+
+namespace Game.Tests.Platform;
+
+public class SpeechBubbleTests
+{
+    sealed class Fixture
+    {
+        public CheckpointTestWorld World = null!;
+        public SceneObject DialogueObject = null!, Officer = null!, Clerk = null!;
+        public Camera Camera = null!;
+        public SpeechBubbleDialogue Dialogue => DialogueObject.GetComponent<SpeechBubbleDialogue>()!;
+    }
+
+    static Fixture Build(float secondDuration = 0f)
+    {
+        var f = new Fixture();
+        f.World = new CheckpointTestWorld(s =>
+        {
+            var cam = s.CreateObject("Camera");
+            cam.Transform.Position = new Vector3(0, 2, -10);
+            f.Camera = cam.AddComponent<Camera>();
+            f.Officer = s.CreateObject("Officer");
+            f.Officer.Transform.Position = new Vector3(-2, 0, 0);
+            f.Clerk = s.CreateObject("Clerk");
+            f.Clerk.Transform.Position = new Vector3(2, 0, 0);
+            f.DialogueObject = s.CreateObject("Dialogue", active: false);
+            var d = f.DialogueObject.AddComponent<SpeechBubbleDialogue>();
+            d.lines.Add(new SpeechBubbleLine { speaker = f.Officer, speakerName = "Officer", text = "Did you see a red car pass by here?", delay = 0.5f });
+            d.lines.Add(new SpeechBubbleLine { speaker = f.Clerk, text = "Yes, it went north.", delay = 1f, duration = secondDuration });
+        });
+        return f;
+    }
+
+    static bool Shown(SpeechBubble b) => b.Root.ActiveInHierarchy && b.OnScreen;
+
+    [Fact]
+    public void Lines_wait_while_the_dialogue_is_inactive_and_then_appear_each_after_its_own_delay()
+    {
+        var f = Build();
+        f.World.Seconds(3);
+        Assert.Equal(0, f.Dialogue.ShownCount);
+
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.45f);
+        Assert.Equal(0, f.Dialogue.ShownCount);
+        f.World.Seconds(0.1f);
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        var first = f.Dialogue.Bubbles[0];
+        Assert.True(Shown(first));
+        Assert.Equal("Officer:\nDid you see a red car pass by\nhere?", first.Label.text);
+
+        f.World.Seconds(0.9f);
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        f.World.Seconds(0.1f);
+        Assert.Equal(2, f.Dialogue.ShownCount);
+        Assert.False(first.Root.ActiveSelf);
+        Assert.True(Shown(f.Dialogue.Bubbles[1]));
+    }
+
+    [Fact]
+    public void A_bubble_sits_over_its_speakers_head_as_the_camera_projects_it_and_follows_the_speaker()
+    {
+        var f = Build();
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.6f);
+        var bubble = f.Dialogue.Bubbles[0];
+        var screen = f.Camera.WorldToScreen(new Vector3(-2, 2.1f, 0), 1280, 720);
+        Assert.Equal(screen.X, bubble.Anchor.X, 1);
+        Assert.True(bubble.Anchor.Y < screen.Y && bubble.Anchor.Y > screen.Y - 40, $"anchor {bubble.Anchor} head {screen}");
+
+        f.Officer.Transform.Position = new Vector3(-4, 0, 0);
+        f.World.Frames(1);
+        var moved = f.Camera.WorldToScreen(new Vector3(-4, 2.1f, 0), 1280, 720);
+        Assert.Equal(moved.X, bubble.Anchor.X, 1);
+    }
+
+    [Fact]
+    public void A_speaker_behind_the_camera_shows_no_bubble()
+    {
+        var f = Build();
+        f.Officer.Transform.Position = new Vector3(0, 0, -20);
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.6f);
+        Assert.True(f.Dialogue.Bubbles[0].Root.ActiveSelf);
+        Assert.False(f.Dialogue.Bubbles[0].OnScreen);
+    }
+
+    [Fact]
+    public void A_line_with_a_duration_hides_when_it_ends_and_the_last_open_line_stays()
+    {
+        var f = Build(secondDuration: 2f);
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(1.6f);
+        Assert.True(Shown(f.Dialogue.Bubbles[1]));
+        f.World.Seconds(2.1f);
+        Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
+
+        var g = Build();
+        g.DialogueObject.SetActive(true);
+        g.World.Seconds(10f);
+        Assert.True(Shown(g.Dialogue.Bubbles[1]));
+    }
+
+    [Fact]
+    public void Removing_the_dialogue_removes_its_bubbles()
+    {
+        var f = Build();
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.6f);
+        var bubble = f.Dialogue.Bubbles[0];
+        f.World.Scene.Destroy(f.DialogueObject);
+        f.World.Frames(1);
+        Assert.False(bubble.Root.IsAlive);
+        Assert.False(bubble.Label.IsAlive);
+        Assert.Empty(f.World.Scene.FindObjectsOfType<Text>());
+    }
+
+    [Theory]
+    [InlineData("short", 10, "short")]
+    [InlineData("one two three four", 9, "one two\nthree\nfour")]
+    [InlineData("a verylongword b", 4, "a\nverylongword\nb")]
+    public void Text_wraps_at_spaces(string text, int columns, string expected) =>
+        Assert.Equal(expected, SpeechBubble.Wrap(text, columns));
+}
