@@ -16,10 +16,9 @@ public static class GameBoot
         return runtime;
     }
 
-    /// <summary>Every scene of the game: the scene files under content/scenes, and the showcase while it has no file.</summary>
+    /// <summary>Every scene of the game: the engine registers the files of content/scenes; the showcase is built in code while it has no file.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
-        SceneFiles.RegisterAll(runtime);
         if (!runtime.Scenes.Has(ShowcaseScene.Name)) runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 

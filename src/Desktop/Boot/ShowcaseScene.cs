@@ -170,7 +170,7 @@ public static class ShowcaseScene
         {
             var icon = Widget(scene, ct, "Icon " + kinds[i], new Vector2(0, 1), new Vector2(0, 1), new Vector2(24 + i * 62, -24), new Vector2(52, 52), pivot: new Vector2(0, 1));
             Img(icon, "rounded", new Engine.Color(0.1f, 0.12f, 0.2f, 0.7f));
-            var g = Widget(scene, icon.Transform, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38, 38));
+            var g = Widget(scene, icon.Transform, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38, 38), pivot: new Vector2(0.5f, 0.5f));
             var gi = Img(g, kinds[i], kinds[i] == "lock" ? new Engine.Color(0.95f, 0.8f, 0.3f) : Engine.Color.White);
             if (kinds[i] == "ring") { gi.filled = true; gi.fillMethod = FillMethod.Radial360; gi.fillAmount = 0.7f; }
         }

@@ -246,7 +246,7 @@ public static class ModelBuilder
         {
             float a = spin + MathF.Tau * i / segments;
             var rot = Matrix4x4.CreateRotationY(-a);
-            p.Mesh(UnitMesh.Box, Matrix4x4.CreateScale(0.5f, 0.12f, 0.16f) * Matrix4x4.CreateTranslation(1.5f, 0.06f, 0) * rot, m.color);
+            p.Mesh(UnitMesh.Box, Matrix4x4.CreateScale(0.18f, 0.12f, 0.52f) * Matrix4x4.CreateTranslation(1.5f, 0.06f, 0) * rot, m.color);
         }
     }
 
