@@ -20,7 +20,7 @@ public sealed class PoseMap
     // Words in a state name that pick a pose when the map does not name the state, in order of precedence.
     static readonly (string word, string pose)[] Words =
     {
-        ("hands", "handsup"), ("surrender", "handsup"), ("sit", "sit"), ("driv", "drive"), ("danc", "dance"), ("dan", "dance"),
+        ("hands", "handsup"), ("surrender", "handsup"), ("sit", "sit"), ("driv", "drive"), ("danc", "dance"),
         ("throw", "throw"), ("wave", "wave"), ("talk", "talk"), ("type", "typing"), ("punch", "punch"), ("attack", "punch"),
         ("die", "lying"), ("dead", "lying"), ("run", "run"), ("walk", "walk"), ("idle", "idle"),
     };
