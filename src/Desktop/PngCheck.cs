@@ -9,6 +9,7 @@ public static unsafe class PngCheck
     public static string? Problem(string path)
     {
         if (!File.Exists(path)) return $"{path} does not exist.";
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
         if (image.Width == 0 || image.Height == 0) return $"{path} is not a readable image.";
         try
