@@ -9,7 +9,11 @@ public sealed partial class PhysicsWorld
     /// Triggers are passed through unless <paramref name="hitTriggers"/>. A ray of zero or negative length, or
     /// without a direction, hits nothing; a ray starting inside a collider does not hit that one.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = false) =>
+        Raycast(origin, direction, out hit, maxDistance, hitTriggers, null);
+
+    /// <summary>A ray cast that only sees the colliders <paramref name="accept"/> lets through (for baking; allocates nothing itself).</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, bool hitTriggers, Predicate<Collider>? accept)
     {
         hit = default;
         if (!(maxDistance > 0) || !IsFinite(origin)) return false;
@@ -21,8 +25,8 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         int bestItem = -1;
         var bestNormal = Vector3.Zero;
-        for (int i = 0; i < grid.big.Count; i++) TestRay(grid.big[i], origin, d, hitTriggers, st, ref best, ref bestItem, ref bestNormal);
-        if (grid.HasCells) WalkCells(origin, d, hitTriggers, st, ref best, ref bestItem, ref bestNormal);
+        for (int i = 0; i < grid.big.Count; i++) TestRay(grid.big[i], origin, d, hitTriggers, accept, st, ref best, ref bestItem, ref bestNormal);
+        if (grid.HasCells) WalkCells(origin, d, hitTriggers, accept, st, ref best, ref bestItem, ref bestNormal);
         if (bestItem < 0) return false;
         hit = new RaycastHit { Point = origin + d * best, Normal = bestNormal, Distance = best, Collider = items[bestItem] };
         return true;
@@ -31,12 +35,13 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, bool hitTriggers = false) =>
         Raycast(origin, direction, out _, maxDistance, hitTriggers);
 
-    void TestRay(int item, Vector3 o, Vector3 d, bool hitTriggers, int st, ref float best, ref int bestItem, ref Vector3 bestNormal)
+    void TestRay(int item, Vector3 o, Vector3 d, bool hitTriggers, Predicate<Collider>? accept, int st, ref float best, ref int bestItem, ref Vector3 bestNormal)
     {
         var c = items[item];
         if (c.queryStamp == st) return;
         c.queryStamp = st;
         if (c.isTrigger && !hitTriggers) return;
+        if (accept is not null && !accept(c)) return;
         c.RefreshIfMoved();
         if (RayTests.Ray(c.shape, o, d, best, out float t, out var n) && (t < best || bestItem < 0))
         {
@@ -45,7 +50,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Visits the broad-phase cells under the ray in order, stopping once a hit is nearer than the next cell.</summary>
-    void WalkCells(Vector3 o, Vector3 d, bool hitTriggers, int st, ref float best, ref int bestItem, ref Vector3 bestNormal)
+    void WalkCells(Vector3 o, Vector3 d, bool hitTriggers, Predicate<Collider>? accept, int st, ref float best, ref int bestItem, ref Vector3 bestNormal)
     {
         float cs = grid.CellSize;
         // Clip the ray to the rectangle of occupied cells.
@@ -64,7 +69,7 @@ public sealed partial class PhysicsWorld
         while (guard-- > 0)
         {
             for (int e = grid.First(x, z); e >= 0; e = grid.entryNext[e])
-                if (grid.entryX[e] == x && grid.entryZ[e] == z) TestRay(grid.entryItem[e], o, d, hitTriggers, st, ref best, ref bestItem, ref bestNormal);
+                if (grid.entryX[e] == x && grid.entryZ[e] == z) TestRay(grid.entryItem[e], o, d, hitTriggers, accept, st, ref best, ref bestItem, ref bestNormal);
             float exit = MathF.Min(nextX, nextZ);
             if (exit >= best || exit > t1) return;
             if (nextX < nextZ) { x += stepX; nextX += dx; if (x < grid.MinX || x > grid.MaxX) return; }
@@ -105,6 +110,21 @@ public sealed partial class PhysicsWorld
             if (Narrowphase.Penetration(c.shape, s, out _) >= 0) results.Add(c);
         }
         return results.Count;
+    }
+
+    /// <summary>True when a collider that <paramref name="accept"/> lets through overlaps the turned box.</summary>
+    internal bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Predicate<Collider> accept)
+    {
+        var s = WorldShape.Box(center, rotation, halfExtents);
+        QueryCandidates(s.Bounds, candidates);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            var c = items[candidates[k]];
+            if (c.isTrigger || !accept(c)) continue;
+            c.RefreshIfMoved();
+            if (c.shape.Bounds.Intersects(s.Bounds) && Narrowphase.Penetration(c.shape, s, out _) > 1e-4f) return true;
+        }
+        return false;
     }
 
     /// <summary>True when anything solid overlaps the ball.</summary>

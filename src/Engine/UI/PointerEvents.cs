@@ -194,18 +194,36 @@ public sealed class PointerEvents
         }
         var rect = o.GetComponent<UIRect>();
         if (rect is null || !rect.Resolve().Contains(p)) return null;
+        var widget = WidgetOn(o);
+        if (widget is not null) return widget;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (c is Behaviour b && b.IsActiveAndEnabled && (b is Button or Toggle or Dropdown or Slider or IPointerHandler)) return b;
-        }
-        for (int i = 0; i < components.Count; i++)
-        {
             // A fully transparent picture (a faded-out fader) lets the pointer through.
-            if (components[i] is Graphic g && g.IsActiveAndEnabled && g.raycastTarget && g.color.a > 0.01f) return g;
+            if (components[i] is Graphic g && g.IsActiveAndEnabled && g.raycastTarget && g.color.a > 0.01f) return Bubble(g);
         }
         return null;
+    }
+
+    /// <summary>The first active widget that takes the pointer on an object, interactable or not.</summary>
+    static Behaviour? WidgetOn(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled && (b is Button or Toggle or Dropdown or Slider or IPointerHandler)) return b;
+        return null;
+    }
+
+    /// <summary>A picture inside a widget (a button's icon, a slider's handle) stands for that widget; otherwise it only blocks.</summary>
+    static Behaviour Bubble(Graphic g)
+    {
+        for (var t = g.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var w = WidgetOn(t.SceneObject);
+            if (w is not null) return w;
+            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+        }
+        return g;
     }
 
     void TapObject(Scene scene, Vector2 windowPoint)

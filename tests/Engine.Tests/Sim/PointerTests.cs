@@ -102,6 +102,18 @@ public class PointerTests
         Assert.Equal(new[] { "Top" }, f.Log.log);
     }
 
+    [Fact]
+    public void A_press_on_a_picture_inside_a_button_clicks_the_button()
+    {
+        var f = new Fixture();
+        Ui.Widget(f.W.Scene, f.A, "icon", 10, 5, 30, 30); // placed within the button's rectangle
+        f.Click(new Vector2(120, 115));
+        Assert.Equal(new[] { "A" }, f.Log.log);
+        f.A.interactable = false;
+        f.Click(new Vector2(120, 115));
+        Assert.Single(f.Log.log);
+    }
+
     public static TheoryData<string> Blockers => new() { "not interactable", "disabled button", "plain image" };
 
     [Theory]

@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class NavigationGrid
+{
+    const float Sqrt2 = 1.41421356f;
+    /// <summary>How far (in metres) a start or goal off the walkable cells looks for the nearest walkable one.</summary>
+    public float SnapDistance = 3f;
+
+    float[] gScore = Array.Empty<float>();
+    int[] parent = Array.Empty<int>();
+    int[] seen = Array.Empty<int>();
+    bool[] closed = Array.Empty<bool>();
+    int[] heapNode = new int[1024];
+    float[] heapKey = new float[1024];
+    int heapCount;
+    int searchId;
+    readonly List<int> cellPath = new();
+
+    static readonly int[] DirX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    static readonly int[] DirZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    /// <summary>Cells the last search expanded; shows how much work a path took.</summary>
+    public int LastExpanded { get; private set; }
+
+    void AllocateSearch(int n)
+    {
+        if (gScore.Length == n) return;
+        gScore = new float[n]; parent = new int[n]; seen = new int[n]; closed = new bool[n];
+        searchId = 0;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> with the corners of a straightened path from <paramref name="from"/>:
+    /// to <paramref name="to"/> when it can be reached (Complete), else to the reachable cell nearest to it
+    /// (Partial). Invalid, with an empty path, when the start is nowhere near a walkable cell. The search is
+    /// bounded by the cells of the grid: it never runs longer than one sweep of them.
+    /// </summary>
+    public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        path.Clear();
+        if (!IsBaked || !IsFiniteV(from) || !IsFiniteV(to)) return PathStatus.Invalid;
+        var (sx, sz) = CellOf(from);
+        if (!NearestWalkable(ref sx, ref sz)) return PathStatus.Invalid;
+        var (gx, gz) = CellOf(to);
+        int rawGx = gx, rawGz = gz;
+        bool goalWalkable = NearestWalkable(ref gx, ref gz);
+        if (!goalWalkable) { gx = Math.Clamp(rawGx, 0, Width - 1); gz = Math.Clamp(rawGz, 0, Depth - 1); }
+        int reached = Search(sx, sz, gx, gz);
+        int goal = gz * Width + gx;
+        bool complete = goalWalkable && reached == goal;
+
+        cellPath.Clear();
+        for (int c = reached; c >= 0; c = parent[c]) cellPath.Add(c);
+        cellPath.Reverse();
+        Straighten(from, complete ? to : CellCenter(reached % Width, reached / Width), complete, path);
+        return complete ? PathStatus.Complete : PathStatus.Partial;
+    }
+
+    static bool IsFiniteV(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Moves a cell to the nearest walkable one within <see cref="SnapDistance"/>, searching outward ring by ring.</summary>
+    bool NearestWalkable(ref int x, ref int z)
+    {
+        if (IsWalkable(x, z)) return true;
+        int cx = Math.Clamp(x, 0, Width - 1), cz = Math.Clamp(z, 0, Depth - 1);
+        int outside = Math.Max(Math.Abs(cx - x), Math.Abs(cz - z));
+        int maxRing = (int)MathF.Ceiling(SnapDistance / CellSize) + outside;
+        for (int r = 0; r <= maxRing; r++)
+        {
+            float best = float.MaxValue; int bx = 0, bz = 0;
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!IsWalkable(nx, nz)) continue;
+                    float dist = (nx - x) * (nx - x) + (nz - z) * (nz - z);
+                    if (dist < best) { best = dist; bx = nx; bz = nz; }
+                }
+            if (best < float.MaxValue) { x = bx; z = bz; return true; }
+        }
+        return false;
+    }
+
+    /// <summary>A* over 8-connected cells (no cutting past blocked corners). Returns the goal's index, or the nearest cell reached.</summary>
+    int Search(int sx, int sz, int gx, int gz)
+    {
+        if (++searchId == int.MaxValue) { Array.Clear(seen); searchId = 1; }
+        int start = sz * Width + sx, goal = gz * Width + gx;
+        heapCount = 0;
+        Open(start, 0, -1, Heuristic(sx, sz, gx, gz));
+        int nearest = start;
+        float nearestH = float.MaxValue;
+        int expanded = 0;
+        while (heapCount > 0)
+        {
+            int cur = Pop();
+            if (closed[cur]) continue;
+            closed[cur] = true;
+            expanded++;
+            if (cur == goal) { nearest = goal; break; }
+            int cx = cur % Width, cz = cur / Width;
+            float h = Heuristic(cx, cz, gx, gz);
+            if (h < nearestH) { nearestH = h; nearest = cur; }
+            float g = gScore[cur];
+            for (int k = 0; k < 8; k++)
+            {
+                int nx = cx + DirX[k], nz = cz + DirZ[k];
+                if (!Connected(cx, cz, nx, nz)) continue;
+                if (k >= 4 && (!Connected(cx, cz, nx, cz) || !Connected(cx, cz, cx, nz))) continue;
+                int ni = nz * Width + nx;
+                float ng = g + (k >= 4 ? Sqrt2 : 1f);
+                if (seen[ni] == searchId && (closed[ni] || gScore[ni] <= ng)) continue;
+                Open(ni, ng, cur, ng + Heuristic(nx, nz, gx, gz) * 1.001f);
+            }
+        }
+        LastExpanded = expanded;
+        return nearest;
+    }
+
+    static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return Math.Max(dx, dz) + (Sqrt2 - 1f) * Math.Min(dx, dz);
+    }
+
+    void Open(int node, float g, int from, float key)
+    {
+        if (seen[node] != searchId) { seen[node] = searchId; closed[node] = false; }
+        gScore[node] = g;
+        parent[node] = from;
+        if (heapCount == heapNode.Length) { Array.Resize(ref heapNode, heapCount * 2); Array.Resize(ref heapKey, heapCount * 2); }
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (heapKey[p] <= key) break;
+            heapNode[i] = heapNode[p]; heapKey[i] = heapKey[p];
+            i = p;
+        }
+        heapNode[i] = node; heapKey[i] = key;
+    }
+
+    int Pop()
+    {
+        int top = heapNode[0];
+        int lastNode = heapNode[--heapCount];
+        float lastKey = heapKey[heapCount];
+        int i = 0;
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= heapCount) break;
+            if (c + 1 < heapCount && heapKey[c + 1] < heapKey[c]) c++;
+            if (heapKey[c] >= lastKey) break;
+            heapNode[i] = heapNode[c]; heapKey[i] = heapKey[c];
+            i = c;
+        }
+        if (heapCount > 0) { heapNode[i] = lastNode; heapKey[i] = lastKey; }
+        return top;
+    }
+
+    /// <summary>String-pulls the cell path: keeps only the corners from which the next kept point is out of sight.</summary>
+    void Straighten(Vector3 from, Vector3 end, bool complete, List<Vector3> path)
+    {
+        var startPoint = from;
+        path.Add(startPoint);
+        int anchor = 0;
+        for (int i = 2; i < cellPath.Count; i++)
+        {
+            if (Visible(cellPath[anchor], cellPath[i])) continue;
+            anchor = i - 1;
+            path.Add(CellCenter(cellPath[anchor] % Width, cellPath[anchor] / Width));
+        }
+        int last = cellPath[^1];
+        var endPoint = complete ? new Vector3(end.X, HeightAt(last % Width, last / Width), end.Z) : end;
+        if (cellPath.Count > 1 || Vector3.DistanceSquared(endPoint, startPoint) > 1e-8f) path.Add(endPoint);
+    }
+
+    /// <summary>Whether the straight line between two cell centres crosses only connected walkable cells.</summary>
+    bool Visible(int a, int b)
+    {
+        int x = a % Width, z = a / Width, x1 = b % Width, z1 = b / Width;
+        int sx = Math.Sign(x1 - x), sz = Math.Sign(z1 - z);
+        float adx = Math.Abs(x1 - x), adz = Math.Abs(z1 - z);
+        float tDx = adx > 0 ? 1f / adx : float.PositiveInfinity, tDz = adz > 0 ? 1f / adz : float.PositiveInfinity;
+        float tx = 0.5f * tDx, tz = 0.5f * tDz;
+        int guard = (int)(adx + adz) + 2;
+        while ((x != x1 || z != z1) && guard-- > 0)
+        {
+            if (MathF.Abs(tx - tz) < 1e-6f)
+            {
+                // Through a corner exactly: both cells beside it must be free, or the agent would clip a block.
+                if (!Connected(x, z, x + sx, z) || !Connected(x, z, x, z + sz) || !Connected(x + sx, z, x + sx, z + sz)) return false;
+                x += sx; z += sz; tx += tDx; tz += tDz;
+            }
+            else if (tx < tz) { if (!Connected(x, z, x + sx, z)) return false; x += sx; tx += tDx; }
+            else { if (!Connected(x, z, x, z + sz)) return false; z += sz; tz += tDz; }
+        }
+        return x == x1 && z == z1;
+    }
+}
