@@ -1,10 +1,41 @@
+using Desktop.Boot;
+using Desktop.Cli;
+using Desktop.Loop;
+using Desktop.Window;
+using Engine;
+
 namespace Desktop;
 
+/// <summary>
+/// The program a player starts. Exit codes: 0 done, 1 a run that failed (a replay that ended elsewhere, a
+/// blank screenshot), 2 options that cannot be understood, 3 no display to open the window on.
+/// </summary>
 public static class Program
 {
+    public const int Ok = 0, Failed = 1, BadOptions = 2, NoDisplay = 3;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine($"{Engine.Runtime.GameName}: the window host is being built.");
-        return 0;
+        if (!Options.TryParse(args, out var o, out var error))
+        {
+            Console.Error.WriteLine($"{Runtime.GameName}: {error}");
+            Console.Error.WriteLine("Run with --help for the list of options.");
+            return BadOptions;
+        }
+        if (o.Help) { Console.WriteLine(Options.Usage); return Ok; }
+        if (o.CheckPng is not null)
+        {
+            var problem = PngCheck.Problem(o.CheckPng);
+            if (problem is null) { Console.WriteLine($"{o.CheckPng}: shows a picture."); return Ok; }
+            Console.Error.WriteLine(problem);
+            return Failed;
+        }
+        if (!o.Headless)
+        {
+            var problem = DisplayCheck.Problem();
+            if (problem is not null) { Console.Error.WriteLine($"{Runtime.GameName}: {problem}"); return NoDisplay; }
+        }
+        if (o.Bench) return Bench.BenchRunner.Run(o);
+        return Session.Run(o);
     }
 }

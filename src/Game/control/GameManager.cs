@@ -172,7 +172,7 @@ public class GameManager : Behaviour
     public void onRateUs()
     {
         AudioManager!.PlaySound(AudioManager.Click);
-        App.OpenUrl(RatePage.Address(Runtime));
+        App.OpenUrl(StorePage.Address(Runtime));
     }
 
     public void OnRateUsLater() => AudioManager!.PlaySound(AudioManager.Click);

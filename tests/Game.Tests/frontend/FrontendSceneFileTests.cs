@@ -100,4 +100,29 @@ public class FrontendSceneFileTests
         Assert.InRange(highest, 0.5f, 0.9f);
         Assert.Equal(1, rt.Prefs.GetInt("key"));
     }
+
+    [Fact]
+    public void The_pause_popup_opens_the_settings_panel_and_it_works_with_the_clock_stopped()
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        rt.Prefs.SetInt("openlevel", 1);
+        rt.Prefs.SetInt("key", 1);
+        Assert.True(rt.Scenes.LoadNow("1"), string.Join("\n", rt.Log.Lines));
+        rt.RunFrames(2);
+        var scene = rt.Scene!;
+        scene.FindByPath("/GameManager/PopCanvas/PausePopup")!.SetActive(true);
+        rt.Time.TimeScale = 0;
+
+        scene.FindByPath("/GameManager/PopCanvas/PausePopup/Panel/Settings")!.GetComponent<Button>()!.Click();
+        var panel = scene.FindByPath("/GameManager/SettingsPanel")!;
+        Assert.True(panel.ActiveInHierarchy);
+
+        panel.Transform.Find("Window/Controls/Action/Key")!.GetComponent<Button>()!.Click();
+        rt.Input.TapKey(Key.Q);
+        rt.RunFrames(1);
+        Assert.Equal("Q", rt.Prefs.GetString("settings.key.Action"));
+
+        panel.Transform.Find("Window/Done/Face")!.GetComponent<Button>()!.Click();
+        Assert.False(panel.ActiveSelf);
+    }
 }

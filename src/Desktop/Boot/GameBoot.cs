@@ -1,0 +1,53 @@
+using Desktop.Cli;
+using Engine;
+
+namespace Desktop.Boot;
+
+/// <summary>Makes the engine for a run and decides where the run starts.</summary>
+public static class GameBoot
+{
+    public const string DefaultScene = "Menu";
+    public const string GameScene = "1";
+
+    public static Runtime CreateRuntime(string? dataDir, bool logToConsole = true)
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = logToConsole });
+        RegisterScenes(runtime);
+        return runtime;
+    }
+
+    /// <summary>Every scene of the game: the engine registers the files of content/scenes; the showcase is built in code while it has no file.</summary>
+    public static void RegisterScenes(Runtime runtime)
+    {
+        if (!runtime.Scenes.Has(ShowcaseScene.Name)) runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+
+    /// <summary>
+    /// The scene to start: --level N picks story level N (stored as the picked level, unlocked at least up to
+    /// it) in the game scene; --scene NAME names one; otherwise the main menu. A start scene that does not
+    /// exist falls back to the first registered scene, and the note says so.
+    /// </summary>
+    public static string PickStartScene(Runtime runtime, string? scene, int? level, out string? note)
+    {
+        note = null;
+        string wanted = scene ?? DefaultScene;
+        if (level is int n)
+        {
+            runtime.Prefs.SetInt("key", n);
+            if (runtime.Prefs.GetInt("openlevel") < n) runtime.Prefs.SetInt("openlevel", n);
+            runtime.Prefs.Flush();
+            wanted = GameScene;
+        }
+        if (runtime.Scenes.Has(wanted)) return wanted;
+        string? first = null;
+        foreach (var name in runtime.Scenes.Names)
+        {
+            // The showcase is a fallback of last resort: a real scene of the game comes first.
+            if (name == ShowcaseScene.Name) continue;
+            first = name; break;
+        }
+        first ??= ShowcaseScene.Name;
+        note = $"Scene \"{wanted}\" does not exist (yet); starting \"{first}\" instead. Scenes: {string.Join(", ", runtime.Scenes.Names)}.";
+        return first;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Desktop.Cli;
+
+/// <summary>What the player (or CI, or a bot) asked for on the command line.</summary>
+public sealed class Options
+{
+    public string? Scene;
+    public int? Level;
+    public string? ScreenshotPath;
+    public int? Frames;
+    public bool Headless;
+    public string? DataDir;
+    public string? RecordPath;
+    public string? ReplayPath;
+    public bool Bench;
+    public bool Help;
+    public string? CheckPng;
+    public int Width = 1280, Height = 720;
+    /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
+    public bool Uncapped;
+
+    public const string Usage = """
+Usage: PatrolCity [options]
+
+  --scene NAME          start at scene NAME instead of "Menu"
+  --level N             start story level N directly (stores it as the picked level, unlocks it)
+  --screenshot PATH     write a PNG of the window after --frames frames, then quit
+  --frames N            number of frames to run (screenshots, headless runs, benchmarks)
+  --headless            run the engine without a window at a fixed 1/60 s frame
+  --data-dir DIR        keep the preference store and the log in DIR
+  --record FILE         write the frame times and the input of this run to FILE
+  --replay FILE         play back a recorded run (in the window, or with --headless)
+  --bench               draw a scene uncapped and print frame times, then the same shapes drawn bare
+  --size WxH            window size in pixels (default 1280x720)
+  --uncapped            ignore the frame cap and vsync settings
+  --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
+  --help                show this list
+""";
+
+    /// <summary>Parses the arguments; a message for the player instead when they cannot be understood.</summary>
+    public static bool TryParse(string[] args, out Options options, out string error)
+    {
+        var p = new Parser(args);
+        options = p.Options;
+        bool ok = p.Run();
+        error = p.Error;
+        return ok;
+    }
+
+    sealed class Parser(string[] args)
+    {
+        public readonly Options Options = new();
+        public string Error = "";
+        int i;
+        string name = "";
+        string? inline;
+
+        public bool Run()
+        {
+            var o = Options;
+            for (i = 0; i < args.Length; i++)
+            {
+                string a = args[i];
+                inline = null;
+                int eq = a.IndexOf('=');
+                if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+                name = a;
+                bool flag = a is "--help" or "-h" or "--headless" or "--bench" or "--uncapped";
+                if (flag && inline is not null) return Fail($"{a} takes no value.");
+                switch (a)
+                {
+                    case "--help": case "-h": o.Help = true; break;
+                    case "--headless": o.Headless = true; break;
+                    case "--bench": o.Bench = true; break;
+                    case "--uncapped": o.Uncapped = true; break;
+                    case "--scene": if (!Value(out o.Scene)) return false; break;
+                    case "--level": { if (!Int(out int n)) return false; o.Level = n; break; }
+                    case "--frames": { if (!Int(out int n)) return false; o.Frames = n; break; }
+                    case "--screenshot": if (!Value(out o.ScreenshotPath)) return false; break;
+                    case "--data-dir": if (!Value(out o.DataDir)) return false; break;
+                    case "--record": if (!Value(out o.RecordPath)) return false; break;
+                    case "--replay": if (!Value(out o.ReplayPath)) return false; break;
+                    case "--check-png": if (!Value(out o.CheckPng)) return false; break;
+                    case "--size":
+                        if (!Value(out var size)) return false;
+                        if (!ParseSize(size!, out o.Width, out o.Height)) return Fail($"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, like 1280x720 (got \"{size}\").");
+                        break;
+                    default:
+                        return Fail(a.StartsWith('-') ? $"Unknown option \"{a}\"." : $"Unexpected argument \"{a}\".");
+                }
+            }
+            if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
+            if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
+            if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
+            if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 1;
+            return true;
+        }
+
+        bool Fail(string message) { Error = message; return false; }
+
+        bool Value(out string? value)
+        {
+            if (inline is not null) value = inline;
+            else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else { value = null; return Fail($"{name} needs a value."); }
+            if (value.Length == 0) return Fail($"{name} needs a value.");
+            return true;
+        }
+
+        bool Int(out int n)
+        {
+            n = 0;
+            if (!Value(out var v)) return false;
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) || n < 1)
+                return Fail($"{name} needs a whole number of at least 1 (got \"{v}\").");
+            return true;
+        }
+    }
+
+    static bool ParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 160 && h >= 120 && w <= 16384 && h <= 16384;
+    }
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Desktop.Loop;
+
+/// <summary>
+/// Steps the engine one frame from one <see cref="InputFrame"/>: input in, frame run, frame written to the
+/// recording if one is made. The window, headless runs and replays all go through here, so a replay feeds the
+/// engine exactly what the recorded run fed it.
+/// </summary>
+public sealed class FrameDriver(Runtime runtime, ReplayWriter? recorder = null)
+{
+    public Runtime Runtime { get; } = runtime;
+    public ReplayWriter? Recorder { get; } = recorder;
+    public long Frames { get; private set; }
+
+    public void Step(in InputFrame frame)
+    {
+        frame.ApplyTo(Runtime);
+        Recorder?.Write(frame);
+        Runtime.Frame(frame.Dt);
+        Frames++;
+    }
+
+    /// <summary>A frame with no input at the given size (headless runs).</summary>
+    public static InputFrame Idle(float dt, int width, int height) => new() { Dt = dt, Width = width, Height = height };
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Desktop.Loop;
+
+/// <summary>
+/// Everything the engine is told about one frame: its real length, the window size and the input. The window
+/// fills one from the devices, a replay reads one from its file; both hand it to the same <see cref="FrameDriver"/>.
+/// </summary>
+public struct InputFrame
+{
+    public float Dt;
+    public int Width, Height;
+    /// <summary>Keys held, one bit per <see cref="Key"/> member.</summary>
+    public ulong KeysLo, KeysHi;
+    public Vector2 Pointer;
+    public bool PointerDown, RightDown;
+    public Vector2 MouseDelta;
+    public float Scroll;
+    public bool Pad;
+    public Vector2 LeftStick, RightStick;
+    public float LeftTrigger, RightTrigger;
+    public uint PadButtons;
+
+    public readonly bool Held(Key k)
+    {
+        int i = (int)k;
+        return i < 64 ? (KeysLo & (1UL << i)) != 0 : (KeysHi & (1UL << (i - 64))) != 0;
+    }
+
+    public void SetHeld(Key k, bool down)
+    {
+        int i = (int)k;
+        if (i < 64) { if (down) KeysLo |= 1UL << i; else KeysLo &= ~(1UL << i); }
+        else { if (down) KeysHi |= 1UL << (i - 64); else KeysHi &= ~(1UL << (i - 64)); }
+    }
+
+    public readonly bool PadHeld(GamepadButton b) => (PadButtons & (1u << (int)b)) != 0;
+    public void SetPadHeld(GamepadButton b, bool down) { if (down) PadButtons |= 1u << (int)b; else PadButtons &= ~(1u << (int)b); }
+
+    /// <summary>Hands this frame's input to the engine (before the frame runs).</summary>
+    public readonly void ApplyTo(Runtime runtime)
+    {
+        runtime.Screen.SetSize(Width, Height);
+        var input = runtime.Input;
+        for (int k = 1; k < (int)Key.Count; k++) input.SetKey((Key)k, Held((Key)k));
+        input.SetPointer(Pointer, PointerDown);
+        input.MouseDelta = MouseDelta;
+        input.Scroll = Scroll;
+        input.RightMouseHeld = RightDown;
+        input.GamepadConnected = Pad;
+        input.LeftStick = LeftStick; input.RightStick = RightStick;
+        input.LeftTrigger = LeftTrigger; input.RightTrigger = RightTrigger;
+        for (int b = 0; b < (int)GamepadButton.Count; b++) input.SetButton((GamepadButton)b, PadHeld((GamepadButton)b));
+    }
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>One line of a replay file; floats are written so that they read back bit for bit.</summary>
+    public readonly string ToLine() => string.Join(' ',
+        F(Dt), Width.ToString(Inv), Height.ToString(Inv), KeysLo.ToString("x", Inv), KeysHi.ToString("x", Inv),
+        F(Pointer.X), F(Pointer.Y), B(PointerDown), F(MouseDelta.X), F(MouseDelta.Y), F(Scroll), B(RightDown),
+        B(Pad), F(LeftStick.X), F(LeftStick.Y), F(RightStick.X), F(RightStick.Y), F(LeftTrigger), F(RightTrigger),
+        PadButtons.ToString("x", Inv));
+
+    public static bool TryParse(string line, out InputFrame f)
+    {
+        f = default;
+        var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (p.Length != 20) return false;
+        try
+        {
+            f.Dt = P(p[0]); f.Width = int.Parse(p[1], Inv); f.Height = int.Parse(p[2], Inv);
+            f.KeysLo = ulong.Parse(p[3], NumberStyles.HexNumber, Inv); f.KeysHi = ulong.Parse(p[4], NumberStyles.HexNumber, Inv);
+            f.Pointer = new Vector2(P(p[5]), P(p[6])); f.PointerDown = p[7] == "1";
+            f.MouseDelta = new Vector2(P(p[8]), P(p[9])); f.Scroll = P(p[10]); f.RightDown = p[11] == "1";
+            f.Pad = p[12] == "1"; f.LeftStick = new Vector2(P(p[13]), P(p[14])); f.RightStick = new Vector2(P(p[15]), P(p[16]));
+            f.LeftTrigger = P(p[17]); f.RightTrigger = P(p[18]); f.PadButtons = uint.Parse(p[19], NumberStyles.HexNumber, Inv);
+        }
+        catch (FormatException) { return false; }
+        catch (OverflowException) { return false; }
+        return f.Width > 0 && f.Height > 0 && float.IsFinite(f.Dt) && f.Dt >= 0;
+    }
+
+    static string F(float v) => v.ToString("R", Inv);
+    static float P(string s) => float.Parse(s, NumberStyles.Float, Inv);
+    static string B(bool b) => b ? "1" : "0";
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+
+namespace Desktop.Render;
+
+/// <summary>
+/// Triangles in the window's coordinates, ready to upload: positions, normals, colours and a glow flag per
+/// vertex. Parts are given in engine world space (left-handed, +Z forward) and mirrored here (Z negated,
+/// winding reversed) so that what is on the right in the game is on the right on screen.
+/// </summary>
+public sealed class Geometry
+{
+    public float[] Positions = new float[3 * 4096];
+    public float[] Normals = new float[3 * 4096];
+    public byte[] Colors = new byte[4 * 4096];
+    public float[] Glow = new float[2 * 4096];
+    public int VertexCount;
+    /// <summary>World bounds of what was added since the last <see cref="Clear"/> (engine space).</summary>
+    public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+
+    public void Clear() { VertexCount = 0; Min = new(float.MaxValue); Max = new(float.MinValue); }
+
+    void Ensure(int more)
+    {
+        int need = VertexCount + more;
+        if (need * 3 <= Positions.Length) return;
+        int cap = Math.Max(need, Positions.Length / 3 * 2);
+        Array.Resize(ref Positions, cap * 3);
+        Array.Resize(ref Normals, cap * 3);
+        Array.Resize(ref Colors, cap * 4);
+        Array.Resize(ref Glow, cap * 2);
+    }
+
+    /// <summary>Adds a unit primitive transformed by <paramref name="m"/> (engine world space).</summary>
+    public void Add(UnitMesh mesh, in Matrix4x4 m, Engine.Color color, bool glow)
+    {
+        int n = mesh.Positions.Length;
+        Ensure(n);
+        // Normals need the inverse transpose when the scale is not uniform.
+        Matrix4x4.Invert(m, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        bool flip = m.GetDeterminant() < 0;
+        byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
+        float gl = glow ? 1f : 0f;
+        var pos = mesh.Positions; var nor = mesh.Normals;
+        var mn = Min; var mx = Max;
+        for (int i = 0; i < n; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                // Mirroring reverses the winding; a mirroring transform reverses it once more.
+                int src = i + (flip ? k : k == 0 ? 0 : 3 - k);
+                var p = Vector3.Transform(pos[src], m);
+                var nn = Vector3.TransformNormal(nor[src], nm);
+                float len = nn.Length();
+                if (len > 1e-8f) nn /= len;
+                mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p);
+                int v = VertexCount++;
+                Positions[v * 3] = p.X; Positions[v * 3 + 1] = p.Y; Positions[v * 3 + 2] = -p.Z;
+                Normals[v * 3] = nn.X; Normals[v * 3 + 1] = nn.Y; Normals[v * 3 + 2] = -nn.Z;
+                Colors[v * 4] = r; Colors[v * 4 + 1] = g; Colors[v * 4 + 2] = b; Colors[v * 4 + 3] = a;
+                Glow[v * 2] = gl; Glow[v * 2 + 1] = 0;
+            }
+        }
+        Min = mn; Max = mx;
+    }
+
+    /// <summary>A quad facing the given normal (engine space), for particles.</summary>
+    public void AddQuad(Vector3 c, Vector3 right, Vector3 up, Engine.Color color)
+    {
+        Ensure(6);
+        var n = Vector3.Normalize(Vector3.Cross(up, right));
+        Span<Vector3> q = stackalloc Vector3[] { c - right - up, c + right - up, c + right + up, c - right - up, c + right + up, c - right + up };
+        byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
+        for (int i = 0; i < 6; i++)
+        {
+            // Reverse the order (mirror) so the front faces the camera.
+            var p = q[i % 3 == 0 ? i : (i % 3 == 1 ? i + 1 : i - 1)];
+            int v = VertexCount++;
+            Positions[v * 3] = p.X; Positions[v * 3 + 1] = p.Y; Positions[v * 3 + 2] = -p.Z;
+            Normals[v * 3] = n.X; Normals[v * 3 + 1] = n.Y; Normals[v * 3 + 2] = -n.Z;
+            Colors[v * 4] = r; Colors[v * 4 + 1] = g; Colors[v * 4 + 2] = b; Colors[v * 4 + 3] = a;
+            Glow[v * 2] = 1; Glow[v * 2 + 1] = 0;
+        }
+    }
+
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Render;
+
+/// <summary>
+/// One light for the whole scene: Lambert shading from a directional light plus ambient, optional
+/// exponential fog, and full colour for glowing parts (markers, lamps, particles; the glow flag rides in
+/// the first texture coordinate).
+/// </summary>
+public sealed class LightingShader : IDisposable
+{
+    const string Vertex = """
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+out vec3 fragPosition;
+out vec3 fragNormal;
+out vec4 fragColor;
+out float fragGlow;
+void main()
+{
+    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(mat3(matModel) * vertexNormal);
+    fragColor = vertexColor;
+    fragGlow = vertexTexCoord.x;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+""";
+
+    const string Fragment = """
+#version 330
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec4 fragColor;
+in float fragGlow;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 fogColor;
+uniform float fogDensity;
+uniform vec3 viewPos;
+out vec4 finalColor;
+void main()
+{
+    vec4 base = fragColor * colDiffuse;
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    float diffuse = max(dot(n, -lightDir), 0.0);
+    vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+    lit = mix(lit, base.rgb, clamp(fragGlow, 0.0, 1.0));
+    float dist = length(fragPosition - viewPos);
+    float fog = 1.0 - exp(-pow(dist * fogDensity, 2.0));
+    lit = mix(lit, fogColor, clamp(fog, 0.0, 1.0) * (1.0 - 0.6 * fragGlow));
+    finalColor = vec4(lit, base.a);
+}
+""";
+
+    public Shader Shader { get; }
+    public Material Material;
+    readonly int lightDir, lightColor, ambient, fogColor, fogDensity, viewPos;
+
+    public unsafe LightingShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public bool IsValid => Shader.Id != 0;
+
+    /// <summary>Sets the light for this frame; directions and positions in the window's (mirrored) space.</summary>
+    public void Set(Vector3 direction, Vector3 light, Vector3 ambientLight, Vector3 fog, float density, Vector3 eye)
+    {
+        var d = direction.LengthSquared() < 1e-8f ? new Vector3(0, -1, 0) : Vector3.Normalize(direction);
+        Raylib.SetShaderValue(Shader, lightDir, d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColor, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambient, ambientLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        // The material's shader is ours; unloading the material would free the default maps too, which raylib shares.
+        Raylib.UnloadShader(Shader);
+    }
+}

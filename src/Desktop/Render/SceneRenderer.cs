@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Render;
+
+/// <summary>
+/// Draws a scene's 3D view through one camera: merged static scenery, then everything that moves (built
+/// into one streaming buffer per frame), then see-through parts and particles. Objects that are inactive or
+/// whose renderer is disabled are not drawn; what the camera cannot see is skipped.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    const int ChunkVertices = 49152;
+
+    readonly LightingShader shader;
+    readonly PoseMap poses;
+    readonly StaticBatch statics = new();
+    readonly Geometry opaque = new(), clear = new();
+    readonly List<GpuMesh> streams = new();
+    int streamsUsed;
+    readonly List<Renderer> renderers = new();
+    readonly List<ParticleSystem> particles = new();
+    readonly Dictionary<ModelRenderer, Walker> walkers = new();
+
+    sealed class Walker { public float Phase; public Vector3 LastPosition; public bool Placed; public float Speed; }
+
+    /// <summary>Figures of the last frame drawn.</summary>
+    public int DrawCalls, Triangles, Culled, Drawn;
+    /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
+    public float DistanceScale = 1f;
+
+    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; }
+
+    public StaticBatch Statics => statics;
+
+    public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true)
+    {
+        DrawCalls = Triangles = Culled = Drawn = 0;
+        var frustum = new Frustum(cam, width, height);
+        float dt = advanceAnimation ? scene.Runtime.Time.DeltaTime : 0f;
+        float time = scene.Runtime.Time.Time;
+
+        renderers.Clear();
+        scene.Registry.Collect(renderers);
+        opaque.Clear(); clear.Clear();
+        statics.Begin(scene);
+        foreach (var r in renderers)
+        {
+            if (StaticBatch.Mergeable(r)) { statics.Track(r); continue; }
+            if (!r.IsActiveAndEnabled) continue;
+            var world = r.Transform.LocalToWorld;
+            var (lc, half) = ModelBuilder.LocalBounds(r);
+            var (c, radius) = Frustum.Sphere(lc, half, world);
+            if (!frustum.Sees(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == "humanoid") Walk(mm, dt); continue; }
+            Drawn++;
+            var g = r.color.a < 0.999f ? clear : opaque;
+            if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
+            else if (r is ModelRenderer m)
+            {
+                var pose = m.model == "humanoid" ? PoseOf(m, dt) : default;
+                ModelBuilder.AddModel(g, m, world, pose, time);
+            }
+        }
+        statics.Commit();
+        ForgetGoneWalkers();
+        AddParticles(scene, cam);
+
+        var light = FindLight(scene);
+        var eye = cam.Transform.Position;
+        var camera = RaylibCamera(cam);
+        Rlgl.SetClipPlanes(cam.nearClip, cam.farClip * DistanceScale);
+        Raylib.BeginMode3D(camera);
+        var dir = light?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
+        bool fog = light?.fog ?? true;
+        shader.Set(Mirror(dir), Rgb(light?.lightColor ?? new Engine.Color(1f, 0.97f, 0.9f)), Rgb(light?.ambient ?? new Engine.Color(0.38f, 0.4f, 0.46f)),
+            Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(eye));
+
+        int tris = 0;
+        DrawCalls += statics.Draw(frustum, shader.Material, ref tris);
+        streamsUsed = 0;
+        DrawStream(opaque, ref tris);
+        if (clear.VertexCount > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            DrawStream(clear, ref tris);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Triangles = tris;
+    }
+
+    void DrawStream(Geometry g, ref int tris)
+    {
+        for (int start = 0; start < g.VertexCount; start += ChunkVertices)
+        {
+            int count = Math.Min(ChunkVertices, g.VertexCount - start);
+            if (streamsUsed == streams.Count) streams.Add(GpuMesh.Dynamic(ChunkVertices));
+            var mesh = streams[streamsUsed++];
+            mesh.Update(g, start, count);
+            mesh.Draw(shader.Material);
+            DrawCalls++;
+            tris += count / 3;
+        }
+    }
+
+    static SceneLighting? FindLight(Scene scene)
+    {
+        foreach (var l in scene.Registry.All<SceneLighting>()) if (l.IsActiveAndEnabled) return l;
+        return null;
+    }
+
+    public static Camera3D RaylibCamera(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = Mirror(pos),
+            Target = Mirror(pos + t.Forward),
+            Up = Mirror(t.Up),
+            FovY = cam.orthographic ? cam.orthographicSize * 2 : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>Engine space (left-handed) to window space (right-handed): Z turns round.</summary>
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
+
+    // ---- characters ----
+
+    Pose PoseOf(ModelRenderer m, float dt)
+    {
+        var walker = Walk(m, dt);
+        var animator = m.GetComponent<Animator>() ?? m.GetComponentInParent<Animator>();
+        PoseDefinition def = poses.Idle;
+        float stateTime = m.Runtime.Time.Time;
+        float speed = walker.Speed;
+        if (animator is not null && animator.IsActiveAndEnabled)
+        {
+            var state = animator.CurrentStateInfo();
+            if (state is not null) { def = poses.Resolve(state.name, state.pose); stateTime = animator.StateTime(); }
+            float param = MathF.Max(MathF.Abs(animator.GetFloat("Speed")), MathF.Abs(animator.GetFloat("Forward")));
+            // Parameters are usually 0 to 1 (blend trees); larger values are metres per second.
+            if (param > 0) speed = param <= 1.5f ? param * 3f : param;
+        }
+        var pose = def.At(stateTime);
+        if (def.Walks && speed > 0.15f) AddWalk(ref pose, walker, speed);
+        return pose;
+    }
+
+    Walker Walk(ModelRenderer m, float dt)
+    {
+        if (!walkers.TryGetValue(m, out var w)) walkers[m] = w = new Walker();
+        var pos = m.Transform.Position;
+        if (w.Placed && dt > 0)
+        {
+            var d = pos - w.LastPosition; d.Y = 0;
+            float measured = d.Length() / dt;
+            // Teleports are not walking.
+            if (measured > 15f) measured = 0;
+            w.Speed += (measured - w.Speed) * MathF.Min(1, dt * 8);
+        }
+        w.LastPosition = pos; w.Placed = true;
+        w.Phase += dt * (1.3f + MathF.Min(w.Speed, 6f) * 0.45f) * MathF.Tau;
+        if (w.Phase > 1000f) w.Phase -= MathF.Tau * 100;
+        return w;
+    }
+
+    static void AddWalk(ref Pose p, Walker w, float speed)
+    {
+        float amount = MathF.Min(1f, speed / 3f);
+        float s = MathF.Sin(w.Phase), c = MathF.Cos(w.Phase);
+        p.LeftHipSwing += 32 * amount * s; p.RightHipSwing -= 32 * amount * s;
+        p.LeftKnee += 45 * amount * MathF.Max(0, -c); p.RightKnee += 45 * amount * MathF.Max(0, c);
+        p.LeftShoulderSwing -= 28 * amount * s; p.RightShoulderSwing += 28 * amount * s;
+        p.Bounce += 0.03f * amount * MathF.Abs(c);
+        p.Spine += 4 * amount;
+    }
+
+    readonly List<ModelRenderer> goneWalkers = new();
+    void ForgetGoneWalkers()
+    {
+        if (walkers.Count < 64) return;
+        goneWalkers.Clear();
+        foreach (var m in walkers.Keys) if (!m.IsAlive) goneWalkers.Add(m);
+        foreach (var m in goneWalkers) walkers.Remove(m);
+    }
+
+    // ---- particles ----
+
+    void AddParticles(Scene scene, Camera cam)
+    {
+        particles.Clear();
+        scene.Registry.Collect(particles);
+        var right = cam.Transform.Right; var up = cam.Transform.Up;
+        foreach (var ps in particles)
+        {
+            if (!ps.IsActiveAndEnabled || ps.LiveCount == 0) continue;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                float life = p.life <= 0 ? 1 : p.age / p.life;
+                float size = ps.size * (1f - 0.5f * life) * 0.5f;
+                clear.AddQuad(p.position, right * size, up * size, ps.ColorAt(p));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        foreach (var s in streams) s.Dispose();
+        streams.Clear();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+
+namespace Desktop.Render;
+
+/// <summary>
+/// Scenery marked static, merged per cell of the ground into meshes uploaded once. A cell is rebuilt only
+/// when one of its pieces appears, goes, is switched on or off, moves or changes colour, so a level root
+/// switched on when the game scene wakes shows its scenery on the next frame.
+/// </summary>
+public sealed class StaticBatch : IDisposable
+{
+    const float CellSize = 48f;
+
+    sealed class Entry
+    {
+        public Renderer Renderer = null!;
+        public Chunk Chunk = null!;
+        public int Version;
+        public bool Visible;
+        public Engine.Color Color;
+        public bool Seen;
+    }
+
+    sealed class Chunk
+    {
+        public readonly List<Entry> Entries = new();
+        public GpuMesh? Mesh;
+        public Vector3 Min, Max;
+        public bool Dirty = true;
+    }
+
+    readonly Dictionary<Renderer, Entry> entries = new();
+    readonly Dictionary<(int, int, int), Chunk> chunks = new();
+    readonly List<Chunk> chunkList = new();
+    readonly List<Renderer> removed = new();
+    readonly Geometry scratch = new();
+    Scene? scene;
+
+    public int ChunkCount => chunkList.Count;
+    public int Rebuilds { get; private set; }
+
+    /// <summary>True when the renderer's look never changes on its own, so it may be merged.</summary>
+    public static bool Mergeable(Renderer r) =>
+        r.isStatic && r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not ("humanoid" or "ring" or "marker"));
+
+    /// <summary>Starts tracking a frame: call <see cref="Track"/> for every mergeable renderer, then <see cref="Commit"/>.</summary>
+    public void Begin(Scene s)
+    {
+        if (!ReferenceEquals(s, scene)) { Clear(); scene = s; }
+        foreach (var e in entries.Values) e.Seen = false;
+    }
+
+    public void Track(Renderer r)
+    {
+        if (!entries.TryGetValue(r, out var e))
+        {
+            var pos = r.Transform.Position;
+            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), 0);
+            if (!chunks.TryGetValue(key, out var chunk)) { chunks[key] = chunk = new Chunk(); chunkList.Add(chunk); }
+            e = new Entry { Renderer = r, Chunk = chunk, Version = r.Transform.Version, Visible = r.IsActiveAndEnabled, Color = r.color };
+            chunk.Entries.Add(e);
+            chunk.Dirty = true;
+            entries[r] = e;
+        }
+        e.Seen = true;
+        bool visible = r.IsActiveAndEnabled;
+        int version = r.Transform.Version;
+        if (visible != e.Visible || version != e.Version || r.color != e.Color)
+        {
+            e.Visible = visible; e.Version = version; e.Color = r.color;
+            e.Chunk.Dirty = true;
+        }
+    }
+
+    /// <summary>Forgets pieces that were not tracked this frame and rebuilds the cells that changed.</summary>
+    public void Commit()
+    {
+        removed.Clear();
+        foreach (var (r, e) in entries) if (!e.Seen) removed.Add(r);
+        foreach (var r in removed)
+        {
+            var e = entries[r];
+            e.Chunk.Entries.Remove(e);
+            e.Chunk.Dirty = true;
+            entries.Remove(r);
+        }
+        foreach (var c in chunkList) if (c.Dirty) Rebuild(c);
+    }
+
+    void Rebuild(Chunk c)
+    {
+        c.Dirty = false;
+        Rebuilds++;
+        c.Mesh?.Dispose();
+        c.Mesh = null;
+        scratch.Clear();
+        var idle = new Pose();
+        foreach (var e in c.Entries)
+        {
+            if (!e.Visible) continue;
+            var world = e.Renderer.Transform.LocalToWorld;
+            if (e.Renderer is ShapeRenderer s) ModelBuilder.AddShape(scratch, s, world);
+            else if (e.Renderer is ModelRenderer m) ModelBuilder.AddModel(scratch, m, world, idle, 0);
+        }
+        if (scratch.VertexCount == 0) return;
+        c.Min = scratch.Min; c.Max = scratch.Max;
+        c.Mesh = GpuMesh.Static(scratch);
+    }
+
+    /// <summary>Draws the cells the camera may see; returns the number of draw calls.</summary>
+    public int Draw(in Frustum frustum, Raylib_cs.Material material, ref int triangles)
+    {
+        int calls = 0;
+        foreach (var c in chunkList)
+        {
+            if (c.Mesh is null) continue;
+            var center = (c.Min + c.Max) * 0.5f;
+            if (!frustum.Sees(center, (c.Max - c.Min).Length() * 0.5f)) continue;
+            c.Mesh.Draw(material);
+            triangles += c.Mesh.Count / 3;
+            calls++;
+        }
+        return calls;
+    }
+
+    void Clear()
+    {
+        foreach (var c in chunkList) c.Mesh?.Dispose();
+        chunkList.Clear(); chunks.Clear(); entries.Clear();
+    }
+
+    public void Dispose() => Clear();
+}

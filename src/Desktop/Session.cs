@@ -1,0 +1,130 @@
+using Desktop.Boot;
+using Desktop.Cli;
+using Desktop.Loop;
+using Desktop.Window;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>One run of the game, in the window or headless, recorded or replayed.</summary>
+public static class Session
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    public static int Run(Options o)
+    {
+        Replay? replay = null;
+        string? replayFolder = null;
+        if (o.ReplayPath is not null)
+        {
+            try { replay = Replay.Read(o.ReplayPath); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{Runtime.GameName}: {e.Message}");
+                return Program.BadOptions;
+            }
+            // The replay brings its own store, so the run starts as the recorded one did and the player's store is untouched.
+            replayFolder = Path.Combine(Path.GetTempPath(), "patrolcity-replay-" + Environment.ProcessId);
+            Directory.CreateDirectory(replayFolder);
+            File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
+        }
+        try
+        {
+            var runtime = GameBoot.CreateRuntime(replayFolder ?? o.DataDir);
+            return Run(o, runtime, replay);
+        }
+        finally
+        {
+            if (replayFolder is not null) try { Directory.Delete(replayFolder, true); } catch (IOException) { }
+        }
+    }
+
+    static int Run(Options o, Runtime runtime, Replay? replay)
+    {
+        string? sceneArg = replay?.StartScene ?? o.Scene;
+        int? level = replay is null ? o.Level : replay.Level;
+        ReplayWriter? recorder = null;
+        if (o.RecordPath is not null)
+        {
+            string prefs = runtime.Prefs.FilePath is string pf && File.Exists(pf) ? File.ReadAllText(pf) : "";
+            recorder = new ReplayWriter(o.RecordPath, sceneArg ?? GameBoot.DefaultScene, level, prefs);
+        }
+        string start = GameBoot.PickStartScene(runtime, sceneArg, level, out var note);
+        if (note is not null) runtime.Log.Warning(note);
+        if (!runtime.Scenes.LoadNow(start))
+        {
+            Console.Error.WriteLine($"{Runtime.GameName}: scene \"{start}\" could not be built; see the log.");
+            runtime.Shutdown();
+            return Program.Failed;
+        }
+        runtime.Log.Info($"Started scene \"{start}\".");
+        var driver = new FrameDriver(runtime, recorder);
+        int code = Program.Ok;
+        try
+        {
+            if (o.Headless) RunHeadless(driver, o, replay);
+            else
+            {
+                using var host = new WindowHost(runtime, driver, o.Uncapped || o.ScreenshotPath is not null, replay?.Frames);
+                host.Open(o.Width, o.Height);
+                host.Run(o.Frames, o.ScreenshotPath);
+            }
+            string state = StateFingerprint.Of(runtime);
+            recorder?.Finish(state);
+            if (replay is not null) code = CompareReplay(replay, driver, state, runtime.Log);
+        }
+        finally
+        {
+            recorder?.Dispose();
+            runtime.Shutdown();
+        }
+        return code;
+    }
+
+    /// <summary>Headless: fixed 1/60 s frames as fast as the machine goes, until the game quits, the replay ends or --frames ran.</summary>
+    public static long RunHeadless(FrameDriver driver, Options o, Replay? replay)
+    {
+        long frames = 0;
+        var runtime = driver.Runtime;
+        if (replay is not null)
+        {
+            foreach (var f in replay.Frames)
+            {
+                if (o.Frames is int m && frames >= m) break;
+                driver.Step(f);
+                frames++;
+                if (runtime.App.QuitRequested) break;
+            }
+            return frames;
+        }
+        var idle = FrameDriver.Idle(HeadlessFrame, o.Width, o.Height);
+        while (!runtime.App.QuitRequested && (o.Frames is not int max || frames < max))
+        {
+            driver.Step(idle);
+            frames++;
+        }
+        return frames;
+    }
+
+    static int CompareReplay(Replay replay, FrameDriver driver, string state, Log log)
+    {
+        if (replay.EndState is null)
+        {
+            Console.WriteLine($"Replayed {driver.Frames} frames; the recording has no end state to compare with (it did not end cleanly).");
+            return Program.Ok;
+        }
+        if (driver.Frames != replay.Frames.Count)
+        {
+            Console.WriteLine($"Replayed {driver.Frames} of {replay.Frames.Count} frames; the end state is compared only after a whole replay.");
+            return Program.Ok;
+        }
+        if (state == replay.EndState)
+        {
+            Console.WriteLine($"Replay reached the recorded state ({state}) after {driver.Frames} frames.");
+            return Program.Ok;
+        }
+        log.Error($"Replay ended in state {state}, but the recorded run ended in {replay.EndState}.");
+        Console.Error.WriteLine($"Replay ended in a different state ({state}) than the recorded run ({replay.EndState}).");
+        return Program.Failed;
+    }
+}

@@ -1,0 +1,114 @@
+using Desktop.Render;
+using Engine;
+using Raylib_cs;
+using Rect = Raylib_cs.Rectangle;
+
+namespace Desktop.Ui;
+
+/// <summary>
+/// Pictures of what a camera sees (the minimap): each widget gets a render texture that its source
+/// camera redraws every few frames (the picture changes slowly; a full redraw every frame costs more
+/// than the whole HUD). Drawn round through a small mask shader when the widget asks for it.
+/// </summary>
+public sealed class CameraImages : IDisposable
+{
+    const string MaskVertex = """
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+""";
+    const string MaskFragment = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    vec2 d = fragTexCoord - vec2(0.5);
+    if (dot(d, d) > 0.25) discard;
+    finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+}
+""";
+
+    sealed class Target { public RenderTexture2D Texture; public int W, H; public long LastDrawn = -1000; }
+
+    readonly Dictionary<CameraImage, Target> targets = new();
+    readonly List<CameraImage> gone = new();
+    Shader mask;
+    bool maskLoaded;
+    SceneRenderer? renderer;
+    long frame;
+    /// <summary>Frames between redraws (from the graphics setting).</summary>
+    public int Interval = 3;
+
+    public void Attach(SceneRenderer r) => renderer = r;
+
+    /// <summary>Redraws the pictures that are due; call before the window's own drawing begins.</summary>
+    public void Render(Scene scene)
+    {
+        frame++;
+        if (renderer is null) return;
+        foreach (var cam in scene.Registry.All<CameraImage>())
+        {
+            if (!cam.IsShown || cam.source is null || !cam.source.IsAlive) continue;
+            var rect = cam.Rect;
+            if (rect is null) continue;
+            var canvas = cam.Canvas;
+            float scale = canvas?.Scale ?? 1f;
+            var r = rect.Resolve();
+            int w = Math.Clamp((int)(r.Width * scale), 16, 512), h = Math.Clamp((int)(r.Height * scale), 16, 512);
+            if (!targets.TryGetValue(cam, out var t)) targets[cam] = t = new Target();
+            if (t.W != w || t.H != h)
+            {
+                if (t.W > 0) Raylib.UnloadRenderTexture(t.Texture);
+                t.Texture = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(t.Texture.Texture, TextureFilter.Bilinear);
+                t.W = w; t.H = h; t.LastDrawn = -1000;
+            }
+            if (frame - t.LastDrawn < Interval) continue;
+            t.LastDrawn = frame;
+            Raylib.BeginTextureMode(t.Texture);
+            Raylib.ClearBackground(UiRenderer.ToRay(cam.source.clearColor));
+            renderer.Draw(scene, cam.source, w, h, advanceAnimation: false);
+            Raylib.EndTextureMode();
+        }
+        Forget();
+    }
+
+    public void DrawWidget(CameraImage cam, Rect r)
+    {
+        if (!targets.TryGetValue(cam, out var t) || t.W == 0) return;
+        // Render textures come out upside down: read them with a negative height.
+        var src = new Rect(0, 0, t.W, -t.H);
+        var tint = UiRenderer.ToRay(cam.color);
+        if (cam.round)
+        {
+            if (!maskLoaded) { mask = Raylib.LoadShaderFromMemory(MaskVertex, MaskFragment); maskLoaded = true; }
+            Raylib.BeginShaderMode(mask);
+            Raylib.DrawTexturePro(t.Texture.Texture, src, r, System.Numerics.Vector2.Zero, 0, tint);
+            Raylib.EndShaderMode();
+        }
+        else Raylib.DrawTexturePro(t.Texture.Texture, src, r, System.Numerics.Vector2.Zero, 0, tint);
+    }
+
+    void Forget()
+    {
+        gone.Clear();
+        foreach (var (cam, t) in targets) if (!cam.IsAlive) { gone.Add(cam); if (t.W > 0) Raylib.UnloadRenderTexture(t.Texture); }
+        foreach (var c in gone) targets.Remove(c);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in targets.Values) if (t.W > 0) Raylib.UnloadRenderTexture(t.Texture);
+        targets.Clear();
+        if (maskLoaded) Raylib.UnloadShader(mask);
+    }
+}

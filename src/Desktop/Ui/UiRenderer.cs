@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using Rect = Raylib_cs.Rectangle;
+using Image = Engine.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Desktop.Ui;
+
+/// <summary>
+/// Draws the canvases on top of the 3D view, lowest sort order first (the screen fader has the highest),
+/// each only while it is shown. Widgets draw in hierarchy order, later ones on top, in the rectangle their
+/// layout resolves to, scaled from the 1280 × 720 reference to the window. Open drop-down lists draw above
+/// their canvas; the notice (toast) draws above everything.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    readonly TextDrawer text = new();
+    readonly CameraImages cameraImages;
+    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> ordered = new();
+    readonly List<Dropdown> openDropdowns = new();
+    /// <summary>Multiplies every text size (the text size setting).</summary>
+    public float TextScale = 1f;
+    public int DrawnWidgets;
+
+    public UiRenderer(CameraImages cameraImages) => this.cameraImages = cameraImages;
+
+    public TextDrawer Text => text;
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        DrawnWidgets = 0;
+        canvases.Clear();
+        scene.Registry.Collect(canvases);
+        // A stable order: equal sort orders keep the order the scene lists them in.
+        ordered.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.IsShown) continue;
+            if (c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) continue;
+            int i = ordered.Count;
+            while (i > 0 && ordered[i - 1].sortOrder > c.sortOrder) i--;
+            ordered.Insert(i, c);
+        }
+        foreach (var c in ordered)
+        {
+            openDropdowns.Clear();
+            float scale = c.Scale;
+            DrawObject(c.SceneObject, scale);
+            foreach (var d in openDropdowns) DrawOpenList(d, scale);
+        }
+        DrawToast(scene.Runtime.App, width, height);
+    }
+
+    void DrawObject(SceneObject o, float scale)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var nested = o.GetComponent<Canvas>();
+        if (nested is not null && !nested.Enabled) return;
+        var rect = o.GetComponent<UIRect>();
+        if (rect is not null)
+        {
+            var r = ToWindow(rect.Resolve(), scale);
+            var button = o.GetComponent<Button>();
+            var dropdown = o.GetComponent<Dropdown>();
+            bool hasImage = false;
+            foreach (var comp in o.Components)
+            {
+                switch (comp)
+                {
+                    case Image img when img.IsActiveAndEnabled:
+                        DrawImage(img, r, button);
+                        hasImage = true;
+                        DrawnWidgets++;
+                        break;
+                    case CameraImage cam when cam.IsActiveAndEnabled:
+                        cameraImages.DrawWidget(cam, r);
+                        DrawnWidgets++;
+                        break;
+                }
+            }
+            if (dropdown is not null && dropdown.IsActiveAndEnabled)
+            {
+                DrawDropdown(dropdown, r, hasImage, scale);
+                if (dropdown.IsOpen) openDropdowns.Add(dropdown);
+            }
+            else if (button is not null && button.IsActiveAndEnabled && !hasImage && o.GetComponent<Text>() is null)
+            {
+                // A button with nothing to show still needs a face to be found.
+                SpriteDrawer.Draw("rounded", r, Tint(new Engine.Color(0.2f, 0.4f, 0.8f), ButtonTint(button)), false, default, 1);
+            }
+            foreach (var comp in o.Components)
+                if (comp is Text t && t.IsActiveAndEnabled) { DrawText(t, r, scale); DrawnWidgets++; }
+        }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) DrawObject(tr.GetChild(i).SceneObject, scale);
+    }
+
+    static Rect ToWindow(Engine.Rect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+
+    static Engine.Color ButtonTint(Button? b)
+    {
+        if (b is null || !b.IsActiveAndEnabled) return Engine.Color.White;
+        if (!b.interactable) return b.disabledColor;
+        return b.IsPressed ? b.pressedColor : b.normalColor;
+    }
+
+    static RColor Tint(Engine.Color c, Engine.Color tint) => ToRay(new Engine.Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
+
+    public static RColor ToRay(Engine.Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+
+    void DrawImage(Image img, Rect r, Button? button)
+    {
+        var color = img.color;
+        if (img.sprite is not null) color = new Engine.Color(color.r * img.sprite.tint.r, color.g * img.sprite.tint.g, color.b * img.sprite.tint.b, color.a * img.sprite.tint.a);
+        var c = Tint(color, ButtonTint(button));
+        string kind = img.sprite?.kind ?? "";
+        SpriteDrawer.Draw(kind, r, c, img.filled, img.fillMethod, img.fillAmount);
+    }
+
+    void DrawText(Text t, Rect r, float scale)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        int s = text.ScaleFor(t.fontSize * scale * TextScale);
+        var c = ToRay(t.color);
+        var button = t.GetComponentInParent<Button>();
+        if (button is not null && button.IsActiveAndEnabled && !button.interactable) c.A = (byte)(c.A * 0.55f);
+        text.Draw(t.text, r, s, t.alignment, c, t.outline, t.bold);
+    }
+
+    void DrawDropdown(Dropdown d, Rect r, bool hasImage, float scale)
+    {
+        if (!hasImage) SpriteDrawer.Draw("rounded", r, new RColor(245, 245, 245, 240), false, default, 1);
+        // The caption shows through its own text widget when the list has one; otherwise draw it here.
+        int s = text.ScaleFor(18 * scale * TextScale);
+        if (d.captionText is null)
+            text.Draw(d.Caption, new Rect(r.X + 10 * scale, r.Y, r.Width - 40 * scale, r.Height), s, TextAnchor.MiddleLeft, new RColor(30, 30, 30, 255), false, false, false);
+        float a = MathF.Min(r.Height * 0.3f, 12 * scale);
+        var tip = new Vector2(r.X + r.Width - 18 * scale, r.Y + r.Height / 2 + a * 0.4f);
+        var col = d.interactable ? new RColor(40, 40, 40, 255) : new RColor(40, 40, 40, 110);
+        if (d.IsOpen) Raylib.DrawTriangle(tip - new Vector2(0, a * 0.8f), tip + new Vector2(-a * 0.6f, 0), tip + new Vector2(a * 0.6f, 0), col);
+        else Raylib.DrawTriangle(tip + new Vector2(-a * 0.6f, -a * 0.8f), tip, tip + new Vector2(a * 0.6f, -a * 0.8f), col);
+    }
+
+    void DrawOpenList(Dropdown d, float scale)
+    {
+        var rect = d.GetComponent<UIRect>();
+        if (rect is null) return;
+        var r = ToWindow(rect.Resolve(), scale);
+        float rowH = MathF.Max(r.Height * 0.85f, 24 * scale);
+        var list = new Rect(r.X, r.Y + r.Height + 2 * scale, r.Width, rowH * Math.Max(1, d.options.Count));
+        Raylib.DrawRectangleRec(new Rect(list.X + 3 * scale, list.Y + 3 * scale, list.Width, list.Height), new RColor(0, 0, 0, 70));
+        Raylib.DrawRectangleRec(list, new RColor(250, 250, 250, 250));
+        int s = text.ScaleFor(18 * scale * TextScale);
+        for (int i = 0; i < d.options.Count; i++)
+        {
+            var row = new Rect(list.X, list.Y + i * rowH, list.Width, rowH);
+            if (i == d.value) Raylib.DrawRectangleRec(row, new RColor(200, 220, 250, 255));
+            text.Draw(d.options[i], new Rect(row.X + 10 * scale, row.Y, row.Width - 20 * scale, row.Height), s, TextAnchor.MiddleLeft, new RColor(25, 25, 25, 255), false, i == d.value, false);
+        }
+        Raylib.DrawRectangleLinesEx(list, Math.Max(1, scale), new RColor(120, 120, 120, 255));
+    }
+
+    void DrawToast(AppServices app, int width, int height)
+    {
+        var toast = app.Toast;
+        if (string.IsNullOrEmpty(toast)) return;
+        float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
+        int s = text.ScaleFor(20 * scale * TextScale);
+        var size = text.Measure(toast, s, (int)(width * 0.8f));
+        float padX = 24 * scale, padY = 12 * scale;
+        var box = new Rect((width - size.X) / 2 - padX, height - size.Y - 90 * scale - padY, size.X + 2 * padX, size.Y + 2 * padY);
+        float fade = Math.Clamp(app.ToastSecondsLeft / 0.3f, 0, 1);
+        Raylib.DrawRectangleRounded(box, 0.5f, 12, new RColor((byte)30, (byte)30, (byte)34, (byte)(225 * fade)));
+        text.Draw(toast, new Rect(box.X + padX, box.Y + padY, size.X + 1, size.Y), s, TextAnchor.MiddleCenter, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * fade)), false, false);
+    }
+
+    public void Dispose() => text.Dispose();
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Desktop.Loop;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>Reads keyboard, mouse and the first gamepad into an <see cref="InputFrame"/>.</summary>
+public static class DevicePoller
+{
+    public static InputFrame Poll(float dt)
+    {
+        var f = new InputFrame { Dt = dt, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        var keys = KeyMap.ForKey;
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            var rk = keys[k];
+            // A tap shorter than a frame still counts as held for this frame.
+            bool down = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
+            if ((Key)k == Key.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            if (down) f.SetHeld((Key)k, true);
+        }
+        f.Pointer = Raylib.GetMousePosition();
+        f.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        f.RightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        f.MouseDelta = Raylib.GetMouseDelta();
+        f.Scroll = Raylib.GetMouseWheelMove();
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            f.Pad = true;
+            f.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            f.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            // Triggers rest at -1 and reach 1 when pulled.
+            f.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) * 0.5f;
+            f.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) * 0.5f;
+            for (int b = 0; b < KeyMap.ForButton.Length; b++)
+                if (Raylib.IsGamepadButtonDown(0, KeyMap.ForButton[b])) f.SetPadHeld((Engine.GamepadButton)b, true);
+        }
+        return f;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Desktop.Audio;
+using Desktop.Loop;
+using Desktop.Render;
+using Desktop.Ui;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// The game window: each frame it reads the devices into the engine, runs one engine frame with the real
+/// frame time, draws the scene and its UI, and presents. Closing the window ends the run cleanly.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly Runtime runtime;
+    readonly FrameDriver driver;
+    readonly WindowSettings settings;
+    readonly IEnumerator<InputFrame>? replay;
+    LightingShader shader = null!;
+    SceneRenderer scene3d = null!;
+    CameraImages cameraImages = null!;
+    UiRenderer ui = null!;
+    RaylibAudio? audio;
+    readonly Stopwatch clock = new();
+
+    /// <summary>Milliseconds spent in the engine's frame and in the whole frame, per frame (for benchmarks).</summary>
+    public readonly List<double> EngineMs = new(), FrameMs = new();
+    public readonly List<int> DrawCallsPerFrame = new();
+    public bool Measure;
+
+    public WindowHost(Runtime runtime, FrameDriver driver, bool uncapped, IEnumerable<InputFrame>? replayFrames = null)
+    {
+        this.runtime = runtime;
+        this.driver = driver;
+        settings = new WindowSettings(runtime, uncapped);
+        replay = replayFrames?.GetEnumerator();
+    }
+
+    public SceneRenderer Scene3D => scene3d;
+
+    /// <summary>Opens the window (the caller has checked that a display exists).</summary>
+    public void Open(int width, int height, bool withAudio = true)
+    {
+        RaylibLog.Install(runtime.Log);
+        var (w, h) = settings.StartSize(width, height);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(w, h, Runtime.GameName);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
+        // Escape belongs to the game (the level selection goes back with it); only the close button closes.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        shader = new LightingShader();
+        if (!shader.IsValid) runtime.Log.Warning("The lighting shader did not compile; shapes are drawn unlit.");
+        scene3d = new SceneRenderer(shader, LoadPoses());
+        cameraImages = new CameraImages();
+        cameraImages.Attach(scene3d);
+        ui = new UiRenderer(cameraImages);
+        settings.GraphicsChanged += g =>
+        {
+            cameraImages.Interval = g switch { 0 => 6, 1 => 4, _ => 2 };
+            scene3d.DistanceScale = g switch { 0 => 0.6f, 1 => 0.8f, _ => 1f };
+        };
+        if (withAudio)
+        {
+            audio = new RaylibAudio(runtime.Log, LoadSounds());
+            runtime.Audio = audio;
+        }
+        runtime.App.ClipboardWriter = text => Raylib.SetClipboardText(text);
+        runtime.App.UrlOpener = SystemLinks.Open;
+        settings.Apply(audio);
+    }
+
+    PoseMap LoadPoses()
+    {
+        var path = Path.Combine(runtime.ContentFolder, "render", "poses.yaml");
+        try { return PoseMap.Load(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            runtime.Log.Error($"Poses cannot be read ({e.Message}); every character stands idle.");
+            return new PoseMap();
+        }
+    }
+
+    SoundRecipes LoadSounds()
+    {
+        var path = Path.Combine(runtime.ContentFolder, "render", "sounds.yaml");
+        try { return SoundRecipes.Load(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            runtime.Log.Error($"Sound recipes cannot be read ({e.Message}); every clip is a plain blip.");
+            return new SoundRecipes();
+        }
+    }
+
+    /// <summary>
+    /// Runs until the window is closed, the game quits, the replay ends or <paramref name="maxFrames"/> frames
+    /// ran; with a screenshot path, writes the last frame there. Returns the number of frames run.
+    /// </summary>
+    public long Run(int? maxFrames, string? screenshotPath)
+    {
+        clock.Start();
+        double last = clock.Elapsed.TotalSeconds;
+        bool wasHeld = false;
+        long frames = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            float dt = (float)(frameStart - last);
+            last = frameStart;
+            bool held = Raylib.IsWindowMinimized() || (settings.PauseOnFocusLoss && !Raylib.IsWindowFocused());
+            double engineMs = 0;
+            if (!held)
+            {
+                // Coming back from a pause: the time away is not game time.
+                if (wasHeld) dt = Math.Min(dt, 1f / 30f);
+                InputFrame f;
+                if (replay is not null)
+                {
+                    if (!replay.MoveNext()) break;
+                    f = replay.Current;
+                }
+                else f = DevicePoller.Poll(dt);
+                double e0 = clock.Elapsed.TotalMilliseconds;
+                driver.Step(f);
+                engineMs = clock.Elapsed.TotalMilliseconds - e0;
+                frames++;
+            }
+            wasHeld = held;
+            settings.Apply(audio);
+            ui.TextScale = settings.TextScale;
+            audio?.Update();
+
+            bool last_ = maxFrames is int m && frames >= m;
+            DrawFrame(screenshotPath is not null && last_ ? screenshotPath : null);
+            if (Measure)
+            {
+                EngineMs.Add(engineMs);
+                FrameMs.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000);
+                DrawCallsPerFrame.Add(scene3d.DrawCalls);
+            }
+            if (last_) break;
+        }
+        return frames;
+    }
+
+    void DrawFrame(string? screenshotPath)
+    {
+        var scene = runtime.Scene;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (scene is not null) cameraImages.Render(scene);
+        Raylib.BeginDrawing();
+        var cam = scene is null ? null : Camera.Main(scene);
+        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
+        if (scene is not null)
+        {
+            if (cam is not null) scene3d.Draw(scene, cam, w, h);
+            ui.Draw(scene, w, h);
+        }
+        if (screenshotPath is not null) Screenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    void Screenshot(string path)
+    {
+        // Read the finished frame before it is presented; raylib's own screenshot drops the folder.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) runtime.Log.Info($"Screenshot written to {path}.");
+        else runtime.Log.Error($"Screenshot could not be written to {path}.");
+    }
+
+    public void Dispose()
+    {
+        ui?.Dispose();
+        cameraImages?.Dispose();
+        scene3d?.Dispose();
+        shader?.Dispose();
+        if (audio is not null) { runtime.Audio = new RecordingAudioBackend(); audio.Dispose(); }
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

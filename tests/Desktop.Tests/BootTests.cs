@@ -1,0 +1,68 @@
+using Desktop.Boot;
+using Engine;
+
+namespace Desktop.Tests;
+
+public class BootTests
+{
+    static Runtime WithScenes(params string[] names)
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true, ContentFolder = Path.Combine(Path.GetTempPath(), "pc-no-content") });
+        foreach (var n in names) rt.Scenes.Register(n, _ => { });
+        return rt;
+    }
+
+    [Fact]
+    public void A_level_on_the_command_line_is_picked_and_unlocked_and_starts_the_game_scene()
+    {
+        var rt = WithScenes("Menu", "1");
+        rt.Prefs.SetInt("openlevel", 1);
+        Assert.Equal("1", GameBoot.PickStartScene(rt, null, 4, out var note));
+        Assert.Null(note);
+        Assert.Equal(4, rt.Prefs.GetInt("key"));
+        Assert.Equal(4, rt.Prefs.GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void A_level_below_the_unlocked_ones_leaves_the_progress_alone()
+    {
+        var rt = WithScenes("1");
+        rt.Prefs.SetInt("openlevel", 6);
+        GameBoot.PickStartScene(rt, null, 2, out _);
+        Assert.Equal(2, rt.Prefs.GetInt("key"));
+        Assert.Equal(6, rt.Prefs.GetInt("openlevel"));
+    }
+
+    [Theory]
+    [InlineData(null, "Menu")]
+    [InlineData("levelselecion", "levelselecion")]
+    public void The_menu_starts_unless_another_scene_is_named(string? asked, string started)
+    {
+        var rt = WithScenes("Loading", "Menu", "levelselecion");
+        Assert.Equal(started, GameBoot.PickStartScene(rt, asked, null, out var note));
+        Assert.Null(note);
+    }
+
+    [Fact]
+    public void A_missing_start_scene_falls_back_to_the_first_real_scene_and_says_so()
+    {
+        var rt = WithScenes("Loading");
+        GameBoot.RegisterScenes(rt);
+        Assert.Equal("Loading", GameBoot.PickStartScene(rt, null, null, out var note));
+        Assert.Contains("\"Menu\" does not exist", note);
+        Assert.Contains("starting \"Loading\"", note);
+    }
+
+    [Fact]
+    public void The_showcase_builds_and_runs_headless()
+    {
+        var rt = WithScenes();
+        GameBoot.RegisterScenes(rt);
+        Assert.True(rt.Scenes.LoadNow(ShowcaseScene.Name));
+        rt.RunFrames(30);
+        var scene = rt.Scene!;
+        Assert.NotNull(Camera.Main(scene));
+        Assert.Contains(scene.FindObjectsOfType<Animator>(), a => a.CurrentState() == "HandsUpstand");
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,59 @@
+using Desktop;
+using Desktop.Cli;
+
+namespace Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        Assert.True(Options.TryParse(new[] { "--scene", "levelselecion", "--frames", "90", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--record=run.txt", "--size", "800x600", "--uncapped" }, out var o, out var err), err);
+        Assert.Equal("levelselecion", o.Scene);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("out/a.png", o.ScreenshotPath);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("run.txt", o.RecordPath);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Uncapped);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_is_taken_after_the_first_frame()
+    {
+        Assert.True(Options.TryParse(new[] { "--screenshot", "a.png" }, out var o, out _));
+        Assert.Equal(1, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("stray", "Unexpected argument \"stray\"")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--level 0", "--level needs a whole number of at least 1 (got \"0\")")]
+    [InlineData("--level two", "--level needs a whole number")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1 (got \"-3\")")]
+    [InlineData("--size 12x", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--level 2 --scene Menu", "--scene and --level cannot be used together")]
+    public void Malformed_command_lines_are_refused_with_a_message(string line, string message)
+    {
+        Assert.False(Options.TryParse(line.Split(' '), out _, out var err));
+        Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void The_program_exits_with_code_2_on_options_it_cannot_understand()
+    {
+        var stderr = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try { Assert.Equal(Program.BadOptions, Program.Main(new[] { "--sceen", "Menu" })); }
+        finally { Console.SetError(stderr); }
+        Assert.Contains("Unknown option \"--sceen\"", captured.ToString());
+        Assert.Contains("--help", captured.ToString());
+    }
+}

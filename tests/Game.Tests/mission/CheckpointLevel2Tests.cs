@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Game.Control;
+using Game.Mission;
+using Game.Platform;
+
+namespace Game.Tests.Mission;
+
+/// <summary>Level 2 of the real game scene, played from its introduction through every checkpoint to the win.</summary>
+public class CheckpointLevel2Tests
+{
+    const float Dt = 0.02f;
+    readonly Runtime rt = new(new RuntimeOptions { InMemoryPrefs = true });
+    HUD_PopupManager hud = null!;
+    LevelManager lm = null!;
+    SceneObject player = null!, chain = null!;
+
+    void Start()
+    {
+        rt.Prefs.SetInt("openlevel", 2);
+        rt.Prefs.SetInt("key", 2);
+        rt.Prefs.SetInt(AdvertService.SettingKey, 0);
+        foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
+            if (!rt.Scenes.Has(name)) rt.Scenes.Register(name, _ => { });
+        Assert.True(rt.Scenes.LoadNow("1"), string.Join("\n", rt.Log.Lines.Select(l => l.Text)));
+        var s = rt.Scene!;
+        Assert.True(s.FindByPath("/Level2")!.ActiveSelf);
+        Assert.False(s.FindByPath("/Level1")!.ActiveSelf);
+        hud = s.FindWithTag("GameManager")!.GetComponent<HUD_PopupManager>()!;
+        lm = s.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        player = s.FindByPath("/Level2/Player")!;
+        chain = s.FindByPath("/Level2/Checkpoints")!;
+        Seconds(1f + 5.1f);
+        hud.StartOKButton!.Click();
+        Seconds(0.1f);
+    }
+
+    void Seconds(float s) => rt.RunFor(s, Dt);
+    SceneObject Active => chain.Transform.GetChild(0).SceneObject;
+
+    /// <summary>Puts the player inside the active checkpoint and lets the physics find it there.</summary>
+    string WalkIntoActive()
+    {
+        var cp = Active;
+        Assert.Equal("CP", cp.Tag);
+        player.Transform.Position = cp.Transform.Position + new Vector3(0.5f, 0, 0.3f);
+        Seconds(0.1f);
+        return cp.Name;
+    }
+
+    void AssertArrowPointsAt(SceneObject target)
+    {
+        var arrow = player.Transform.Find("Arrow")!;
+        var to = Vector3.Normalize(target.Transform.Position - arrow.Position);
+        Assert.True(Vector3.Dot(to, arrow.Forward) > 0.999f, $"arrow {arrow.Forward}, target {to}");
+    }
+
+    [Fact]
+    public void Market_beat_plays_through_every_checkpoint_to_the_win_and_the_circling_victory_camera()
+    {
+        Start();
+        Assert.True(hud.HUD!.IsShown);
+        Assert.True(lm.UseTimer);
+        Assert.Equal("FindWallet", lm.ObjectiveName);
+        AssertArrowPointsAt(Active);
+
+        Assert.Equal("MarketGate", WalkIntoActive());
+        Assert.Equal("TalkToShopkeeper", Active.Name);
+        AssertArrowPointsAt(Active);
+
+        // The shopkeeper's dialogue is offered on the action button and runs with the countdown held.
+        WalkIntoActive();
+        Assert.True(hud.ActionButton!.IsActiveAndEnabled);
+        hud.ActionButton.Click();
+        var talk = rt.Scene!.FindByPath("/Level2/ShopTalk")!;
+        Seconds(0.5f);
+        Assert.False(lm.UseTimer);
+        var bubbles = talk.GetComponent<SpeechBubbleDialogue>()!;
+        Assert.Equal(1, bubbles.ShownCount);
+        Assert.True(bubbles.Bubbles[0].OnScreen);
+        Seconds(7f);
+        Assert.False(talk.IsAlive);
+        Assert.True(lm.UseTimer);
+        Assert.Equal("PickUpWallet", Active.Name);
+
+        // The wallet: the player is put on the spot, animates, the wallet jumps to the hand with sparks.
+        var wallet = rt.Scene.FindByPath("/Level2/WalletOnGround")!;
+        var inHand = rt.Scene.FindByPath("/Level2/Player/Hand/WalletInHand")!;
+        var cp = Active;
+        WalkIntoActive();
+        hud.ActionButton.Click();
+        Assert.Equal(cp.Transform.Position, player.Transform.Position);
+        Seconds(0.8f);
+        Assert.Equal("PickUp", lm.PlayerAnimator!.CurrentState(5));
+        Seconds(1.0f);
+        Assert.True(inHand.ActiveSelf);
+        Assert.False(wallet.ActiveSelf);
+        Assert.NotNull(rt.Scene.FindByPath("/Sparkle(Clone)"));
+        Seconds(1.4f);
+        Assert.Equal("ReturnWallet", lm.ObjectiveName);
+        Assert.Equal("SeeTheGetaway", Active.Name);
+
+        // The cutscene camera circles the getaway car, then goes with its checkpoint.
+        WalkIntoActive();
+        var cutsceneCamera = Active.Transform.Find("CutsceneCamera")!.SceneObject.GetComponent<Camera>()!;
+        Assert.Same(cutsceneCamera, Camera.Main(rt.Scene));
+        Seconds(4.1f);
+        Assert.False(cutsceneCamera.IsAlive);
+        Assert.Equal("WaveThePatrol", Active.Name);
+
+        WalkIntoActive();
+        Assert.Equal("Wave", lm.PlayerAnimator.CurrentState(3));
+        Seconds(2.1f);
+        Assert.Equal("CutOffTheAlley", Active.Name);
+
+        WalkIntoActive();
+        Assert.True(rt.Scene.FindByPath("/Level2/AlleyBarrier")!.ActiveSelf);
+        Assert.True(rt.Scene.FindByPath("/Level2/Thief")!.ActiveSelf);
+
+        // The fade and the regroup stand on one spot: the second fires as it is switched on around the player.
+        Assert.Equal("CatchBreath", WalkIntoActive());
+        Seconds(0.9f);
+        Assert.True(hud.fader!.Alpha > 0.8f);
+        Seconds(0.3f);
+        Assert.Equal("Regroup", Active.Name);
+        Seconds(1.6f);
+        Assert.Equal("ReturnToShop", Active.Name);
+        AssertArrowPointsAt(Active);
+
+        var eventCamera = lm.EventCamera!;
+        WalkIntoActive();
+        Assert.True(eventCamera.ActiveSelf);
+        Assert.Same(eventCamera.GetComponent<Camera>(), Camera.Main(rt.Scene));
+        Assert.Equal(2, lm.ObjectiveCompleted);
+        Assert.False(lm.UseTimer);
+        var before = eventCamera.Transform.Position;
+        Seconds(1f);
+        Assert.NotEqual(before, eventCamera.Transform.Position);
+        Seconds(1.2f);
+        Assert.True(hud.LevelUpPopup!.ActiveSelf);
+        Assert.Equal(0f, rt.Time.TimeScale);
+        Assert.Equal(3, rt.Prefs.GetInt("openlevel"));
+        // The last checkpoint of the chain stays.
+        Assert.Equal("ReturnToShop", Active.Name);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,139 @@
+#!/usr/bin/env python3
+"""Writes content/prefabs/Town.yaml: the shared streets of the game scene.
+
+The town is data; this script only saves typing. Rerun it after changing the layout:
+    python3 tools/make_town.py
+The centre square (-35..35 on both axes) stays open ground so levels can place their checkpoints there.
+"""
+import random
+
+random.seed(7)
+out = []
+def w(line=""):
+    out.append(line)
+
+def obj(name, pos, comps, indent, rot=None, children=None):
+    p = " " * indent
+    w(f"{p}- name: {name}")
+    w(f"{p}  position: [{pos[0]:g}, {pos[1]:g}, {pos[2]:g}]")
+    if rot:
+        w(f"{p}  rotation: [{rot[0]:g}, {rot[1]:g}, {rot[2]:g}]")
+    if comps:
+        w(f"{p}  components:")
+        for c in comps:
+            first = True
+            for k, v in c.items():
+                w(f"{p}    {'- ' if first else '  '}{k}: {v}")
+                first = False
+    if children:
+        w(f"{p}  children:")
+        for ch in children:
+            ch(indent + 4)
+
+def box(size, color, collider=False, emissive=False, center=None):
+    comps = [{"type": "ShapeRenderer", "shape": "Box", "size": f"[{size[0]:g}, {size[1]:g}, {size[2]:g}]",
+              "color": f'"{color}"', "isStatic": "true"}]
+    if center:
+        comps[0]["center"] = f"[{center[0]:g}, {center[1]:g}, {center[2]:g}]"
+    if emissive:
+        comps[0]["emissive"] = "true"
+    if collider:
+        c = {"type": "BoxCollider", "size": f"[{size[0]:g}, {size[1]:g}, {size[2]:g}]"}
+        if center:
+            c["center"] = f"[{center[0]:g}, {center[1]:g}, {center[2]:g}]"
+        comps.append(c)
+    return comps
+
+HALF = 110
+ROADS = [-40, 40]
+ROAD_W = 10
+
+w("# The shared streets of the game scene, written by tools/make_town.py; edit the script, not this file.")
+w("name: Town")
+w("components:")
+w("  - type: NavigationSurface")
+w(f"    center: [0, 0, 0]")
+w(f"    size: [{2*HALF}, 4, {2*HALF}]")
+w("    cellSize: 1")
+w("    agentRadius: 0.35")
+w("children:")
+ind = 2
+obj("Ground", (0, -0.5, 0), box((2*HALF, 1, 2*HALF), "#5E8F4A", collider=True), ind)
+
+# Roads with dashed centre lines and pavements on both sides.
+for i, x in enumerate(ROADS):
+    obj(f"RoadNS{i}", (x, 0.01, 0), box((ROAD_W, 0.02, 2*HALF), "#3A3D42"), ind)
+    obj(f"RoadEW{i}", (0, 0.012, x), box((2*HALF, 0.02, ROAD_W), "#3A3D42"), ind)
+    for j, side in enumerate((-1, 1)):
+        off = x + side * (ROAD_W / 2 + 1.5)
+        obj(f"PavementNS{i}{j}", (off, 0.06, 0), box((3, 0.12, 2*HALF), "#A9A9A4"), ind)
+        obj(f"PavementEW{i}{j}", (0, 0.061, off), box((2*HALF, 0.12, 3), "#A9A9A4"), ind)
+    dashes = []
+    for k in range(-HALF + 4, HALF - 3, 8):
+        if any(abs(k - r) < ROAD_W for r in ROADS):
+            continue
+        dashes.append(k)
+    for k in dashes:
+        obj(f"DashNS{i}_{k}", (x, 0.03, k), box((0.3, 0.02, 3), "#F2F2EC"), ind)
+        obj(f"DashEW{i}_{k}", (k, 0.031, x), box((3, 0.02, 0.3), "#F2F2EC"), ind)
+    # Zebra crossings beside each junction.
+    for r in ROADS:
+        for s in (-1, 1):
+            for n in range(5):
+                obj(f"Zebra{i}_{r}_{s}_{n}", (x - 4 + n * 2, 0.032, r + s * (ROAD_W / 2 + 1)), box((1, 0.02, 2), "#F2F2EC"), ind)
+
+# Street lamps along the roads.
+for i, x in enumerate(ROADS):
+    for k in range(-100, 101, 25):
+        if any(abs(k - r) < 10 for r in ROADS):
+            continue
+        for s in (-1, 1):
+            obj(f"Lamp{i}_{k}_{s}", (x + s * 6.5, 0, k), [{"type": "ModelRenderer", "model": "lamp", "color": '"#2E3136"', "isStatic": "true"}], ind)
+            obj(f"LampEW{i}_{k}_{s}", (k, 0, x + s * 6.5), [{"type": "ModelRenderer", "model": "lamp", "color": '"#2E3136"', "isStatic": "true"}], ind)
+
+# The park in the middle: trees and benches round its edge, a fountain at the centre.
+for n in range(16):
+    a = n * 22.5
+    import math
+    r = 30
+    x, z = r * math.cos(math.radians(a)), r * math.sin(math.radians(a))
+    obj(f"ParkTree{n}", (round(x, 2), 0, round(z, 2)), [{"type": "ModelRenderer", "model": "tree", "color": '"#3F7F3A"', "secondary": '"#6B4A2F"', "isStatic": "true"}], ind)
+for n, (x, z, ry) in enumerate([(12, 0, 90), (-12, 0, 270), (0, 12, 0), (0, -12, 180)]):
+    obj(f"Bench{n}", (x, 0, z), [{"type": "ModelRenderer", "model": "bench", "color": '"#8A5A3B"', "isStatic": "true"}], ind, rot=(0, ry, 0))
+obj("Fountain", (0, 0.4, 0), box((4, 0.8, 4), "#B8B8B0", collider=True), ind)
+obj("FountainWater", (0, 0.85, 0), [{"type": "ShapeRenderer", "shape": "Cylinder", "size": "[3.2, 0.1, 3.2]", "color": '"#5FA8D8"', "isStatic": "true"}], ind)
+
+# City blocks beyond the roads: buildings with colliders; the player's headquarters east, the office block west.
+PALETTE = ["#C9B79C", "#B5836B", "#D9D4C7", "#8C9AA8", "#C2A477", "#A8B59B", "#D6B8A8"]
+def building(name, x, z, wdt, h, d, color, ind):
+    def roof(i):
+        obj(f"{name}Roof", (0, h + 0.25, 0), box((wdt + 0.4, 0.5, d + 0.4), "#55555A"), i)
+    def windows(i):
+        obj(f"{name}Windows", (0, h / 2, 0), box((wdt + 0.05, h * 0.8, d * 0.6), "#6E8FAF"), i)
+    obj(name, (x, 0, z), box((wdt, h, d), color, collider=True, center=(0, h / 2, 0)), ind, children=[roof, windows])
+
+blocks = [(-75, -75), (-75, 75), (0, -75), (0, 75), (75, -75), (75, 75)]
+for bi, (bx, bz) in enumerate(blocks):
+    for k in range(4):
+        ox = (k % 2) * 2 - 1
+        oz = (k // 2) * 2 - 1
+        wdt, d = random.choice([12, 14, 16]), random.choice([12, 14, 16])
+        h = random.choice([8, 10, 14, 18, 24])
+        building(f"Building{bi}_{k}", bx + ox * 14, bz + oz * 14, wdt, h, d, random.choice(PALETTE), ind)
+    for k in range(3):
+        obj(f"BlockTree{bi}_{k}", (bx - 20 + k * 20, 0, bz + (28 if bz < 0 else -28)), [{"type": "ModelRenderer", "model": "tree", "color": '"#3F7F3A"', "secondary": '"#6B4A2F"', "isStatic": "true"}], ind)
+
+building("Headquarters", 80, 0, 26, 12, 30, "#5B7DA6", ind)
+obj("HeadquartersSign", (66.8, 9, 0), box((0.3, 2, 10), "#F2C230", emissive=True), ind)
+building("OfficeBlock", -80, 0, 24, 30, 28, "#9FB4C2", ind)
+obj("OfficeSign", (-67.8, 12, 0), box((0.3, 2, 12), "#E8F0F8", emissive=True), ind)
+
+# Parked cars along the kerbs (scenery only).
+CAR_COLORS = ["#C0392B", "#2E86C1", "#F4D03F", "#7D3C98", "#F0F3F4", "#1E8449"]
+for n, (x, z, ry) in enumerate([(46, -60, 0), (46, 62, 0), (-46, -22, 180), (-46, 58, 180), (-62, 46, 90), (58, -46, 270), (22, 46, 90), (-25, -46, 270)]):
+    obj(f"ParkedCar{n}", (x, 0, z), [{"type": "ModelRenderer", "model": "car", "color": f'"{CAR_COLORS[n % len(CAR_COLORS)]}"', "secondary": '"#2C3E50"', "isStatic": "true"},
+                                     {"type": "BoxCollider", "size": "[2, 1.5, 4.4]", "center": "[0, 0.75, 0]"}], ind, rot=(0, ry, 0))
+
+with open("content/prefabs/Town.yaml", "w") as f:
+    f.write("\n".join(out) + "\n")
+print(len([l for l in out if l.strip().startswith("- name:")]), "objects")
