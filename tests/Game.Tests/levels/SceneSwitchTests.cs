@@ -55,4 +55,35 @@ public class SceneSwitchTests
         rt.RunFrames(1);
         Assert.False(second.SceneObject.IsDestroyed);
     }
+
+    [Fact]
+    public void Level_set_up_swaps_the_player_controller_and_hands_out_equipment()
+    {
+        SceneObject player = null!;
+        var controller = new AnimatorController { name = "fight" };
+        var (rt, _) = Start(s =>
+        {
+            player = s.CreateObject("Player");
+            player.AddComponent<Animator>();
+            player.AddComponent<Game.Platform.CharacterItems>().Enabled = false;
+            var setup = s.CreateObject("Setup");
+            setup.AddComponent<l4scr>().player = player;
+            setup.GetComponent<l4scr>()!.anim2 = controller;
+            setup.AddComponent<swordenable>().player = player;
+        });
+        rt.RunFrames(1);
+        Assert.Same(controller, player.GetComponent<Animator>()!.controller);
+        Assert.True(player.GetComponent<Game.Platform.CharacterItems>()!.Enabled);
+    }
+
+    [Fact]
+    public void Dressing_puts_each_texture_on_the_material_of_the_same_index()
+    {
+        var mats = new[] { new Material { name = "shirt" }, new Material { name = "cap" } };
+        var texts = new[] { new Texture { name = "blue", color = Color.Blue }, new Texture { name = "red", color = Color.Red }, new Texture { name = "spare" } };
+        var (rt, _) = Start(s => { var d = s.CreateObject("Dress").AddComponent<lvl1scr>(); d.chmats = mats; d.chtexts = texts; });
+        rt.RunFrames(1);
+        Assert.Equal(Color.Blue, mats[0].Shade);
+        Assert.Equal(Color.Red, mats[1].Shade);
+    }
 }

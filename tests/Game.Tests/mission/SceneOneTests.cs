@@ -56,6 +56,9 @@ public class SceneOneTests
         Assert.True(g.LM.LevelStartCutsceneCamera!.ActiveSelf);
         Assert.Same(g.LM.LevelStartCutsceneCamera.GetComponent<Camera>(), Camera.Main(g.rt.Scene));
         Assert.True(g.Hud.CutSceneSkip!.SceneObject.ActiveSelf);
+        // The skip button stays on screen while the HUD is hidden.
+        Assert.False(g.Hud.HUD!.Enabled);
+        Assert.True(g.Hud.CutSceneSkip.GetComponentInParent<Canvas>()!.IsShown);
         Assert.Equal("1 : 30", g.Hud.TimeText!.text);
         Assert.Equal(new[] { "Report to your patrol car", "Check the station square", "Back to the front desk" }, g.Hud.ObjectiveList!.options);
         Assert.Equal("Report to your patrol car", g.Hud.ObjectiveList.captionText!.text);
@@ -68,6 +71,7 @@ public class SceneOneTests
         g.Seconds(1f);
         Assert.Equal(" 01 : 29", g.Hud.TimeText.text);
         Assert.NotNull(g.Hud.Stick);
+        Assert.DoesNotContain(g.rt.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine;
+using Game.Actors;
+using Game.Levels;
+
+namespace Game.Tests.Levels;
+
+public class MoverTests
+{
+    static (Runtime rt, Scene scene) Start(Action<Scene> build)
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true, RandomSeed = 3 });
+        rt.Scenes.Register("t", s =>
+        {
+            var ground = s.CreateObject("Ground");
+            ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+            var surface = ground.AddComponent<NavigationSurface>();
+            surface.center = new Vector3(0, 0.5f, 0);
+            surface.size = new Vector3(60, 4, 60);
+            build(s);
+        });
+        rt.Scenes.LoadNow("t");
+        return (rt, rt.Scene!);
+    }
+
+    static NM_Patrol Patroller(Scene s, Vector3[] pointsAt, bool random, bool wrap)
+    {
+        var guard = s.CreateObject("Guard");
+        guard.AddComponent<NavAgent>().speed = 6;
+        guard.AddComponent<Animator>();
+        var patrol = guard.AddComponent<NM_Patrol>();
+        patrol.points = pointsAt.Select((p, i) => { var o = s.CreateObject("P" + i); o.Transform.LocalPosition = p; return o.Transform; }).ToArray();
+        patrol.isRandom = random;
+        patrol.MoveToStart = wrap;
+        return patrol;
+    }
+
+    /// <summary>Which point the guard is near each time it leaves for its next leg.</summary>
+    static List<int> Legs(Runtime rt, NM_Patrol patrol, float seconds)
+    {
+        var legs = new List<int>();
+        var agent = patrol.GetComponent<NavAgent>()!;
+        var last = new Vector3(float.NaN);
+        for (float t = 0; t < seconds; t += 0.02f)
+        {
+            rt.Frame(0.02f);
+            if (agent.destination != last && agent.hasPath)
+            {
+                last = agent.destination;
+                legs.Add(Array.FindIndex(patrol.points, p => Vector3.Distance(p.Position, last) < 0.01f));
+            }
+        }
+        return legs;
+    }
+
+    [Fact]
+    public void Sequential_patrol_visits_the_points_in_order_and_wraps()
+    {
+        NM_Patrol patrol = null!;
+        var (rt, _) = Start(s => patrol = Patroller(s, new[] { new Vector3(0, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, 0) }, random: false, wrap: true));
+        var legs = Legs(rt, patrol, 30);
+        Assert.True(legs.Count >= 4, string.Join(",", legs));
+        Assert.Equal(new[] { 0, 1, 2, 0 }, legs.Take(4));
+    }
+
+    [Fact]
+    public void Patrol_stands_four_seconds_before_its_first_leg()
+    {
+        NM_Patrol patrol = null!;
+        var (rt, _) = Start(s => patrol = Patroller(s, new[] { new Vector3(0, 0, 5) }, random: false, wrap: true));
+        rt.RunFor(3.9f, 0.02f);
+        Assert.False(patrol.GetComponent<NavAgent>()!.hasPath);
+        rt.RunFor(0.2f, 0.02f);
+        Assert.True(patrol.GetComponent<NavAgent>()!.hasPath);
+    }
+
+    [Fact]
+    public void Random_patrol_never_draws_the_last_point()
+    {
+        NM_Patrol patrol = null!;
+        var (rt, _) = Start(s => patrol = Patroller(s, new[] { new Vector3(0, 0, 4), new Vector3(4, 0, 4), new Vector3(-4, 0, 4) }, random: true, wrap: false));
+        var legs = Legs(rt, patrol, 80);
+        Assert.True(legs.Count >= 5);
+        Assert.DoesNotContain(2, legs);
+    }
+
+    [Fact]
+    public void Door_opens_while_something_is_inside_and_closes_three_seconds_after_it_leaves()
+    {
+        Animator door = null!;
+        SceneObject walker = null!;
+        var (rt, _) = Start(s =>
+        {
+            var d = s.CreateObject("Door");
+            door = d.AddComponent<Animator>();
+            var trigger = s.CreateObject("Trigger", d.Transform);
+            trigger.AddComponent<BoxCollider>().isTrigger = true;
+            trigger.GetComponent<BoxCollider>()!.size = new Vector3(2, 2, 2);
+            trigger.AddComponent<MainDoor>().value = 1;
+            walker = s.CreateObject("Walker");
+            walker.Transform.LocalPosition = new Vector3(10, 1, 0);
+            walker.AddComponent<CharacterController>();
+        });
+        rt.RunFrames(3, 0.02f);
+        walker.Transform.Position = new Vector3(0, 1, 0);
+        rt.RunFrames(3, 0.02f);
+        Assert.Equal(1, door.GetInteger("MainDoor"));
+        walker.Transform.Position = new Vector3(10, 1, 0);
+        rt.RunFor(2.8f, 0.02f);
+        Assert.Equal(1, door.GetInteger("MainDoor"));
+        rt.RunFor(0.4f, 0.02f);
+        Assert.Equal(0, door.GetInteger("MainDoor"));
+    }
+
+    [Theory]
+    [InlineData("Rival", false)]
+    [InlineData("PlayerVehicle", true)]
+    [InlineData("Player", true)]
+    public void Environment_swap_follows_the_player_half_a_second_later(string tag, bool swaps)
+    {
+        SceneObject env1 = null!, env2 = null!, visitor = null!;
+        var (rt, _) = Start(s =>
+        {
+            env1 = s.CreateObject("Old");
+            env2 = s.CreateObject("New", active: false);
+            var t = s.CreateObject("Swap");
+            t.AddComponent<BoxCollider>().isTrigger = true;
+            var c = t.AddComponent<changeenv>(); c.env1 = env1; c.env2 = env2;
+            visitor = s.CreateObject("Visitor");
+            visitor.Tag = tag;
+            visitor.Transform.LocalPosition = new Vector3(10, 1, 0);
+            visitor.AddComponent<CharacterController>();
+        });
+        rt.RunFrames(2, 0.02f);
+        visitor.Transform.Position = new Vector3(0, 0.5f, 0);
+        rt.RunFor(0.3f, 0.02f);
+        Assert.True(env1.ActiveSelf);
+        rt.RunFor(0.4f, 0.02f);
+        Assert.Equal(!swaps, env1.ActiveSelf);
+        Assert.Equal(swaps, env2.ActiveSelf);
+    }
+}
