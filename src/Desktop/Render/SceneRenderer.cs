@@ -25,6 +25,13 @@ public sealed class SceneRenderer : IDisposable
 
     sealed class Walker { public float Phase; public Vector3 LastPosition; public bool Placed; public float Speed; }
 
+    /// <summary>Frames a renderer not marked static must stay unchanged before it joins the merged scenery.</summary>
+    public const int SettleFrames = 45;
+    sealed class Stillness { public int Version; public Engine.Color Color; public int Frames; public bool Seen; }
+    readonly Dictionary<Renderer, Stillness> stillness = new();
+    readonly List<Renderer> goneStill = new();
+    Scene? stillFor;
+
     /// <summary>Figures of the last frame drawn.</summary>
     public int DrawCalls, Triangles, Culled, Drawn;
     /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
@@ -33,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; }
 
     public StaticBatch Statics => statics;
+
+    /// <summary>Call once per window frame before any view draws: each view of the frame then streams through its own buffers, so none waits for another to finish.</summary>
+    public void BeginFrame() => streamsUsed = 0;
 
     /// <summary>Every primitive of every renderer that is switched on, culled or not (the benchmark's bare drawing).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> CaptureShapes(Scene scene)
@@ -64,10 +74,17 @@ public sealed class SceneRenderer : IDisposable
         scene.Registry.Collect(renderers);
         opaque.Clear(); clear.Clear();
         statics.Begin(scene);
+        // The first view of a frame keeps count of what stands still; other views (the minimap) only read it,
+        // so every view merges the same set and no cell is rebuilt back and forth.
+        bool settle = advanceAnimation;
+        if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
         foreach (var r in renderers)
         {
             if (StaticBatch.Mergeable(r)) { statics.Track(r); continue; }
             if (!r.IsActiveAndEnabled) continue;
+            // Drawing only what moves: a renderer that has kept still for a while is merged with the scenery
+            // until it moves again (a parked car, a door at rest, props the level switched on).
+            if (settle ? Settled(r) : IsSettled(r)) { statics.Track(r); continue; }
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
@@ -81,6 +98,7 @@ public sealed class SceneRenderer : IDisposable
                 ModelBuilder.AddModel(g, m, world, pose, time);
             }
         }
+        if (settle) ForgetGoneStill();
         statics.Commit();
         ForgetGoneWalkers();
         AddParticles(scene, cam);
@@ -96,9 +114,9 @@ public sealed class SceneRenderer : IDisposable
             Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(eye));
 
         int tris = 0;
-        DrawCalls += statics.Draw(frustum, shader.Material, ref tris);
-        streamsUsed = 0;
+        // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
         DrawStream(opaque, ref tris);
+        DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris);
         if (clear.VertexCount > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -149,6 +167,26 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Engine space (left-handed) to window space (right-handed): Z turns round.</summary>
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
     static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
+
+    bool Settled(Renderer r)
+    {
+        if (!StaticBatch.CanSettle(r)) return false;
+        if (!stillness.TryGetValue(r, out var st)) { stillness[r] = st = new Stillness { Version = r.Transform.Version, Color = r.color }; }
+        st.Seen = true;
+        int v = r.Transform.Version;
+        if (v != st.Version || r.color != st.Color) { st.Version = v; st.Color = r.color; st.Frames = 0; return false; }
+        if (st.Frames < SettleFrames) { st.Frames++; return false; }
+        return true;
+    }
+
+    bool IsSettled(Renderer r) => stillness.TryGetValue(r, out var st) && st.Frames >= SettleFrames;
+
+    void ForgetGoneStill()
+    {
+        goneStill.Clear();
+        foreach (var (r, st) in stillness) { if (!st.Seen) goneStill.Add(r); st.Seen = false; }
+        foreach (var r in goneStill) stillness.Remove(r);
+    }
 
     // ---- characters ----
 

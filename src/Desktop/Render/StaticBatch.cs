@@ -40,9 +40,12 @@ public sealed class StaticBatch : IDisposable
     public int ChunkCount => chunkList.Count;
     public int Rebuilds { get; private set; }
 
-    /// <summary>True when the renderer's look never changes on its own, so it may be merged.</summary>
-    public static bool Mergeable(Renderer r) =>
-        r.isStatic && r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not ("humanoid" or "ring" or "marker"));
+    /// <summary>Marked static, and its look never changes on its own, so it is merged.</summary>
+    public static bool Mergeable(Renderer r) => r.isStatic && CanSettle(r);
+
+    /// <summary>Its look changes only when its transform or colour does (no animation of its own, opaque).</summary>
+    public static bool CanSettle(Renderer r) =>
+        r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not ("humanoid" or "ring" or "marker"));
 
     /// <summary>Starts tracking a frame: call <see cref="Track"/> for every mergeable renderer, then <see cref="Commit"/>.</summary>
     public void Begin(Scene s)
@@ -108,16 +111,24 @@ public sealed class StaticBatch : IDisposable
         c.Mesh = GpuMesh.Static(scratch);
     }
 
-    /// <summary>Draws the cells the camera may see; returns the number of draw calls.</summary>
-    public int Draw(in Frustum frustum, Raylib_cs.Material material, ref int triangles)
+    readonly List<(float, Chunk)> order = new();
+
+    /// <summary>Draws the cells the camera may see, nearest first (hidden pixels are then skipped sooner); returns the number of draw calls.</summary>
+    public int Draw(in Frustum frustum, Vector3 eye, Raylib_cs.Material material, ref int triangles)
     {
         int calls = 0;
+        order.Clear();
         foreach (var c in chunkList)
         {
             if (c.Mesh is null) continue;
             var center = (c.Min + c.Max) * 0.5f;
             if (!frustum.Sees(center, (c.Max - c.Min).Length() * 0.5f)) continue;
-            c.Mesh.Draw(material);
+            order.Add((Vector3.DistanceSquared(center, eye), c));
+        }
+        order.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        foreach (var (_, c) in order)
+        {
+            c.Mesh!.Draw(material);
             triangles += c.Mesh.Count / 3;
             calls++;
         }
