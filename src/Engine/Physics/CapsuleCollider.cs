@@ -9,6 +9,17 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
+    Vector3 builtCenter;
+    float builtRadius, builtHeight;
+    int builtDirection;
+
+    internal override bool ShapeFieldsChanged()
+    {
+        if (builtCenter == center && builtRadius == radius && builtHeight == height && builtDirection == direction) return false;
+        builtCenter = center; builtRadius = radius; builtHeight = height; builtDirection = direction;
+        return true;
+    }
+
     internal override WorldShape BuildShape(Transform t) => Build(t, center, radius, height, direction);
 
     internal static WorldShape Build(Transform t, Vector3 center, float radius, float height, int direction)

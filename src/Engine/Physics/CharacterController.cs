@@ -27,6 +27,16 @@ public sealed class CharacterController : Collider
     readonly List<int> near = new();
     float fallSpeed;
 
+    Vector3 builtCenter;
+    float builtRadius, builtHeight;
+
+    internal override bool ShapeFieldsChanged()
+    {
+        if (builtCenter == center && builtRadius == radius && builtHeight == height) return false;
+        builtCenter = center; builtRadius = radius; builtHeight = height;
+        return true;
+    }
+
     internal override WorldShape BuildShape(Transform t) => CapsuleCollider.Build(t, center, radius, height, 1);
 
     enum Phase { Across, Vertical, StepDown }

@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
     internal WorldShape shape;
     internal int shapeVersion = int.MinValue;
     internal Rigidbody? body;
+    internal Transform? linkedParent;
     internal PhysicsWorld? world;
 
     /// <summary>The rigid body that moves this collider: one on its object or on a parent; null for a static collider.</summary>
@@ -39,7 +40,7 @@ public abstract class Collider : Behaviour
     protected internal override void ResetAfterClone()
     {
         base.ResetAfterClone();
-        physicsId = -1; seq = 0; queryStamp = 0; body = null; world = null;
+        physicsId = -1; seq = 0; queryStamp = 0; body = null; world = null; linkedParent = null;
         shapeVersion = int.MinValue;
     }
 
@@ -50,13 +51,16 @@ public abstract class Collider : Behaviour
         shapeVersion = Transform.Version;
     }
 
-    /// <summary>Refreshes the world shape only when the transform moved since the last refresh.</summary>
+    /// <summary>Refreshes the world shape only when the transform moved or a script changed the collider's size since the last refresh.</summary>
     internal void RefreshIfMoved()
     {
-        if (shapeVersion != Transform.Version) RefreshShape();
+        if (shapeVersion != Transform.Version || ShapeFieldsChanged()) RefreshShape();
     }
 
     internal abstract WorldShape BuildShape(Transform t);
+
+    /// <summary>True when a field the shape is built from differs from the one used last; remembers the new values.</summary>
+    internal abstract bool ShapeFieldsChanged();
 
     /// <summary>The point of this collider nearest to <paramref name="p"/> (p itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 p)

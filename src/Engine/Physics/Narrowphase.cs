@@ -88,6 +88,7 @@ internal static class Narrowphase
     static float BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal)
     {
         var t = a.Center - b.Center;
+        if (a.AxisAligned && b.AxisAligned) return AlignedBoxes(t, a.Half + b.Half, out normal);
         float best = float.MaxValue, score = float.MaxValue;
         normal = Vector3.UnitY;
         TryAxis(a.AxisX, a, b, t, ref best, ref score, ref normal);
@@ -96,6 +97,8 @@ internal static class Narrowphase
         TryAxis(b.AxisX, a, b, t, ref best, ref score, ref normal);
         TryAxis(b.AxisY, a, b, t, ref best, ref score, ref normal);
         TryAxis(b.AxisZ, a, b, t, ref best, ref score, ref normal);
+        // Clearly apart along a face axis: no edge axis can make them touch.
+        if (best < -0.05f) return best;
         // Edge-edge axes matter only for boxes turned against each other; a small bias keeps face axes first
         // so boxes resting on each other are pushed straight apart.
         for (int i = 0; i < 3; i++)
@@ -111,6 +114,15 @@ internal static class Narrowphase
             }
         }
         return best;
+    }
+
+    static float AlignedBoxes(Vector3 t, Vector3 reach, out Vector3 normal)
+    {
+        float ox = reach.X - MathF.Abs(t.X), oy = reach.Y - MathF.Abs(t.Y), oz = reach.Z - MathF.Abs(t.Z);
+        if (oy <= ox && oy <= oz) { normal = new Vector3(0, t.Y >= 0 ? 1 : -1, 0); return oy; }
+        if (ox <= oz) { normal = new Vector3(t.X >= 0 ? 1 : -1, 0, 0); return ox; }
+        normal = new Vector3(0, 0, t.Z >= 0 ? 1 : -1);
+        return oz;
     }
 
     static void TryAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 t, ref float best, ref float bestScore, ref Vector3 normal, float bias = 1f)

@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
-        Relink();
+        RelinkIfChanged();
         for (int i = 0; i < bodies.Count; i++) Integrate(bodies[i], dt);
         BuildStepGrid(dt);
         for (int i = 0; i < bodies.Count; i++) MoveAndResolve(bodies[i], dt);
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var c = items[i];
-            c.RefreshShape();
+            c.RefreshIfMoved();
             var b = c.shape.Bounds;
             if (c.IsDynamic)
             {
@@ -91,7 +91,10 @@ public sealed partial class PhysicsWorld
 
     static void MoveBody(Rigidbody rb, Vector3 d)
     {
-        rb.Transform.Position += d;
+        var t = rb.Transform;
+        // A root body moves by its local position: no world matrix to rebuild for every push.
+        if (t.Parent is null) t.LocalPosition += d;
+        else t.Position += d;
         var cs = rb.colliders;
         for (int i = 0; i < cs.Count; i++)
         {

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     readonly BroadphaseGrid grid = new();
     readonly List<int> candidates = new(256);
     bool gridDirty = true;
+    bool linksDirty = true;
     long gridFrame = -1;
     int nextSeq = 1;
     int stamp;
@@ -49,9 +50,11 @@ public sealed partial class PhysicsWorld
         c.seq = nextSeq++;
         c.world = this;
         c.body = FindBody(c);
+        c.ShapeFieldsChanged();
         c.RefreshShape();
         items[count++] = c;
         gridDirty = true;
+        linksDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -65,6 +68,7 @@ public sealed partial class PhysicsWorld
         c.physicsId = -1;
         c.world = null;
         gridDirty = true;
+        linksDirty = true;
     }
 
     internal void RegisterBody(Rigidbody rb)
@@ -113,15 +117,26 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    /// <summary>Attaches every collider to its body again: bodies come and go, objects change parents (a driver gets in).</summary>
+    /// <summary>Relinks colliders and bodies when any came or went or a collider's object changed parent (a driver got in).</summary>
+    void RelinkIfChanged()
+    {
+        if (!linksDirty)
+            for (int i = 0; i < count; i++)
+                if (items[i].Transform.Parent != items[i].linkedParent) { linksDirty = true; break; }
+        if (linksDirty) Relink();
+    }
+
+    /// <summary>Attaches every collider to its body again.</summary>
     void Relink()
     {
+        linksDirty = false;
         for (int i = 0; i < bodies.Count; i++) bodies[i].colliders.Clear();
         for (int i = 0; i < count; i++)
         {
             var c = items[i];
             var b = FindBody(c);
             c.body = b;
+            c.linkedParent = c.Transform.Parent;
             if (b is not null && !c.isTrigger) b.colliders.Add(c);
         }
     }

@@ -9,6 +9,16 @@ public sealed class SphereCollider : Collider
 
     public float WorldRadius { get { var s = Vector3.Abs(Transform.LossyScale); return radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)); } }
 
+    Vector3 builtCenter;
+    float builtRadius;
+
+    internal override bool ShapeFieldsChanged()
+    {
+        if (builtCenter == center && builtRadius == radius) return false;
+        builtCenter = center; builtRadius = radius;
+        return true;
+    }
+
     internal override WorldShape BuildShape(Transform t)
     {
         var c = t.TransformPoint(center);

@@ -18,6 +18,8 @@ internal struct WorldShape
     public Vector3 P0, P1;
     public float Radius;
     public Bounds Bounds;
+    /// <summary>A box whose axes are the world's (most scenery and every upright crate): tested as plain bounds.</summary>
+    public bool AxisAligned;
     /// <summary>The thinnest dimension: how far the shape may move in one go without skipping through a wall.</summary>
     public float Thickness;
 
@@ -31,6 +33,7 @@ internal struct WorldShape
             AxisY = Vector3.Transform(Vector3.UnitY, rotation),
             AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
         };
+        s.AxisAligned = s.AxisX == Vector3.UnitX && s.AxisY == Vector3.UnitY && s.AxisZ == Vector3.UnitZ;
         var ex = Vector3.Abs(s.AxisX) * half.X + Vector3.Abs(s.AxisY) * half.Y + Vector3.Abs(s.AxisZ) * half.Z;
         s.Bounds = new Bounds(center - ex, center + ex);
         s.Thickness = 2f * MathF.Min(half.X, MathF.Min(half.Y, half.Z));

@@ -1,14 +1,14 @@
-using YamlDotNet.RepresentationModel;
+
 
 namespace Engine;
 
 /// <summary>One file being read: where it is and how errors name it.</summary>
-internal sealed class SourceFile(string fullPath, string display, YamlNode? root)
+internal sealed class SourceFile(string fullPath, string display, YNode? root)
 {
     public string FullPath { get; } = fullPath;
     /// <summary>The path relative to the content folder ("levels/level1.yaml"), or the file name.</summary>
     public string Display { get; } = display;
-    public YamlNode? Root { get; } = root;
+    public YNode? Root { get; } = root;
 }
 
 /// <summary>Where a value is being bound: file, object, component and field, and the object relative paths start from.</summary>
@@ -25,7 +25,7 @@ internal readonly struct BindContext(SourceFile file, string objectPath, SceneOb
     /// <summary>A member of a nested record or an element of a list: "objectives[2].name".</summary>
     public BindContext Nested(string suffix) => new(File, ObjectPath, Owner, Component, Field + suffix);
 
-    public SceneLoadException Error(YamlNode? node, string reason, Exception? inner = null) =>
+    public SceneLoadException Error(YNode? node, string reason, Exception? inner = null) =>
         new(File.Display, YamlAccess.LineOf(node), ObjectPath, Component, Field, reason, inner);
 
     public SceneLoadException Error(int line, string reason) =>

@@ -10,6 +10,8 @@ internal sealed class BindableMember
     public required bool IsProperty;
     public required Func<object, object?>? Get;
     public required Action<object, object?> Set;
+    /// <summary>The binder merges into the current value (records, click handler lists) rather than replacing it.</summary>
+    public bool MergesIntoCurrent;
 }
 
 /// <summary>
@@ -40,6 +42,12 @@ internal static class BindableMembers
         }
     }
 
+    static bool Merges(Type t) =>
+        t == typeof(UIEvent) || (!t.IsPrimitive && !t.IsEnum && t != typeof(string) && !t.IsArray && !t.IsInterface && !t.IsAbstract
+            && !(t.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false)
+            && !typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject) && t != typeof(Color)
+            && t.GetCustomAttributes(typeof(SharedAssetAttribute), false).Length == 0);
+
     static Dictionary<string, BindableMember> Collect(Type t)
     {
         var d = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
@@ -47,7 +55,7 @@ internal static class BindableMembers
         {
             if (f.IsInitOnly || d.ContainsKey(f.Name)) continue;
             var field = f;
-            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue };
+            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue, MergesIntoCurrent = Merges(f.FieldType) };
         }
         foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -60,6 +68,7 @@ internal static class BindableMembers
                 Name = p.Name, Type = p.PropertyType, IsProperty = true,
                 Get = p.GetGetMethod() is null ? null : prop.GetValue,
                 Set = prop.SetValue,
+                MergesIntoCurrent = Merges(p.PropertyType),
             };
         }
         // Designers write the behaviour switch in lower case like every other field.

@@ -1,4 +1,4 @@
-using YamlDotNet.RepresentationModel;
+
 
 namespace Engine;
 
@@ -15,7 +15,7 @@ internal sealed class BuildPlan
     internal sealed class Step
     {
         public StepKind Kind;
-        public required YamlMappingNode Map;
+        public required YMap Map;
         /// <summary>Index of the parent object, or -1 for a root.</summary>
         public int Parent = -1;
         /// <summary>Index of the object made (Create) or changed (Apply, Override).</summary>

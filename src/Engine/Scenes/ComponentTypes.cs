@@ -14,6 +14,13 @@ public static class ComponentTypes
     static readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> scanned = new();
     static bool gameLoadTried;
+    // Set when an assembly loads, so a look-up walks the loaded assemblies only when there may be new ones.
+    static volatile bool stale = true;
+
+    static ComponentTypes()
+    {
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => stale = true;
+    }
 
     /// <summary>The component type of that simple name; null with a reason when there is none or more than one.</summary>
     public static Type? Find(string name, out string? error)
@@ -35,6 +42,8 @@ public static class ComponentTypes
 
     static void Refresh()
     {
+        if (!stale) return;
+        stale = false;
         if (!gameLoadTried)
         {
             gameLoadTried = true;

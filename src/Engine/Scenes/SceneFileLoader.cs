@@ -1,6 +1,6 @@
 using System.Numerics;
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
+
 
 namespace Engine;
 
@@ -51,7 +51,7 @@ public sealed class SceneFileLoader
     /// <summary>Reads a prefab file as a template: an object outside any scene that <see cref="Scene.Instantiate(SceneObject, Transform?)"/> copies.</summary>
     public SceneObject LoadTemplate(string prefabFile)
     {
-        var map = new YamlMappingNode { { "prefab", prefabFile } };
+        var map = new YMap(); map.Add("prefab", prefabFile);
         var root = new SourceFile(ContentFolder, "(template)", null);
         var t = Template(map, new BindContext(root, "", null, "", ""));
         foreach (var _ in pending.Resolve(roots, int.MaxValue)) { }
@@ -65,7 +65,7 @@ public sealed class SceneFileLoader
         var top = TopMap(file);
         var objects = YamlAccess.Get(top, "objects");
         foreach (var kv in top.Children)
-            if (YamlAccess.KeyOf(kv) != "objects") throw Error(file, kv.Key, "", $"a scene file has only the key \"objects\", not \"{YamlAccess.KeyOf(kv)}\"");
+            if (kv.Name != "objects") throw Error(file, kv.KeyLine, "", $"a scene file has only the key \"objects\", not \"{kv.Name}\"");
         if (objects is null) throw Error(file, top, "", "the file has no \"objects\" list");
         PlanList(plan, objects, -1, "", file);
         yield return 0.1f;
@@ -85,7 +85,16 @@ public sealed class SceneFileLoader
 
     // ---- files ----
 
-    string Resolve(string relativeOrAbsolute) => Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
+    readonly Dictionary<string, string> resolved = new(StringComparer.Ordinal);
+
+    /// <summary>The full path of a file named relative to the content folder (remembered: a city places the same prefab thousands of times).</summary>
+    string Resolve(string relativeOrAbsolute)
+    {
+        if (resolved.TryGetValue(relativeOrAbsolute, out var full)) return full;
+        full = Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
+        resolved[relativeOrAbsolute] = full;
+        return full;
+    }
 
     string DisplayOf(string full)
     {
@@ -114,26 +123,29 @@ public sealed class SceneFileLoader
 
     SourceFile Parse(string full, string display, TextReader reader)
     {
-        var stream = new YamlStream();
-        try { stream.Load(reader); }
+        YNode? root;
+        try { root = YamlTree.Read(reader); }
         catch (YamlException e)
         {
             var inner = e.InnerException?.Message;
             throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", "malformed YAML: " + (inner ?? e.Message), e);
         }
-        var f = new SourceFile(full, display, stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode);
+        var f = new SourceFile(full, display, root);
         files[full] = f;
         return f;
     }
 
-    static YamlMappingNode TopMap(SourceFile f) =>
-        f.Root as YamlMappingNode ?? throw Error(f, f.Root, "", f.Root is null ? "the file is empty" : "the file must be a map with an \"objects\" list");
+    static YMap TopMap(SourceFile f) =>
+        f.Root as YMap ?? throw Error(f, f.Root, "", f.Root is null ? "the file is empty" : "the file must be a map with an \"objects\" list");
 
-    static SceneLoadException Error(SourceFile f, YamlNode? node, string path, string reason) =>
+    static SceneLoadException Error(SourceFile f, YNode? node, string path, string reason) =>
         new(f.Display, YamlAccess.LineOf(node), path, "", "", reason);
 
+    static SceneLoadException Error(SourceFile f, int line, string path, string reason) =>
+        new(f.Display, line, path, "", "", reason);
+
     /// <summary>Enters an include or prefab; a file already being expanded is a cycle.</summary>
-    SourceFile Enter(string relative, SourceFile from, YamlNode at, string path)
+    SourceFile Enter(string relative, SourceFile from, YNode at, string path)
     {
         var full = Resolve(relative);
         if (expanding.Contains(full))
@@ -150,19 +162,19 @@ public sealed class SceneFileLoader
 
     // ---- planning: expand includes and prefabs into steps ----
 
-    void PlanList(BuildPlan plan, YamlNode list, int parent, string parentPath, SourceFile file)
+    void PlanList(BuildPlan plan, YNode list, int parent, string parentPath, SourceFile file)
     {
         if (YamlAccess.IsNull(list)) return;
-        if (list is not YamlSequenceNode seq) throw Error(file, list, parentPath, $"expected a list of objects, got {YamlAccess.Describe(list)}");
+        if (list is not YSeq seq) throw Error(file, list, parentPath, $"expected a list of objects, got {YamlAccess.Describe(list)}");
         foreach (var item in seq.Children)
         {
-            if (item is not YamlMappingNode map) throw Error(file, item, parentPath, $"an object is a map of keys, got {YamlAccess.Describe(item)}");
+            if (item is not YMap map) throw Error(file, item, parentPath, $"an object is a map of keys, got {YamlAccess.Describe(item)}");
             PlanObject(plan, map, parent, parentPath, file, null);
         }
     }
 
     /// <summary>Plans one object (or the objects of an include); returns the object's index, or -1 for an include.</summary>
-    int PlanObject(BuildPlan plan, YamlMappingNode map, int parent, string parentPath, SourceFile file, string? nameOverride)
+    int PlanObject(BuildPlan plan, YMap map, int parent, string parentPath, SourceFile file, string? nameOverride)
     {
         if (YamlAccess.Get(map, "include") is { } inc)
         {
@@ -191,10 +203,10 @@ public sealed class SceneFileLoader
             if (YamlAccess.Get(map, "children") is { } kids) PlanList(plan, kids, root, ipath, file);
             if (YamlAccess.Get(map, "overrides") is { } ovs)
             {
-                if (ovs is not YamlSequenceNode ovList) throw Error(file, ovs, ipath, "overrides is a list of { path: ..., ... }");
+                if (ovs is not YSeq ovList) throw Error(file, ovs, ipath, "overrides is a list of { path: ..., ... }");
                 foreach (var ov in ovList.Children)
                 {
-                    if (ov is not YamlMappingNode om) throw Error(file, ov, ipath, "an override is a map with a path");
+                    if (ov is not YMap om) throw Error(file, ov, ipath, "an override is a map with a path");
                     CheckKeys(om, overrideKeys, file, ipath, "an override");
                     var opath = YamlAccess.GetString(om, "path") ?? throw Error(file, om, ipath, "the override names no path");
                     plan.Steps.Add(new BuildPlan.Step { Kind = BuildPlan.StepKind.Override, Map = om, Target = root, File = file, Path = ipath + "/" + opath, OverridePath = opath });
@@ -210,22 +222,22 @@ public sealed class SceneFileLoader
         return index;
     }
 
-    static YamlMappingNode PrefabRoot(SourceFile f, string path)
+    static YMap PrefabRoot(SourceFile f, string path)
     {
-        var top = f.Root as YamlMappingNode ?? throw Error(f, f.Root, path, f.Root is null ? "the prefab file is empty" : "a prefab file is one object (a map)");
+        var top = f.Root as YMap ?? throw Error(f, f.Root, path, f.Root is null ? "the prefab file is empty" : "a prefab file is one object (a map)");
         if (YamlAccess.Get(top, "objects") is not { } objects) return top;
-        if (objects is not YamlSequenceNode seq || seq.Children.Count != 1 || seq.Children[0] is not YamlMappingNode one)
+        if (objects is not YSeq seq || seq.Children.Count != 1 || seq.Children[0] is not YMap one)
             throw Error(f, objects, path, "a prefab file holds exactly one root object");
         return one;
     }
 
-    static void CheckKeys(YamlMappingNode map, HashSet<string> allowed, SourceFile file, string path, string what)
+    static void CheckKeys(YMap map, HashSet<string> allowed, SourceFile file, string path, string what)
     {
         foreach (var kv in map.Children)
         {
-            var key = YamlAccess.KeyOf(kv);
+            var key = kv.Name;
             if (!allowed.Contains(key))
-                throw Error(file, kv.Key, path, $"{what} has no key \"{key}\" (it has {string.Join(", ", allowed)})");
+                throw Error(file, kv.KeyLine, path, $"{what} has no key \"{key}\" (it has {string.Join(", ", allowed)})");
         }
     }
 
@@ -272,11 +284,11 @@ public sealed class SceneFileLoader
         foreach (var kv in step.Map.Children)
         {
             var v = kv.Value;
-            var fctx = ctx.WithField(YamlAccess.KeyOf(kv));
-            switch (YamlAccess.KeyOf(kv))
+            var fctx = ctx.WithField(kv.Name);
+            switch (kv.Name)
             {
                 case "name":
-                    var newName = (string)binder.Convert(v, typeof(string), null, fctx, _ => { }, false)!;
+                    var newName = (string)binder.Convert(v, typeof(string), null, fctx, ValueBinder.Slot.None, false)!;
                     if (!adding && newName != o.Name)
                     {
                         if (!pending.FormerNames.TryGetValue(o, out var old)) pending.FormerNames[o] = old = new List<string>(1);
@@ -284,24 +296,24 @@ public sealed class SceneFileLoader
                     }
                     o.Name = newName;
                     break;
-                case "tag": o.Tag = (string)binder.Convert(v, typeof(string), null, fctx, _ => { }, false)!; break;
-                case "active": o.SetActive((bool)binder.Convert(v, typeof(bool), null, fctx, _ => { }, false)!); break;
-                case "layer": o.Layer = (int)binder.Convert(v, typeof(int), null, fctx, _ => { }, false)!; break;
-                case "position": o.Transform.LocalPosition = (Vector3)binder.Convert(v, typeof(Vector3), null, fctx, _ => { }, false)!; break;
-                case "rotation": o.Transform.LocalRotation = (Quaternion)binder.Convert(v, typeof(Quaternion), null, fctx, _ => { }, false)!; break;
-                case "scale": o.Transform.LocalScale = (Vector3)binder.Convert(v, typeof(Vector3), null, fctx, _ => { }, false)!; break;
+                case "tag": o.Tag = (string)binder.Convert(v, typeof(string), null, fctx, ValueBinder.Slot.None, false)!; break;
+                case "active": o.SetActive((bool)binder.Convert(v, typeof(bool), null, fctx, ValueBinder.Slot.None, false)!); break;
+                case "layer": o.Layer = (int)binder.Convert(v, typeof(int), null, fctx, ValueBinder.Slot.None, false)!; break;
+                case "position": o.Transform.LocalPosition = (Vector3)binder.Convert(v, typeof(Vector3), null, fctx, ValueBinder.Slot.None, false)!; break;
+                case "rotation": o.Transform.LocalRotation = (Quaternion)binder.Convert(v, typeof(Quaternion), null, fctx, ValueBinder.Slot.None, false)!; break;
+                case "scale": o.Transform.LocalScale = (Vector3)binder.Convert(v, typeof(Vector3), null, fctx, ValueBinder.Slot.None, false)!; break;
                 case "components": Components(o, v, ctx, adding); break;
             }
         }
     }
 
-    void Components(SceneObject o, YamlNode node, BindContext ctx, bool adding)
+    void Components(SceneObject o, YNode node, BindContext ctx, bool adding)
     {
         if (YamlAccess.IsNull(node)) return;
-        if (node is not YamlSequenceNode seq) throw ctx.WithField("components").Error(node, $"components is a list, got {YamlAccess.Describe(node)}");
+        if (node is not YSeq seq) throw ctx.WithField("components").Error(node, $"components is a list, got {YamlAccess.Describe(node)}");
         foreach (var item in seq.Children)
         {
-            if (item is not YamlMappingNode map) throw ctx.Error(item, $"a component is a map with a type, got {YamlAccess.Describe(item)}");
+            if (item is not YMap map) throw ctx.Error(item, $"a component is a map with a type, got {YamlAccess.Describe(item)}");
             var typeName = YamlAccess.GetString(map, "type") ?? throw ctx.Error(map, "the component names no type");
             var cctx = ctx.WithComponent(typeName);
             var type = ComponentTypes.Find(typeName, out var why) ?? throw cctx.Error(YamlAccess.Get(map, "type"), why!);
@@ -324,7 +336,7 @@ public sealed class SceneFileLoader
     // ---- templates and assets ----
 
     /// <summary>A template from { prefab: FILE, ...keys }: built like a prefab instance but kept out of the scene.</summary>
-    internal SceneObject Template(YamlMappingNode map, BindContext ctx)
+    internal SceneObject Template(YMap map, BindContext ctx)
     {
         var rel = YamlAccess.GetString(map, "prefab") ?? throw ctx.Error(map, "the template names no prefab file");
         bool plain = map.Children.Count == 1;
@@ -351,13 +363,13 @@ public sealed class SceneFileLoader
     }
 
     /// <summary>An animation controller by name: content/animation/NAME.yaml, read once per runtime.</summary>
-    internal AnimatorController Controller(string name, YamlNode at, BindContext ctx)
+    internal AnimatorController Controller(string name, YNode at, BindContext ctx)
     {
         var known = Runtime.Assets.Controller(name);
         if (known is not null) return known;
         var full = Resolve(Path.Combine("animation", name + ".yaml"));
         var f = ReadFile(full, ctx, YamlAccess.LineOf(at));
-        var map = f.Root as YamlMappingNode ?? throw Error(f, f.Root, "", "an animation controller file is a map of its fields (layers with states)");
+        var map = f.Root as YMap ?? throw Error(f, f.Root, "", "an animation controller file is a map of its fields (layers with states)");
         var c = new AnimatorController();
         binder.BindMembers(c, map, new BindContext(f, "", null, "AnimatorController", ""), null);
         if (c.name.Length == 0) c.name = name;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using YamlDotNet.RepresentationModel;
+
 
 namespace Engine;
 
@@ -16,42 +16,69 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
 {
     /// <summary>Sets the members a map names on <paramref name="target"/>; fields first, then properties, so a
     /// property that checks against a field (a drop-down's value against its options) sees the file's field.</summary>
-    public void BindMembers(object target, YamlMappingNode map, BindContext ctx, string? skipKey, bool inStruct = false)
+    public void BindMembers(object target, YMap map, BindContext ctx, string? skipKey, bool inStruct = false)
     {
         var type = target.GetType();
-        for (int pass = 0; pass < 2; pass++)
+        List<(YEntry entry, BindableMember member)>? properties = null;
+        foreach (var kv in map.Children)
         {
-            foreach (var kv in map.Children)
-            {
-                var key = YamlAccess.KeyOf(kv);
-                if (key == skipKey) continue;
-                var member = BindableMembers.Find(type, key);
-                var fctx = ctx.Field.Length == 0 ? ctx.WithField(key) : ctx.Nested("." + key);
-                if (member is null)
-                {
-                    if (pass == 1) continue;
-                    throw fctx.Error(kv.Key, $"{type.Name} has no public field or settable property \"{key}\"");
-                }
-                if (member.IsProperty != (pass == 1)) continue;
-                var existing = member.Get?.Invoke(target);
-                object? value;
-                try
-                {
-                    value = Convert(kv.Value, member.Type, existing, fctx, v => member.Set(target, v), inStruct);
-                }
-                catch (TargetInvocationException e) { throw fctx.Error(kv.Value, (e.InnerException ?? e).Message, e); }
-                if (value is Deferred) continue;
-                try { member.Set(target, value); }
-                catch (TargetInvocationException e) { throw fctx.Error(kv.Value, $"setting it failed: {(e.InnerException ?? e).Message}", e); }
-                catch (ArgumentException e) { throw fctx.Error(kv.Value, $"setting it failed: {e.Message}", e); }
-            }
+            if (kv.Name == skipKey) continue;
+            var member = BindableMembers.Find(type, kv.Name);
+            if (member is null)
+                throw Where(ctx, kv.Name).Error(kv.KeyLine, $"{type.Name} has no public field or settable property \"{kv.Name}\"");
+            if (member.IsProperty) (properties ??= new()).Add((kv, member));
+            else BindMember(target, kv, member, ctx, inStruct);
+        }
+        if (properties is not null)
+            foreach (var (kv, member) in properties) BindMember(target, kv, member, ctx, inStruct);
+    }
+
+    static BindContext Where(BindContext ctx, string key) => ctx.Field.Length == 0 ? ctx.WithField(key) : ctx.Nested("." + key);
+
+    void BindMember(object target, YEntry kv, BindableMember member, BindContext ctx, bool inStruct)
+    {
+        var fctx = Where(ctx, kv.Name);
+        var existing = member.MergesIntoCurrent ? member.Get?.Invoke(target) : null;
+        object? value;
+        try
+        {
+            value = Convert(kv.Value, member.Type, existing, fctx, new Slot(target, member), inStruct);
+        }
+        catch (TargetInvocationException e) { throw fctx.Error(kv.Value, (e.InnerException ?? e).Message, e); }
+        if (value is Deferred) return;
+        try { member.Set(target, value); }
+        catch (TargetInvocationException e) { throw fctx.Error(kv.Value, $"setting it failed: {(e.InnerException ?? e).Message}", e); }
+        catch (ArgumentException e) { throw fctx.Error(kv.Value, $"setting it failed: {e.Message}", e); }
+    }
+
+    /// <summary>Where a reference found in the second pass goes: a member of an object, or an element of a list, array or map.</summary>
+    internal readonly struct Slot
+    {
+        readonly object? target;
+        readonly BindableMember? member;
+        readonly object? key;
+        readonly int index;
+
+        public Slot(object target, BindableMember member) { this.target = target; this.member = member; key = null; index = -1; }
+        public Slot(IList list, int index) { target = list; member = null; key = null; this.index = index; }
+        public Slot(IDictionary dict, string key) { target = dict; member = null; this.key = key; index = -1; }
+
+        public static Slot None => default;
+
+        public Action<object?> Setter()
+        {
+            var t = target; var m = member; var k = key; var i = index;
+            if (m is not null) return v => m.Set(t!, v);
+            if (k is not null) return v => ((IDictionary)t!)[k] = v;
+            if (t is IList l) return v => l[i] = v;
+            return static _ => { };
         }
     }
 
     /// <summary>Stands for a reference that the second pass sets.</summary>
     internal sealed class Deferred { public static readonly Deferred Instance = new(); }
 
-    public object? Convert(YamlNode node, Type type, object? existing, BindContext ctx, Action<object?> lateSet, bool inStruct)
+    public object? Convert(YNode node, Type type, object? existing, BindContext ctx, Slot slot, bool inStruct)
     {
         var nullable = Nullable.GetUnderlyingType(type);
         if (nullable is not null) { if (YamlAccess.IsNull(node)) return null; type = nullable; }
@@ -73,22 +100,22 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         if (typeof(SceneObject) == type || typeof(Component).IsAssignableFrom(type))
         {
             if (YamlAccess.IsNull(node)) return null;
-            if (type == typeof(SceneObject) && node is YamlMappingNode tm)
+            if (type == typeof(SceneObject) && node is YMap tm)
             {
                 if (YamlAccess.Get(tm, "prefab") is null) throw ctx.Error(node, "a template is written { prefab: prefabs/NAME.yaml }");
                 return loader.Template(tm, ctx);
             }
             var path = Scalar(node, ctx, "a path such as /Root/Child or ./Child");
             if (inStruct) throw ctx.Error(node, "references inside value records are not supported; make the record a class");
-            pending.Add(path, type, lateSet, ctx, YamlAccess.LineOf(node));
+            pending.Add(path, type, slot.Setter(), ctx, YamlAccess.LineOf(node));
             return Deferred.Instance;
         }
         if (type == typeof(UIEvent)) return Handlers(node, existing as UIEvent ?? new UIEvent(), ctx);
-        if (type == typeof(AudioClip) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Clip(Scalar(node, ctx, "a clip name"));
-        if (type == typeof(Sprite) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Sprite(Scalar(node, ctx, "a sprite name"));
-        if (type == typeof(Material) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Material(Scalar(node, ctx, "a material name"));
-        if (type == typeof(Texture) && node is YamlScalarNode) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Texture(Scalar(node, ctx, "a texture name"));
-        if (type == typeof(AnimatorController) && node is YamlScalarNode)
+        if (type == typeof(AudioClip) && node is YScalar) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Clip(Scalar(node, ctx, "a clip name"));
+        if (type == typeof(Sprite) && node is YScalar) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Sprite(Scalar(node, ctx, "a sprite name"));
+        if (type == typeof(Material) && node is YScalar) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Material(Scalar(node, ctx, "a material name"));
+        if (type == typeof(Texture) && node is YScalar) return YamlAccess.IsNull(node) ? null : loader.Runtime.Assets.Texture(Scalar(node, ctx, "a texture name"));
+        if (type == typeof(AnimatorController) && node is YScalar)
             return YamlAccess.IsNull(node) ? null : loader.Controller(Scalar(node, ctx, "a controller name"), node, ctx);
 
         if (YamlAccess.IsNull(node) && !type.IsValueType) return null;
@@ -105,56 +132,54 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null)
         && !(t.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
 
-    object Record(YamlNode node, Type type, object? existing, BindContext ctx, bool inStruct)
+    object Record(YNode node, Type type, object? existing, BindContext ctx, bool inStruct)
     {
-        if (node is not YamlMappingNode map) throw ctx.Error(node, $"expected a map of the fields of {type.Name}, got {YamlAccess.Describe(node)}");
+        if (node is not YMap map) throw ctx.Error(node, $"expected a map of the fields of {type.Name}, got {YamlAccess.Describe(node)}");
         var target = existing ?? Activator.CreateInstance(type)!;
         BindMembers(target, map, ctx, null, inStruct || type.IsValueType);
         return target;
     }
 
-    object Array(YamlNode node, Type element, BindContext ctx, bool inStruct)
+    object Array(YNode node, Type element, BindContext ctx, bool inStruct)
     {
         var seq = Sequence(node, ctx);
         var a = System.Array.CreateInstance(element, seq.Children.Count);
         for (int i = 0; i < a.Length; i++)
         {
-            int index = i;
-            var v = Convert(seq.Children[i], element, null, ctx.Nested($"[{i}]"), x => a.SetValue(x, index), inStruct);
+            var v = Convert(seq.Children[i], element, null, ctx.Nested($"[{i}]"), new Slot(a, i), inStruct);
             if (v is not Deferred) a.SetValue(v, i);
         }
         return a;
     }
 
-    object List(YamlNode node, Type listType, BindContext ctx, bool inStruct)
+    object List(YNode node, Type listType, BindContext ctx, bool inStruct)
     {
         var seq = Sequence(node, ctx);
         var element = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
         for (int i = 0; i < seq.Children.Count; i++)
         {
-            int index = i;
-            var v = Convert(seq.Children[i], element, null, ctx.Nested($"[{i}]"), x => list[index] = x, inStruct);
+            var v = Convert(seq.Children[i], element, null, ctx.Nested($"[{i}]"), new Slot(list, i), inStruct);
             list.Add(v is Deferred ? null : v);
         }
         return list;
     }
 
-    object Dictionary(YamlNode node, Type dictType, BindContext ctx, bool inStruct)
+    object Dictionary(YNode node, Type dictType, BindContext ctx, bool inStruct)
     {
-        if (node is not YamlMappingNode map) throw ctx.Error(node, $"expected a map, got {YamlAccess.Describe(node)}");
+        if (node is not YMap map) throw ctx.Error(node, $"expected a map, got {YamlAccess.Describe(node)}");
         var valueType = dictType.GetGenericArguments()[1];
         var dict = (IDictionary)Activator.CreateInstance(dictType)!;
         foreach (var kv in map.Children)
         {
-            var key = YamlAccess.KeyOf(kv);
-            var v = Convert(kv.Value, valueType, null, ctx.Nested($"[{key}]"), x => dict[key] = x, inStruct);
+            var key = kv.Name;
+            var v = Convert(kv.Value, valueType, null, ctx.Nested($"[{key}]"), new Slot(dict, key), inStruct);
             dict[key] = v is Deferred ? null : v;
         }
         return dict;
     }
 
-    UIEvent Handlers(YamlNode node, UIEvent ev, BindContext ctx)
+    UIEvent Handlers(YNode node, UIEvent ev, BindContext ctx)
     {
         ev.calls.Clear();
         if (YamlAccess.IsNull(node)) return ev;
@@ -162,12 +187,12 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         for (int i = 0; i < seq.Children.Count; i++)
         {
             var hctx = ctx.Nested($"[{i}]");
-            if (seq.Children[i] is not YamlMappingNode m) throw hctx.Error(seq.Children[i], "a handler is written { target: \"/Object#Component\", method: name }");
+            if (seq.Children[i] is not YMap m) throw hctx.Error(seq.Children[i], "a handler is written { target: \"/Object#Component\", method: name }");
             string? target = null, method = null;
             var call = new UIEvent.Call();
             foreach (var kv in m.Children)
             {
-                switch (YamlAccess.KeyOf(kv))
+                switch (kv.Name)
                 {
                     case "target": target = Scalar(kv.Value, hctx, "a path such as /GameManager#GameManager"); break;
                     case "method": method = Scalar(kv.Value, hctx, "an operation name"); break;
@@ -175,7 +200,7 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
                         call.argument = (int)ParseNumber(typeof(int), Scalar(kv.Value, hctx, "a whole number"), kv.Value, hctx);
                         call.hasArgument = true;
                         break;
-                    default: throw hctx.Error(kv.Key, $"a handler has no key \"{YamlAccess.KeyOf(kv)}\" (target, method, argument)");
+                    default: throw hctx.Error(kv.KeyLine, $"a handler has no key \"{kv.Name}\" (target, method, argument)");
                 }
             }
             if (string.IsNullOrEmpty(target)) throw hctx.Error(m, "the handler names no target");
@@ -187,27 +212,27 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         return ev;
     }
 
-    static YamlSequenceNode Sequence(YamlNode node, BindContext ctx) =>
-        node as YamlSequenceNode ?? throw ctx.Error(node, $"expected a list, got {YamlAccess.Describe(node)}");
+    static YSeq Sequence(YNode node, BindContext ctx) =>
+        node as YSeq ?? throw ctx.Error(node, $"expected a list, got {YamlAccess.Describe(node)}");
 
-    static string Scalar(YamlNode node, BindContext ctx, string expected) =>
-        node is YamlScalarNode s ? s.Value ?? "" : throw ctx.Error(node, $"expected {expected}, got {YamlAccess.Describe(node)}");
+    static string Scalar(YNode node, BindContext ctx, string expected) =>
+        node is YScalar s ? s.Value ?? "" : throw ctx.Error(node, $"expected {expected}, got {YamlAccess.Describe(node)}");
 
-    static bool ParseBool(string s, YamlNode node, BindContext ctx) => s.ToLowerInvariant() switch
+    static bool ParseBool(string s, YNode node, BindContext ctx) => s.ToLowerInvariant() switch
     {
         "true" or "yes" or "on" => true,
         "false" or "no" or "off" => false,
         _ => throw ctx.Error(node, $"expected true or false, got \"{s}\""),
     };
 
-    static object ParseEnum(Type type, string s, YamlNode node, BindContext ctx)
+    static object ParseEnum(Type type, string s, YNode node, BindContext ctx)
     {
         foreach (var name in Enum.GetNames(type)) if (name == s) return Enum.Parse(type, name);
         if (type.IsDefined(typeof(FlagsAttribute)) && Enum.TryParse(type, s, false, out var flags) && !char.IsDigit(s.TrimStart()[0])) return flags!;
         throw ctx.Error(node, $"\"{s}\" is not a member of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
     }
 
-    static object ParseNumber(Type type, string s, YamlNode node, BindContext ctx)
+    static object ParseNumber(Type type, string s, YNode node, BindContext ctx)
     {
         var inv = CultureInfo.InvariantCulture;
         const NumberStyles integer = NumberStyles.Integer;
@@ -233,25 +258,25 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         throw ctx.Error(node, $"expected {(whole ? "a whole number" : "a number")}, got \"{s}\"");
     }
 
-    static float[] Floats(YamlNode node, int min, int max, BindContext ctx)
+    static float[] Floats(YNode node, int min, int max, BindContext ctx)
     {
         string want = min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
-        if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
+        if (node is not YSeq seq || seq.Children.Count < min || seq.Children.Count > max)
             throw ctx.Error(node, $"expected {want}, got {Describe(node)}");
         var f = new float[seq.Children.Count];
         for (int i = 0; i < f.Length; i++)
         {
-            if (seq.Children[i] is not YamlScalarNode s || !float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i]))
+            if (seq.Children[i] is not YScalar s || !float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i]))
                 throw ctx.Error(seq.Children[i], $"expected {want}, got {YamlAccess.Describe(seq.Children[i])} in it");
         }
         return f;
     }
 
-    static string Describe(YamlNode node) => node is YamlSequenceNode s ? $"a list of {s.Children.Count}" : YamlAccess.Describe(node);
+    static string Describe(YNode node) => node is YSeq s ? $"a list of {s.Children.Count}" : YamlAccess.Describe(node);
 
-    static Color ParseColor(YamlNode node, BindContext ctx)
+    static Color ParseColor(YNode node, BindContext ctx)
     {
-        if (node is YamlScalarNode s)
+        if (node is YScalar s)
         {
             if (Color.TryParseHex(s.Value ?? "", out var c)) return c;
             throw ctx.Error(node, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)], got \"{s.Value}\"");

@@ -32,7 +32,7 @@ public class GameManager : Behaviour
     {
         Time.TimeScale = 1f;
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
-        var adverts = AdvertService.Current;
+        var adverts = AdvertService.For(Runtime);
         for (int i = 0; i < AdvertService.PlacementCount; i++) adverts.LoadRewardedVideo(i);
     }
 
@@ -45,14 +45,15 @@ public class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        var adverts = AdvertService.Current;
+        if (Scene?.Runtime is not { } runtime) return;
+        var adverts = AdvertService.For(runtime);
         for (; videoSubscriptions > 0; videoSubscriptions--) adverts.RewardedVideoCompleted -= ggggg;
     }
 
     /// <summary>Shows the first rewarded video that is ready, else the interstitial: exactly one show request.</summary>
-    static void ShowAdvert(int[] rewarded, int interstitial)
+    void ShowAdvert(int[] rewarded, int interstitial)
     {
-        var adverts = AdvertService.Current;
+        var adverts = AdvertService.For(Runtime);
         foreach (var placement in rewarded)
         {
             if (!adverts.IsRewardedVideoAvailable(placement)) continue;
@@ -158,7 +159,7 @@ public class GameManager : Behaviour
     {
         AudioManager!.PlaySound(AudioManager.Click);
         ShowAdvert(SkipVideos, 1);
-        AdvertService.Current.RewardedVideoCompleted += ggggg;
+        AdvertService.For(Runtime).RewardedVideoCompleted += ggggg;
         videoSubscriptions++;
     }
 

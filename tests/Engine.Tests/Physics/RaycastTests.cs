@@ -65,7 +65,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Ray_sees_a_collider_where_a_script_just_moved_it_and_not_one_switched_off()
+    public void Ray_sees_a_collider_where_a_script_just_moved_or_resized_it_and_not_one_switched_off()
     {
         SceneObject box = null!;
         var w = new TestWorld(s => box = Box(s, "box", new Vector3(0, 0, 10), Vector3.One));
@@ -73,6 +73,9 @@ public class RaycastTests
         box.Transform.Position = new Vector3(0, 0, 3);
         Assert.True(w.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
         Assert.Equal(2.5f, hit.Distance, 4);
+        box.GetComponent<BoxCollider>()!.size = new Vector3(1, 1, 3);
+        Assert.True(w.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f));
+        Assert.Equal(1.5f, hit.Distance, 4);
         box.SetActive(false);
         Assert.False(w.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
     }

@@ -5,15 +5,18 @@ namespace Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
-    [Fact]
-    public void Falling_crate_lands_on_the_ground_rests_there_and_reports_the_collision_once()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 45f)]
+    public void Falling_crate_lands_on_the_ground_rests_there_and_reports_the_collision_once(float groundYaw, float crateYaw)
     {
         var log = new List<string>();
         Rigidbody rb = null!;
         var w = new TestWorld(s =>
         {
-            Ground(s);
+            Ground(s).Transform.Rotation = MathX.Euler(0, groundYaw, 0);
             var crate = Box(s, "crate", new Vector3(0, 3, 0), Vector3.One);
+            crate.Transform.Rotation = MathX.Euler(0, crateYaw, 0);
             rb = Body(crate);
             crate.AddComponent<ContactLog>().lines = log;
         });

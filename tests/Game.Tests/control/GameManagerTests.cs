@@ -265,6 +265,18 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_game_manager_removed_from_its_scene_withdraws_its_skip_subscriptions()
+    {
+        var f = Level();
+        f.GM.onVideoSkip();
+        f.GM.onVideoSkip();
+        Assert.Equal(2, f.Adverts.CompletedHandlerCount);
+        f.Scene.Destroy(f.GM.SceneObject);
+        f.Frames(1);
+        Assert.Equal(0, f.Adverts.CompletedHandlerCount);
+    }
+
+    [Fact]
     public void The_debug_keys_fail_on_zero_and_win_on_one_when_released()
     {
         var f = Level();
