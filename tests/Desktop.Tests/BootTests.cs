@@ -46,8 +46,7 @@ public class BootTests
     [Fact]
     public void A_missing_start_scene_falls_back_to_the_first_real_scene_and_says_so()
     {
-        var rt = WithScenes("Loading");
-        GameBoot.RegisterScenes(rt);
+        var rt = WithScenes(GameBoot.ShowcaseName, "Loading");
         Assert.Equal("Loading", GameBoot.PickStartScene(rt, null, null, out var note));
         Assert.Contains("\"Menu\" does not exist", note);
         Assert.Contains("starting \"Loading\"", note);
@@ -56,13 +55,15 @@ public class BootTests
     [Fact]
     public void The_showcase_builds_and_runs_headless()
     {
-        var rt = WithScenes();
-        GameBoot.RegisterScenes(rt);
-        Assert.True(rt.Scenes.LoadNow(ShowcaseScene.Name));
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        Assert.True(rt.Scenes.LoadNow(GameBoot.ShowcaseName), string.Join("\n", rt.Log.Lines));
         rt.RunFrames(30);
         var scene = rt.Scene!;
         Assert.NotNull(Camera.Main(scene));
         Assert.Contains(scene.FindObjectsOfType<Animator>(), a => a.CurrentState() == "HandsUpstand");
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+        // The stage opened the drop-down and put up the notice.
+        Assert.True(scene.FindObjectOfType<Dropdown>()!.IsOpen);
+        Assert.Equal("Welcome to Patrol City", rt.App.Toast);
     }
 }

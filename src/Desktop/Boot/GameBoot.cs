@@ -8,19 +8,15 @@ public static class GameBoot
 {
     public const string DefaultScene = "Menu";
     public const string GameScene = "1";
+    /// <summary>content/scenes/Showcase.yaml: everything the window can draw, for looking and benchmarks.</summary>
+    public const string ShowcaseName = "Showcase";
 
     public static Runtime CreateRuntime(string? dataDir, bool logToConsole = true)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = logToConsole });
-        RegisterScenes(runtime);
-        return runtime;
+        // The engine registers the scene files of content/scenes by name as it starts.
+        return new Runtime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = logToConsole });
     }
 
-    /// <summary>Every scene of the game: the engine registers the files of content/scenes; the showcase is built in code while it has no file.</summary>
-    public static void RegisterScenes(Runtime runtime)
-    {
-        if (!runtime.Scenes.Has(ShowcaseScene.Name)) runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-    }
 
     /// <summary>
     /// The scene to start: --level N picks story level N (stored as the picked level, unlocked at least up to
@@ -43,10 +39,10 @@ public static class GameBoot
         foreach (var name in runtime.Scenes.Names)
         {
             // The showcase is a fallback of last resort: a real scene of the game comes first.
-            if (name == ShowcaseScene.Name) continue;
+            if (name == ShowcaseName) continue;
             first = name; break;
         }
-        first ??= ShowcaseScene.Name;
+        first ??= ShowcaseName;
         note = $"Scene \"{wanted}\" does not exist (yet); starting \"{first}\" instead. Scenes: {string.Join(", ", runtime.Scenes.Names)}.";
         return first;
     }

@@ -93,7 +93,7 @@ Usage: PatrolCity [options]
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
-            if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 1;
+            if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
             return true;
         }
 

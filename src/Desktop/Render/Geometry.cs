@@ -18,6 +18,9 @@ public sealed class Geometry
     /// <summary>World bounds of what was added since the last <see cref="Clear"/> (engine space).</summary>
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
 
+    /// <summary>When set, every primitive added is also listed here (the benchmark draws the same list one call each).</summary>
+    public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)>? Record;
+
     public void Clear() { VertexCount = 0; Min = new(float.MaxValue); Max = new(float.MinValue); }
 
     void Ensure(int more)
@@ -34,6 +37,7 @@ public sealed class Geometry
     /// <summary>Adds a unit primitive transformed by <paramref name="m"/> (engine world space).</summary>
     public void Add(UnitMesh mesh, in Matrix4x4 m, Engine.Color color, bool glow)
     {
+        Record?.Add((mesh, m, color));
         int n = mesh.Positions.Length;
         Ensure(n);
         // Normals need the inverse transpose when the scale is not uniform.

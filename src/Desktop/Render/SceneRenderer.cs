@@ -34,6 +34,25 @@ public sealed class SceneRenderer : IDisposable
 
     public StaticBatch Statics => statics;
 
+    /// <summary>Every primitive of every renderer that is switched on, culled or not (the benchmark's bare drawing).</summary>
+    public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> CaptureShapes(Scene scene)
+    {
+        var list = new List<(UnitMesh, Matrix4x4, Engine.Color)>();
+        var g = new Geometry { Record = list };
+        renderers.Clear();
+        scene.Registry.Collect(renderers);
+        float time = scene.Runtime.Time.Time;
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var world = r.Transform.LocalToWorld;
+            if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
+            else if (r is ModelRenderer m) ModelBuilder.AddModel(g, m, world, m.model == "humanoid" ? PoseOf(m, 0) : default, time);
+            g.Clear();
+        }
+        return list;
+    }
+
     public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true)
     {
         DrawCalls = Triangles = Culled = Drawn = 0;
@@ -137,20 +156,41 @@ public sealed class SceneRenderer : IDisposable
     {
         var walker = Walk(m, dt);
         var animator = m.GetComponent<Animator>() ?? m.GetComponentInParent<Animator>();
-        PoseDefinition def = poses.Idle;
-        float stateTime = m.Runtime.Time.Time;
         float speed = walker.Speed;
-        if (animator is not null && animator.IsActiveAndEnabled)
+        if (animator is null || !animator.IsActiveAndEnabled || animator.controller is null)
         {
-            var state = animator.CurrentStateInfo();
-            if (state is not null) { def = poses.Resolve(state.name, state.pose); stateTime = animator.StateTime(); }
-            float param = MathF.Max(MathF.Abs(animator.GetFloat("Speed")), MathF.Abs(animator.GetFloat("Forward")));
-            // Parameters are usually 0 to 1 (blend trees); larger values are metres per second.
-            if (param > 0) speed = param <= 1.5f ? param * 3f : param;
+            var idle = poses.Idle.At(m.Runtime.Time.Time);
+            if (speed > 0.15f) AddWalk(ref idle, walker, speed);
+            return idle;
         }
-        var pose = def.At(stateTime);
+        var baseState = animator.CurrentStateInfo(0);
+        var def = baseState is null ? poses.Idle : poses.Resolve(baseState.name, baseState.pose);
+        var pose = def.At(baseState is null ? m.Runtime.Time.Time : animator.StateTime(0));
+        float param = MathF.Max(MathF.Abs(animator.GetFloat("Speed")), MathF.Abs(animator.GetFloat("Forward")));
+        // Parameters are usually 0 to 1 (blend trees); larger values are metres per second.
+        if (param > 0) speed = param <= 1.5f ? param * 3f : param;
         if (def.Walks && speed > 0.15f) AddWalk(ref pose, walker, speed);
+        // Actions on higher layers show over the base: an upper-body layer moves arms and head only, others
+        // the whole body. A one-off action that has played out leaves the pose to the layers below.
+        var layers = animator.controller.layers;
+        for (int i = 1; i < animator.LayerCount; i++)
+        {
+            var st = animator.CurrentStateInfo(i);
+            if (st is null) continue;
+            float t = animator.StateTime(i);
+            if (!st.loop && t > st.length) continue;
+            var over = poses.Resolve(st.name, st.pose).At(t);
+            if (layers[i].name.Contains("upper", StringComparison.OrdinalIgnoreCase)) OverlayUpperBody(ref pose, over);
+            else pose = over;
+        }
         return pose;
+    }
+
+    static void OverlayUpperBody(ref Pose p, in Pose o)
+    {
+        p.LeftShoulderSwing = o.LeftShoulderSwing; p.LeftShoulderRaise = o.LeftShoulderRaise; p.LeftElbow = o.LeftElbow;
+        p.RightShoulderSwing = o.RightShoulderSwing; p.RightShoulderRaise = o.RightShoulderRaise; p.RightElbow = o.RightElbow;
+        p.Head = o.Head;
     }
 
     Walker Walk(ModelRenderer m, float dt)

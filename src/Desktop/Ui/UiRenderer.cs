@@ -20,6 +20,8 @@ public sealed class UiRenderer : IDisposable
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> ordered = new();
     readonly List<Dropdown> openDropdowns = new();
+    readonly List<Toggle> toggles = new();
+    readonly HashSet<Graphic> hiddenByToggle = new();
     /// <summary>Multiplies every text size (the text size setting).</summary>
     public float TextScale = 1f;
     public int DrawnWidgets;
@@ -32,17 +34,14 @@ public sealed class UiRenderer : IDisposable
     {
         DrawnWidgets = 0;
         canvases.Clear();
-        scene.Registry.Collect(canvases);
-        // A stable order: equal sort orders keep the order the scene lists them in.
+        Canvas.CollectInDrawOrder(scene, canvases);
         ordered.Clear();
-        foreach (var c in canvases)
-        {
-            if (!c.IsShown) continue;
-            if (c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) continue;
-            int i = ordered.Count;
-            while (i > 0 && ordered[i - 1].sortOrder > c.sortOrder) i--;
-            ordered.Insert(i, c);
-        }
+        foreach (var c in canvases) if (c.IsShown) ordered.Add(c);
+        // A toggle's check mark shows only while it is on.
+        hiddenByToggle.Clear();
+        toggles.Clear();
+        scene.Registry.Collect(toggles);
+        foreach (var t in toggles) if (t.graphic is not null && !t.isOn) hiddenByToggle.Add(t.graphic);
         foreach (var c in ordered)
         {
             openDropdowns.Clear();
@@ -69,7 +68,7 @@ public sealed class UiRenderer : IDisposable
             {
                 switch (comp)
                 {
-                    case Image img when img.IsActiveAndEnabled:
+                    case Image img when img.IsActiveAndEnabled && !hiddenByToggle.Contains(img):
                         DrawImage(img, r, button);
                         hasImage = true;
                         DrawnWidgets++;
@@ -90,8 +89,12 @@ public sealed class UiRenderer : IDisposable
                 // A button with nothing to show still needs a face to be found.
                 SpriteDrawer.Draw("rounded", r, Tint(new Engine.Color(0.2f, 0.4f, 0.8f), ButtonTint(button)), false, default, 1);
             }
+            var slider = o.GetComponent<Slider>();
+            if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(slider, r, scale);
+            var toggle = o.GetComponent<Toggle>();
+            if (toggle is not null && toggle.IsActiveAndEnabled && toggle.graphic is null) DrawCheckBox(toggle, r, scale);
             foreach (var comp in o.Components)
-                if (comp is Text t && t.IsActiveAndEnabled) { DrawText(t, r, scale); DrawnWidgets++; }
+                if (comp is Text t && t.IsActiveAndEnabled && !hiddenByToggle.Contains(t)) { DrawText(t, r, scale); DrawnWidgets++; }
         }
         var tr = o.Transform;
         for (int i = 0; i < tr.ChildCount; i++) DrawObject(tr.GetChild(i).SceneObject, scale);
@@ -131,6 +134,38 @@ public sealed class UiRenderer : IDisposable
         text.Draw(t.text, r, s, t.alignment, c, t.outline, t.bold);
     }
 
+    static void DrawSlider(Slider s, Rect r, float scale)
+    {
+        bool vertical = s.direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        float t = s.normalizedValue;
+        float thick = MathF.Max(4 * scale, (vertical ? r.Width : r.Height) * 0.35f);
+        var track = vertical ? new Rect(r.X + (r.Width - thick) / 2, r.Y, thick, r.Height) : new Rect(r.X, r.Y + (r.Height - thick) / 2, r.Width, thick);
+        byte alpha = (byte)(s.interactable ? 255 : 120);
+        Raylib.DrawRectangleRounded(track, 1f, 8, new RColor((byte)20, (byte)24, (byte)34, (byte)(alpha * 0.7f)));
+        Rect fill; System.Numerics.Vector2 knob;
+        switch (s.direction)
+        {
+            case SliderDirection.RightToLeft: fill = new Rect(track.X + track.Width * (1 - t), track.Y, track.Width * t, track.Height); knob = new(fill.X, track.Y + thick / 2); break;
+            case SliderDirection.BottomToTop: fill = new Rect(track.X, track.Y + track.Height * (1 - t), track.Width, track.Height * t); knob = new(track.X + thick / 2, fill.Y); break;
+            case SliderDirection.TopToBottom: fill = new Rect(track.X, track.Y, track.Width, track.Height * t); knob = new(track.X + thick / 2, fill.Y + fill.Height); break;
+            default: fill = new Rect(track.X, track.Y, track.Width * t, track.Height); knob = new(fill.X + fill.Width, track.Y + thick / 2); break;
+        }
+        if (t > 0) Raylib.DrawRectangleRounded(fill, 1f, 8, new RColor((byte)70, (byte)160, (byte)240, alpha));
+        float kr = MathF.Max(thick, (vertical ? r.Width : r.Height) * 0.45f);
+        Raylib.DrawCircleV(knob + new System.Numerics.Vector2(scale, 2 * scale), kr, new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.3f)));
+        Raylib.DrawCircleV(knob, kr, new RColor((byte)250, (byte)250, (byte)250, alpha));
+    }
+
+    static void DrawCheckBox(Toggle t, Rect r, float scale)
+    {
+        float s = MathF.Min(r.Height, 32 * scale);
+        var box = new Rect(r.X, r.Y + (r.Height - s) / 2, s, s);
+        byte alpha = (byte)(t.interactable ? 255 : 120);
+        Raylib.DrawRectangleRounded(box, 0.3f, 6, new RColor((byte)250, (byte)250, (byte)250, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.3f, 6, MathF.Max(1, 2 * scale), new RColor((byte)60, (byte)70, (byte)90, alpha));
+        if (t.isOn) SpriteDrawer.Draw("check", new Rect(box.X + s * 0.1f, box.Y + s * 0.1f, s * 0.8f, s * 0.8f), new RColor((byte)40, (byte)150, (byte)80, alpha), false, default, 1);
+    }
+
     void DrawDropdown(Dropdown d, Rect r, bool hasImage, float scale)
     {
         if (!hasImage) SpriteDrawer.Draw("rounded", r, new RColor(245, 245, 245, 240), false, default, 1);
@@ -147,19 +182,20 @@ public sealed class UiRenderer : IDisposable
 
     void DrawOpenList(Dropdown d, float scale)
     {
-        var rect = d.GetComponent<UIRect>();
-        if (rect is null) return;
-        var r = ToWindow(rect.Resolve(), scale);
-        float rowH = MathF.Max(r.Height * 0.85f, 24 * scale);
-        var list = new Rect(r.X, r.Y + r.Height + 2 * scale, r.Width, rowH * Math.Max(1, d.options.Count));
+        if (d.options.Count == 0) return;
+        // Rows sit where the drop-down's own hit test looks for them.
+        var first = ToWindow(d.OptionRect(0), scale);
+        var list = new Rect(first.X, first.Y, first.Width, first.Height * d.options.Count);
         Raylib.DrawRectangleRec(new Rect(list.X + 3 * scale, list.Y + 3 * scale, list.Width, list.Height), new RColor(0, 0, 0, 70));
         Raylib.DrawRectangleRec(list, new RColor(250, 250, 250, 250));
-        int s = text.ScaleFor(18 * scale * TextScale);
+        var item = d.itemText;
+        int s = text.ScaleFor((item?.fontSize ?? 18) * scale * TextScale);
+        var color = item is null ? new RColor(25, 25, 25, 255) : ToRay(item.color);
         for (int i = 0; i < d.options.Count; i++)
         {
-            var row = new Rect(list.X, list.Y + i * rowH, list.Width, rowH);
+            var row = ToWindow(d.OptionRect(i), scale);
             if (i == d.value) Raylib.DrawRectangleRec(row, new RColor(200, 220, 250, 255));
-            text.Draw(d.options[i], new Rect(row.X + 10 * scale, row.Y, row.Width - 20 * scale, row.Height), s, TextAnchor.MiddleLeft, new RColor(25, 25, 25, 255), false, i == d.value, false);
+            text.Draw(d.options[i], new Rect(row.X + 10 * scale, row.Y, row.Width - 20 * scale, row.Height), s, TextAnchor.MiddleLeft, color, false, i == d.value, false);
         }
         Raylib.DrawRectangleLinesEx(list, Math.Max(1, scale), new RColor(120, 120, 120, 255));
     }

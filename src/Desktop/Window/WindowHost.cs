@@ -39,13 +39,16 @@ public sealed class WindowHost : IDisposable
     }
 
     public SceneRenderer Scene3D => scene3d;
+    public LightingShader Shader => shader;
+    public UiRenderer Ui => ui;
+    public Runtime Runtime => runtime;
 
     /// <summary>Opens the window (the caller has checked that a display exists).</summary>
     public void Open(int width, int height, bool withAudio = true)
     {
         RaylibLog.Install(runtime.Log);
         var (w, h) = settings.StartSize(width, height);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, Runtime.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
@@ -149,20 +152,21 @@ public sealed class WindowHost : IDisposable
     {
         var scene = runtime.Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (scene is not null) cameraImages.Render(scene);
+        var skip = Environment.GetEnvironmentVariable("PC_SKIP") ?? "";
+        if (scene is not null && !skip.Contains("cam")) cameraImages.Render(scene);
         Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
         Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
         if (scene is not null)
         {
-            if (cam is not null) scene3d.Draw(scene, cam, w, h);
-            ui.Draw(scene, w, h);
+            if (cam is not null && !skip.Contains("3d")) scene3d.Draw(scene, cam, w, h);
+            if (!skip.Contains("ui")) ui.Draw(scene, w, h);
         }
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
     }
 
-    void Screenshot(string path)
+    public void Screenshot(string path)
     {
         // Read the finished frame before it is presented; raylib's own screenshot drops the folder.
         Rlgl.DrawRenderBatchActive();
