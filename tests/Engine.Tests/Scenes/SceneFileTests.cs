@@ -287,4 +287,28 @@ public class SceneFileTests
         Assert.Equal("Menu", rt.Scenes.ActiveName);
         Assert.NotNull(rt.Scene!.FindByPath("/Title"));
     }
+
+    [Fact]
+    public void Properties_are_set_after_fields_and_a_behaviour_can_start_switched_off()
+    {
+        using var c = new ContentFolder(("scenes/panel.yaml", """
+            objects:
+              - name: Picker
+                components:
+                  - type: Dropdown
+                    value: 2
+                    options: [Low, Medium, High]
+                  - type: Image
+                    fillAmount: 1.5
+                  - type: HandlerProbe
+                    enabled: false
+            """));
+        var scene = c.Load("panel", out var rt);
+        var o = scene.FindByPath("/Picker")!;
+        Assert.Equal(2, o.GetComponent<Dropdown>()!.value);
+        Assert.Equal(1f, o.GetComponent<Image>()!.fillAmount);
+        var h = o.GetComponent<HandlerProbe>()!;
+        Assert.False(h.Enabled);
+        Assert.False(h.IsActiveAndEnabled);
+    }
 }
