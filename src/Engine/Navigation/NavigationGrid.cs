@@ -23,6 +23,8 @@ public sealed partial class NavigationGrid
 
     float[] heights = Array.Empty<float>();
     bool[] walkable = Array.Empty<bool>();
+    /// <summary>Per cell, one bit per neighbour (east, west, north, south, then the four diagonals) it can step to.</summary>
+    byte[] links = Array.Empty<byte>();
     /// <summary>Surfaces that will bake but have not yet: agents asking for a path wait for them.</summary>
     internal int pendingBakes;
 
@@ -58,6 +60,7 @@ public sealed partial class NavigationGrid
                 count++;
             }
         WalkableCount = count;
+        LinkAll();
         IsBaked = true;
     }
 
@@ -75,6 +78,7 @@ public sealed partial class NavigationGrid
         Array.Fill(walkable, true);
         Array.Fill(heights, origin.Y);
         WalkableCount = walkable.Length;
+        LinkAll();
         IsBaked = true;
     }
 
@@ -85,6 +89,31 @@ public sealed partial class NavigationGrid
         if (walkable[i] != isWalkable) WalkableCount += isWalkable ? 1 : -1;
         walkable[i] = isWalkable;
         heights[i] = height;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (InGrid(x + dx, z + dz)) Link(x + dx, z + dz);
+    }
+
+    void LinkAll()
+    {
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++) Link(x, z);
+    }
+
+    void Link(int x, int z)
+    {
+        int i = z * Width + x;
+        if (!walkable[i]) { links[i] = 0; return; }
+        int m = 0;
+        for (int k = 0; k < 4; k++)
+            if (Connected(x, z, x + DirX[k], z + DirZ[k])) m |= 1 << k;
+        // A diagonal step needs both side cells free, so an agent never cuts past a blocked corner.
+        for (int k = 4; k < 8; k++)
+        {
+            int nx = x + DirX[k], nz = z + DirZ[k];
+            if (Connected(x, z, nx, nz) && Connected(x, z, nx, z) && Connected(x, z, x, nz)) m |= 1 << k;
+        }
+        links[i] = (byte)m;
     }
 
     void Allocate(Vector3 origin, int w, int d, float cellSize, float maxClimb)
@@ -94,8 +123,9 @@ public sealed partial class NavigationGrid
         {
             heights = new float[w * d];
             walkable = new bool[w * d];
+            links = new byte[w * d];
         }
-        else { Array.Clear(heights); Array.Clear(walkable); }
+        else { Array.Clear(heights); Array.Clear(walkable); Array.Clear(links); }
         AllocateSearch(w * d);
     }
 

@@ -79,7 +79,7 @@ public class Level3Tests
         var sitIn = g.Hud.SitInCar!;
         var player = g.Find("/Level3/Player");
         Assert.False(sitIn.SceneObject.ActiveSelf);
-        Assert.True(WalkTo(g, player, new Vector3(-7, 0, -12.6f)));
+        Assert.True(WalkTo(g, player, new Vector3(-20, 0, -35.8f)));
         player.Transform.Rotation = MathX.Euler(0, 180, 0);     // face the car
         g.Frames(2);
         Assert.True(sitIn.SceneObject.ActiveSelf);
@@ -95,7 +95,7 @@ public class Level3Tests
         var stopCam = g.Find("/Level3/VehicleStop/Brake/StopCam");
         bool braked = false, camShown = false;
         var speedText = g.Scene.FindObjectsOfType<Engine.Text>(includeInactive: true).First(t => t.Name == "Speed");
-        Assert.True(DriveThrough(g, 9f, 25f, new Vector3(9, 0, -15), new Vector3(15, 0, -9), new Vector3(15, 0, -7)));
+        Assert.True(DriveThrough(g, 9f, 25f, new Vector3(30, 0, -38.5f), new Vector3(38.5f, 0, -30), new Vector3(38.5f, 0, -8)));
         var shownWhileDriving = speedText.text;
         g.Input.SetKey(Key.W, true);
         for (int i = 0; i < 150 && !braked; i++)
@@ -117,9 +117,9 @@ public class Level3Tests
 
         // On round the block to the garage; its door opens as the car comes up the drive.
         var door = g.Find("/Level3/Garage/Door").GetComponent<Animator>()!;
-        Assert.True(DriveThrough(g, 9f, 30f, new Vector3(15, 0, 9), new Vector3(10, 0, 15), new Vector3(2, 0, 15), new Vector3(0, 0, 18.5f)));
+        Assert.True(DriveThrough(g, 9f, 30f, new Vector3(38.5f, 0, 30), new Vector3(30, 0, 38.5f), new Vector3(-30, 0, 38.5f), new Vector3(-38.5f, 0, 30), new Vector3(-41, 0, 23.5f), new Vector3(-46, 0, 22)));
         Assert.Equal(1, door.GetInteger("door"));
-        Assert.True(DriveThrough(g, 4f, 20f, new Vector3(0, 0, 27.6f)));
+        Assert.True(DriveThrough(g, 4f, 20f, new Vector3(-57, 0, 22)));
         Assert.Equal("GetOutofCar", g.LM.ObjectiveName);
 
         // Out through the HUD button, then out of the garage on foot: the door comes down behind.
@@ -133,8 +133,8 @@ public class Level3Tests
         Assert.Equal(PlayerState.onFoot, g.LM.getPlayerState());
         Assert.True(g.Hud.PlayerControls!.Enabled);
         Assert.Equal(1, door.GetInteger("door"));
-        Assert.True(WalkTo(g, player, new Vector3(0, 0, 21)));
-        Assert.True(WalkTo(g, player, new Vector3(0, 0, 13)));
+        Assert.True(WalkTo(g, player, new Vector3(-50, 0, 20.4f)));
+        Assert.True(WalkTo(g, player, new Vector3(-42, 0, 22)));
         g.Frames(5);
         Assert.Equal(0, door.GetInteger("door"));
         Assert.Equal(5, g.LM.ObjectiveCompleted);
