@@ -77,6 +77,10 @@ public static class BenchRunner
         int n = host.FrameMs.Count;
         Console.WriteLine(string.Format(inv, "parts: minimap {0:0.00} ms, 3D {1:0.00} ms, UI {2:0.00} ms, present {3:0.00} ms (means, work handed to the graphics driver shows under present)",
             host.PartMs[0] / n, host.PartMs[1] / n, host.PartMs[2] / n, host.PartMs[3] / n));
+        var ph = host.Scene3D.Phase;
+        double tk = Stopwatch.Frequency / 1000.0;
+        Console.WriteLine(string.Format(inv, "3D   : walk and build {0:0.00} ms, merge {1:0.00} ms, draw {2:0.00} ms, {3:0} vertices streamed (means)",
+            ph[0] / tk / n, ph[1] / tk / n, ph[2] / tk / n, ph[3] / (double)n));
         if (bare.Count > 0)
         {
             double bmed = Percentile(bare, 0.5);

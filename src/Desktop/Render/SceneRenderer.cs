@@ -17,8 +17,11 @@ public sealed class SceneRenderer : IDisposable
     readonly PoseMap poses;
     readonly StaticBatch statics = new();
     readonly Geometry opaque = new(), clear = new();
-    readonly List<GpuMesh> streams = new();
-    int streamsUsed;
+    // Three sets of stream buffers taken in turn: rewriting a buffer the driver may still be drawing from
+    // the frame before would make this frame wait for that one to finish.
+    readonly List<GpuMesh>[] streamSets = { new(), new(), new() };
+    List<GpuMesh> streams = null!;
+    int streamsUsed, streamSet;
     readonly List<Renderer> renderers = new();
     readonly List<ParticleSystem> particles = new();
     readonly Dictionary<ModelRenderer, Walker> walkers = new();
@@ -34,15 +37,22 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Figures of the last frame drawn.</summary>
     public int DrawCalls, Triangles, Culled, Drawn;
+    /// <summary>Timer ticks spent walking and building, rebuilding merged cells, and handing over and drawing; and vertices streamed.</summary>
+    public readonly long[] Phase = new long[4];
     /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
     public float DistanceScale = 1f;
 
-    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; }
+    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; BeginFrame(); }
 
     public StaticBatch Statics => statics;
 
     /// <summary>Call once per window frame before any view draws: each view of the frame then streams through its own buffers, so none waits for another to finish.</summary>
-    public void BeginFrame() => streamsUsed = 0;
+    public void BeginFrame()
+    {
+        streamSet = (streamSet + 1) % streamSets.Length;
+        streams = streamSets[streamSet];
+        streamsUsed = 0;
+    }
 
     /// <summary>Every primitive of every renderer that is switched on, culled or not (the benchmark's bare drawing).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> CaptureShapes(Scene scene)
@@ -70,6 +80,7 @@ public sealed class SceneRenderer : IDisposable
         float dt = advanceAnimation ? scene.Runtime.Time.DeltaTime : 0f;
         float time = scene.Runtime.Time.Time;
 
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         renderers.Clear();
         scene.Registry.Collect(renderers);
         opaque.Clear(); clear.Clear();
@@ -99,7 +110,9 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         if (settle) ForgetGoneStill();
+        long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
         statics.Commit();
+        long p2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ForgetGoneWalkers();
         AddParticles(scene, cam);
 
@@ -128,6 +141,8 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Triangles = tris;
+        long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (advanceAnimation) { Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount; }
     }
 
     void DrawStream(Geometry g, ref int tris)
@@ -291,7 +306,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
-        foreach (var s in streams) s.Dispose();
-        streams.Clear();
+        foreach (var set in streamSets) { foreach (var s in set) s.Dispose(); set.Clear(); }
     }
 }

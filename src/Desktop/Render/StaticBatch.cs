@@ -28,6 +28,17 @@ public sealed class StaticBatch : IDisposable
         public GpuMesh? Mesh;
         public Vector3 Min, Max;
         public bool Dirty = true;
+        public bool Ground;
+    }
+
+    /// <summary>Large flat pieces (ground, roads, pavements): drawn after everything standing on them, so the
+    /// pixels they would have filled under buildings and cars are never shaded.</summary>
+    static bool IsGround(Renderer r)
+    {
+        if (r is not ShapeRenderer s || s.shape is not (Shape.Plane or Shape.Box)) return false;
+        var size = s.size * r.Transform.LossyScale;
+        float flat = s.shape == Shape.Plane ? 0 : MathF.Abs(size.Y);
+        return flat < 0.35f && MathF.Abs(size.X * size.Z) > 40f;
     }
 
     readonly Dictionary<Renderer, Entry> entries = new();
@@ -59,8 +70,9 @@ public sealed class StaticBatch : IDisposable
         if (!entries.TryGetValue(r, out var e))
         {
             var pos = r.Transform.Position;
-            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), 0);
-            if (!chunks.TryGetValue(key, out var chunk)) { chunks[key] = chunk = new Chunk(); chunkList.Add(chunk); }
+            bool ground = IsGround(r);
+            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), ground ? 1 : 0);
+            if (!chunks.TryGetValue(key, out var chunk)) { chunks[key] = chunk = new Chunk { Ground = ground }; chunkList.Add(chunk); }
             e = new Entry { Renderer = r, Chunk = chunk, Version = r.Transform.Version, Visible = r.IsActiveAndEnabled, Color = r.color };
             chunk.Entries.Add(e);
             chunk.Dirty = true;
@@ -123,7 +135,7 @@ public sealed class StaticBatch : IDisposable
             if (c.Mesh is null) continue;
             var center = (c.Min + c.Max) * 0.5f;
             if (!frustum.Sees(center, (c.Max - c.Min).Length() * 0.5f)) continue;
-            order.Add((Vector3.DistanceSquared(center, eye), c));
+            order.Add((Vector3.DistanceSquared(center, eye) + (c.Ground ? 1e12f : 0), c));
         }
         order.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         foreach (var (_, c) in order)

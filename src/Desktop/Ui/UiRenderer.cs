@@ -117,7 +117,6 @@ public sealed class UiRenderer : IDisposable
 
     void DrawImage(Image img, Rect r, Button? button)
     {
-        if (Skip.Contains("img")) return;
         var color = img.color;
         if (img.sprite is not null) color = new Engine.Color(color.r * img.sprite.tint.r, color.g * img.sprite.tint.g, color.b * img.sprite.tint.b, color.a * img.sprite.tint.a);
         var c = Tint(color, ButtonTint(button));
@@ -125,10 +124,8 @@ public sealed class UiRenderer : IDisposable
         SpriteDrawer.Draw(kind, r, c, img.filled, img.fillMethod, img.fillAmount);
     }
 
-    static readonly string Skip = Environment.GetEnvironmentVariable("PC_SKIP") ?? "";
     void DrawText(Text t, Rect r, float scale)
     {
-        if (Skip.Contains("text")) return;
         if (string.IsNullOrEmpty(t.text)) return;
         int s = text.ScaleFor(t.fontSize * scale * TextScale);
         var c = ToRay(t.color);

@@ -154,20 +154,19 @@ public sealed class WindowHost : IDisposable
     {
         var scene = runtime.Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var skip = Environment.GetEnvironmentVariable("PC_SKIP") ?? "";
         scene3d.BeginFrame();
         double t0 = clock.Elapsed.TotalMilliseconds;
-        if (scene is not null && !skip.Contains("cam")) cameraImages.Render(scene);
+        if (scene is not null) cameraImages.Render(scene);
         double t1 = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
         Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
         if (scene is not null)
         {
-            if (cam is not null && !skip.Contains("3d")) scene3d.Draw(scene, cam, w, h);
+            if (cam is not null) scene3d.Draw(scene, cam, w, h);
         }
         double t2 = clock.Elapsed.TotalMilliseconds;
-        if (scene is not null && !skip.Contains("ui")) ui.Draw(scene, w, h);
+        if (scene is not null) ui.Draw(scene, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
