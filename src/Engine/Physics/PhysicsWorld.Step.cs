@@ -75,7 +75,9 @@ public sealed partial class PhysicsWorld
             return;
         }
         float thickness = float.MaxValue;
-        for (int i = 0; i < rb.colliders.Count; i++) thickness = MathF.Min(thickness, rb.colliders[i].shape.Thickness);
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (!rb.colliders[i].isTrigger) thickness = MathF.Min(thickness, rb.colliders[i].shape.Thickness);
+        if (thickness == float.MaxValue) thickness = 1f;
         // Fast bodies move in slices no longer than half their thinnest side: a car at 30 m/s cannot jump a wall.
         float slice = MathF.Max(0.5f * thickness, 0.02f);
         float travel = rb.velocity.Length() * dt;
@@ -112,6 +114,8 @@ public sealed partial class PhysicsWorld
         for (int ci = 0; ci < cs.Count; ci++)
         {
             var c = cs[ci];
+            // A body's trigger volumes ride along with it but never push anything.
+            if (c.isTrigger) continue;
             candidates.Clear();
             grid.Query(c.shape.Bounds, items, NextStamp(), candidates);
             for (int k = 0; k < candidates.Count; k++)

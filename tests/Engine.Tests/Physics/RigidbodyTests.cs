@@ -130,3 +130,32 @@ public class RigidbodyTests
         Assert.Contains("car TriggerEnter:zone", log);
     }
 }
+
+public class BodySensorTests
+{
+    sealed class EnterProbe : Behaviour
+    {
+        public float? sensorZ;
+        protected internal override void OnTriggerEnter(Collider other) => sensorZ ??= other.Transform.Position.Z;
+    }
+
+    [Fact]
+    public void Trigger_riding_on_a_body_meets_things_in_the_step_it_reaches_them()
+    {
+        Rigidbody rb = null!;
+        EnterProbe probe = null!;
+        var w = new TestWorld(s =>
+        {
+            probe = PhysicsFixtures.Box(s, "post", new Vector3(0, 0, 10), new Vector3(1, 1, 1)).AddComponent<EnterProbe>();
+            var car = s.CreateObject("car");
+            rb = PhysicsFixtures.Body(car, gravity: false);
+            var sensor = PhysicsFixtures.Box(s, "sensor", Vector3.Zero, new Vector3(1, 1, 1), trigger: true);
+            sensor.Transform.SetParent(car.Transform, false);
+        });
+        rb.velocity = new Vector3(0, 0, 10);
+        w.Seconds(1.2f, 0.02f);
+        // Post face at z = 9.5, sensor front at z + 0.5: it enters in the first step (0.2 m each) that overlaps.
+        Assert.NotNull(probe.sensorZ);
+        Assert.InRange(probe.sensorZ!.Value + 0.5f, 9.5f, 9.7f + 0.001f);
+    }
+}
