@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
 
     void Integrate(Rigidbody rb, float dt)
     {
-        if (rb.isKinematic) { rb.force = rb.impulse = default; return; }
+        if (rb.isKinematic) { rb.force = rb.impulse = default; rb.approachVelocity = default; return; }
         float invMass = 1f / MathF.Max(rb.mass, 1e-4f);
         var v = rb.velocity;
         if (rb.useGravity) v += Gravity * dt;
@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         v *= 1f / (1f + MathF.Max(0, rb.drag) * dt);
         if (!IsFinite(v)) v = Vector3.Zero;
         rb.velocity = v;
+        rb.approachVelocity = v;
         rb.force = rb.impulse = default;
         if (!rb.freezeRotation && rb.angularVelocity.LengthSquared() > 1e-12f)
         {

@@ -79,6 +79,31 @@ public class RigidbodyTests
         Assert.True(rb.velocity.Z < 0.01f);
     }
 
+    sealed class CrashProbe : Behaviour
+    {
+        public float? impact;
+        public Vector3 normal;
+        protected internal override void OnCollisionEnter(Collision c) { impact ??= c.relativeVelocity.Length(); normal = c.normal; }
+    }
+
+    [Fact]
+    public void Collision_tells_how_hard_the_car_met_the_wall_and_which_way_it_faces()
+    {
+        Rigidbody rb = null!;
+        CrashProbe probe = null!;
+        var w = new TestWorld(s =>
+        {
+            Box(s, "wall", new Vector3(0, 1, 10), new Vector3(10, 4, 0.5f));
+            var car = Box(s, "car", new Vector3(0, 1, 0), new Vector3(2, 1.5f, 4));
+            rb = Body(car, gravity: false);
+            probe = car.AddComponent<CrashProbe>();
+        });
+        rb.velocity = new Vector3(0, 0, 20);
+        w.Seconds(1f, 0.02f);
+        Assert.Equal(20f, probe.impact!.Value, 1);
+        Assert.Equal(-1f, probe.normal.Z, 3);
+    }
+
     [Fact]
     public void Kinematic_body_ignores_gravity_and_pushes_a_dynamic_one_out_of_its_way()
     {
