@@ -47,7 +47,8 @@ public sealed class SettingsPanel : Behaviour
         rows.Add(SettingsRow.Volume("Music volume", GameSettings.MusicVolume, GameSettings.DefaultMusicVolume));
         rows.Add(SettingsRow.Volume("Effects volume", GameSettings.EffectsVolume, GameSettings.DefaultEffectsVolume));
         rows.Add(SettingsRow.OnOff("Mute all sound", GameSettings.Mute, 0));
-        rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, p => GameSettings.Borderless(p) ? 1 : 0,
+        // The screen as it is, not only as stored: F5 switches it too.
+        rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, _ => Screen.FullScreen ? 1 : 0,
             (p, v) => p.SetInt(GameSettings.WindowMode, v), v => v == 1 ? "Full screen" : "Windowed", 0));
         rows.Add(SettingsRow.Choice("Window size", GameSettings.WindowSizes, GameSettings.WindowSize,
             (p, v) => { p.SetInt(GameSettings.WindowWidth, v.Width); p.SetInt(GameSettings.WindowHeight, v.Height); },

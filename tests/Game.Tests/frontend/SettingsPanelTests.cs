@@ -79,6 +79,15 @@ public class SettingsPanelTests
         p.Press("Window", "Less");
         Assert.False(screen.FullScreen);
         Assert.Equal((1600, 900), (screen.RequestedWidth, screen.RequestedHeight));
+
+        // F5 switched the screen behind the panel's back: the row shows the screen as it is.
+        screen.SetResolution(1920, 1080, true);
+        p.Behaviour.close();
+        p.Behaviour.open();
+        Assert.Equal("Full screen", p.Value("Window"));
+        p.Press("Window", "More");
+        Assert.False(screen.FullScreen);
+        Assert.Equal(0, p.World.Prefs.GetInt(GameSettings.WindowMode));
     }
 
     [Theory]
