@@ -51,6 +51,7 @@ public class SceneFileTests
                         points: [/Target, /Target/Child]
                         peer: /Target
                         anyBehaviour: "/Target#ValueProbe"
+                        anyComponent: /Target
                         clip: Click
                         icon: lock
                         controller: Walker
@@ -88,6 +89,7 @@ public class SceneFileTests
         Assert.Equal(new[] { target.Transform, target.Transform.GetChild(0) }, p.points);
         Assert.Same(target.GetComponent<ValueProbe>(), p.peer);
         Assert.Same(p.peer, p.anyBehaviour);
+        Assert.Same(p.peer, p.anyComponent);
         Assert.Same(rt.Assets.Clip("Click"), p.clip);
         Assert.Equal("lock", p.icon!.name);
         Assert.Equal("Walker", p.controller!.name);
