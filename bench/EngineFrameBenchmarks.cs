@@ -10,7 +10,7 @@ namespace Bench;
 /// waits of different lengths (some resume every frame), 100 timed calls pending. Goal: a median of at most
 /// 0.2 ms and nothing allocated per frame once running.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class EngineFrameBenchmarks
 {
     public sealed class Spinner : Behaviour

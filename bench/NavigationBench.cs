@@ -5,7 +5,7 @@ using Engine;
 namespace Bench;
 
 /// <summary>Path searches across a 200 × 200 grid, open and with scattered blocks, and the bake of a small level.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class NavigationBench
 {
     readonly NavigationGrid open = new(), cluttered = new();

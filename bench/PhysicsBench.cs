@@ -8,7 +8,7 @@ namespace Bench;
 /// The physics step of a busy level: 500 bodies driving in circles over the ground among 200 trigger
 /// volumes, and ray casts among 1,000 colliders.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class PhysicsBench
 {
     Runtime runtime = null!;

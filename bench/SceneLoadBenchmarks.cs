@@ -6,7 +6,7 @@ namespace Bench;
 
 /// <summary>Reading and binding a 5,000-object scene file (a city of prefab instances, road pieces and stops
 /// with references). Goal: at most 150 ms.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class SceneLoadBenchmarks
 {
     public enum Kind { Plain, Marker, Goal }

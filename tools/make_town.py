@@ -112,9 +112,10 @@ def building(name, x, z, wdt, h, d, color, ind):
         obj(f"{name}Windows", (0, h / 2, 0), box((wdt + 0.05, h * 0.8, d * 0.6), "#6E8FAF"), i)
     obj(name, (x, 0, z), box((wdt, h, d), color, collider=True, center=(0, h / 2, 0)), ind, children=[roof, windows])
 
+# The north-west block (-75, 75) is left open: the residential yard of the levels stands there.
 blocks = [(-75, -75), (-75, 75), (0, -75), (0, 75), (75, -75), (75, 75)]
 for bi, (bx, bz) in enumerate(blocks):
-    for k in range(4):
+    for k in range(4 if (bx, bz) != (-75, 75) else 0):
         ox = (k % 2) * 2 - 1
         oz = (k // 2) * 2 - 1
         wdt, d = random.choice([12, 14, 16]), random.choice([12, 14, 16])

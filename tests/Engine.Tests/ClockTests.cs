@@ -41,3 +41,39 @@ public class ClockTests
         Assert.Equal(100, w.Runtime.Time.FrameCount);
     }
 }
+
+public class FrameAllocationTests
+{
+    sealed class Busy : Behaviour
+    {
+        public float t;
+        protected internal override void Update() => t += Time.DeltaTime;
+        protected internal override void FixedUpdate() => t -= Time.DeltaTime;
+        protected internal override void LateUpdate() => t *= 0.5f;
+        public System.Collections.IEnumerator Loop(float s) { var w = Wait.Seconds(s); while (true) { yield return w; yield return Wait.Frame; yield return Wait.EndOfFrame; yield return Wait.FixedStep; } }
+        void Tick() => t += 1;
+    }
+
+    [Fact]
+    public void A_running_scene_allocates_nothing_per_frame()
+    {
+        var w = new TestWorld(s =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var o = s.CreateObject("o" + i, i > 0 && i % 10 != 0 ? s.Roots[^1].Transform : null);
+                o.AddComponent<Busy>();
+            }
+        });
+        int k = 0;
+        foreach (var b in w.Scene.FindObjectsOfType<Busy>())
+        {
+            b.StartRoutine(b.Loop(0.05f * (k % 7)));
+            if (k++ % 10 == 0) b.InvokeRepeating("Tick", 0.1f, 0.1f);
+        }
+        w.Frames(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -20,6 +20,8 @@ public sealed class Bot
     float stuckTimer;
     Vector3 lastPosition;
     float reverseTimer;
+    Vector3 lastWalkPosition;
+    float walkStuck, detourTimer, detourSide = 1;
 
     public Bot(int level)
     {
@@ -32,7 +34,21 @@ public sealed class Bot
         Assert.True(Runtime.Scenes.LoadNow("1"), Log());
     }
 
-    public string Log() => string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).TakeLast(40));
+    readonly List<string> trace = new();
+    float nextTrace;
+
+    public string Log() => string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).TakeLast(25)) + "\n--- bot ---\n" + string.Join("\n", trace.TakeLast(30));
+
+    void Trace()
+    {
+        if (GameTime < nextTrace) return;
+        nextTrace = GameTime + 2f;
+        var cp = Scene.FindWithTag("CP");
+        var lm = Scene.FindWithTag("LevelManager")?.GetComponent<Game.Mission.LevelManager>();
+        var p = Scene.FindWithTag("Player"); var v = Scene.FindWithTag("PlayerVehicle");
+        string keys = string.Concat(new[] { Key.W, Key.A, Key.S, Key.D }.Where(Runtime.Input.GetKey));
+        trace.Add($"t={GameTime:0.0} stuck={walkStuck:0.00} detour={detourTimer:0.00} walker={Scene.FindWithTag("Player")?.GetComponent<Game.Platform.CharacterWalker>()?.IsActiveAndEnabled}/{Scene.FindWithTag("Player")?.GetComponent<Game.Platform.CharacterWalker>()?.canMove} obj={lm?.ObjectiveName}({lm?.ObjectiveTimer:0}) state={lm?.PlayerCurrentState} cp={cp?.Name}@{cp?.Transform.Position} player={p?.Transform.Position} car={v?.Transform.Position} keys={keys}");
+    }
     public Scene Scene => Runtime.Scene!;
     public HUD_PopupManager Hud => Scene.FindWithTag("GameManager")!.GetComponent<HUD_PopupManager>()!;
     public float GameTime => Runtime.Time.Time;
@@ -71,7 +87,7 @@ public sealed class Bot
 
     void ReleaseKeys()
     {
-        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) Runtime.Input.SetKey(k, false);
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space }) Runtime.Input.SetKey(k, false);
     }
 
     /// <summary>Plays until the success popup shows or the game-time budget runs out; returns the game time it took.</summary>
@@ -83,6 +99,7 @@ public sealed class Bot
         {
             wall += FrameTime;
             if (Lost) throw new Xunit.Sdk.XunitException($"Level failed at {GameTime - start:0.0} s.\n{Log()}");
+            Trace();
             if (PressWhatTheHudOffers()) continue;
             MoveTowardTheCheckpoint();
             Frame();
@@ -90,6 +107,33 @@ public sealed class Bot
         ReleaseKeys();
         Assert.True(Won, $"No win after {budgetSeconds} s; log:\n{Log()}");
         return GameTime - start;
+    }
+
+    /// <summary>Starts the level and then touches nothing until the countdown runs out; returns the game time it took.</summary>
+    public float IdleToFailure(float budgetSeconds)
+    {
+        float start = GameTime, wall = 0;
+        ReleaseKeys();
+        while (!Lost && wall < budgetSeconds)
+        {
+            wall += FrameTime;
+            Assert.False(Won, "The level was won by standing still.");
+            var hud = Hud;
+            if (Offered(hud.CutSceneSkip)) { Press(hud.CutSceneSkip!); continue; }
+            if (Offered(hud.StartOKButton)) { Press(hud.StartOKButton!); continue; }
+            Frame();
+        }
+        Assert.True(Lost, $"No failure after {budgetSeconds} s; log:\n{Log()}");
+        return GameTime - start;
+    }
+
+    /// <summary>The retry button of the failure popup, found by what it does.</summary>
+    public Button RetryButton()
+    {
+        foreach (var b in Hud.LevelFailPopup!.GetComponentsInChildren<Button>())
+            foreach (var call in b.onClick.calls)
+                if (call.method == "onReload") return b;
+        throw new Xunit.Sdk.XunitException("The failure popup has no retry button.");
     }
 
     bool PressWhatTheHudOffers()
@@ -127,8 +171,11 @@ public sealed class Bot
         Vector3? goal = cp?.Transform.Position;
         if (WantsVehicle() && !driving) goal = Scene.FindWithTag("PlayerVehicle")?.Transform.Position;
         if (mover is null || goal is null) { ReleaseKeys(); return; }
+        if (driving && !WantsVehicle()) { BrakeToAStop(mover); return; }
         var target = NextWaypoint(mover.Transform.Position, goal.Value);
-        if (driving) Drive(mover.Transform, target, goal.Value); else Walk(mover.Transform.Position, target);
+        // Close in, a car lines up on the goal itself (a garage door, a stop line).
+        if (driving && Flat(goal.Value - mover.Transform.Position).Length() < 16f) target = goal.Value;
+        if (driving) Drive(mover.Transform, target, goal.Value); else Walk(mover, target);
     }
 
     Vector3 NextWaypoint(Vector3 from, Vector3 goal)
@@ -137,7 +184,10 @@ public sealed class Bot
         {
             pathGoal = goal;
             pathIndex = 1;
-            if (Scene.Navigation.FindPath(from, goal, path) == PathStatus.Invalid) { path.Clear(); path.Add(from); path.Add(goal); }
+            var status = Scene.Navigation.FindPath(from, goal, path);
+            if (status == PathStatus.Invalid) { path.Clear(); path.Add(from); path.Add(goal); }
+            // The grid is baked once; a way opened since (a gate) may end the path short of the goal.
+            else if (status == PathStatus.Partial) path.Add(goal);
         }
         while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - from).Length() < 1.5f) pathIndex++;
         return pathIndex < path.Count ? path[pathIndex] : goal;
@@ -145,14 +195,47 @@ public sealed class Bot
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    void Walk(Vector3 from, Vector3 to)
+    /// <summary>Time to get out: brake until the car stands (the get-out button refuses a moving car).</summary>
+    void BrakeToAStop(SceneObject car)
     {
-        var dir = Flat(to - from);
+        ReleaseKeys();
+        var body = car.GetComponent<Rigidbody>();
+        if (body is null) return;
+        float forward = Vector3.Dot(body.velocity, Flat(car.Transform.Forward));
+        if (forward > 0.05f) Runtime.Input.SetKey(Key.S, true);
+        else if (forward < -0.05f) Runtime.Input.SetKey(Key.W, true);
+        else
+        {
+            // The pedals alone may leave a crawl; the handbrake holds the car still.
+            Runtime.Input.SetKey(Key.Space, true);
+            return;
+        }
+        Runtime.Input.SetKey(Key.Space, false);
+    }
+
+    void Walk(SceneObject player, Vector3 to)
+    {
+        var pos = player.Transform.Position;
+        var dir = Flat(to - pos);
         ReleaseKeys();
         if (dir.Length() < 0.2f) return;
         dir = Vector3.Normalize(dir);
-        var cam = Camera.Main(Scene);
-        var fwd = cam is null ? Vector3.UnitZ : Flat(cam.Transform.Forward);
+        // Something the grid does not know (a parked car, a guard) blocks the way: side-step round it.
+        walkStuck += FrameTime;
+        if (walkStuck >= 0.8f)
+        {
+            if (Flat(pos - lastWalkPosition).Length() < 0.4f && detourTimer <= 0) { detourTimer = 1.2f; detourSide = -detourSide; }
+            lastWalkPosition = pos;
+            walkStuck = 0;
+        }
+        if (detourTimer > 0)
+        {
+            detourTimer -= FrameTime;
+            dir = Vector3.Normalize(dir * 0.3f + new Vector3(dir.Z, 0, -dir.X) * detourSide);
+        }
+        // The walker moves relative to its own camera, as the player sees it.
+        var cam = player.GetComponent<Game.Platform.CharacterWalker>()?.cameraTransform ?? Camera.Main(Scene)?.Transform;
+        var fwd = cam is null ? Vector3.UnitZ : Flat(cam.Forward);
         if (fwd.LengthSquared() < 1e-4f) fwd = Vector3.UnitZ;
         fwd = Vector3.Normalize(fwd);
         var right = new Vector3(fwd.Z, 0, -fwd.X);

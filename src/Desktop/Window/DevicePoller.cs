@@ -12,9 +12,11 @@ public static class DevicePoller
     {
         var f = new InputFrame { Dt = dt, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         var keys = KeyMap.ForKey;
+        // The player's rebound controls: each game key reads the key the player chose for it.
+        var rebinding = Runtime.CurrentOrNull is { } runtime ? Game.Frontend.KeyRebinding.For(runtime) : null;
         for (int k = 1; k < (int)Key.Count; k++)
         {
-            var rk = keys[k];
+            var rk = keys[rebinding is null ? k : (int)rebinding.SourceOf((Key)k)];
             // A tap shorter than a frame still counts as held for this frame.
             bool down = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
             if ((Key)k == Key.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);

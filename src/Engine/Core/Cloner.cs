@@ -132,7 +132,3 @@ public static class Cloner
     static readonly MethodInfo memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     static object ShallowCopy(object o) => memberwise.Invoke(o, null)!;
 }
-
-/// <summary>Marks a class whose instances are shared assets (clips, sprites, controllers): copies keep the same instance.</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class SharedAssetAttribute : Attribute;

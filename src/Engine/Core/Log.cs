@@ -2,10 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Text);
-
 /// <summary>
 /// The game's debug log. Every line goes to the console (when enabled), to the log file (when one is set)
 /// and to an in-memory ring that tests read. Game flow never depends on it.

@@ -1,34 +1,5 @@
 namespace Engine;
 
-/// <summary>Something that builds a named scene, step by step so that loading can report progress.</summary>
-public abstract class SceneSource
-{
-    public abstract string Name { get; }
-    /// <summary>Fills the (not yet running) scene; each value yielded is the progress of the build, 0 to 1.</summary>
-    public abstract IEnumerable<float> Build(Runtime runtime, Scene scene);
-}
-
-/// <summary>A scene built by code (tests, benchmarks, small generated scenes).</summary>
-public sealed class CodeSceneSource(string name, Action<Scene> build) : SceneSource
-{
-    public override string Name => name;
-    public override IEnumerable<float> Build(Runtime runtime, Scene scene) { build(scene); yield return 1f; }
-}
-
-/// <summary>An asynchronous scene load. Progress stops at 0.9 until <see cref="AllowActivation"/> is set; then the scene replaces the current one at the end of a frame.</summary>
-public sealed class AsyncLoad
-{
-    public string SceneName { get; }
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-    /// <summary>True when the scene could not be built; it is then done, and the current scene goes on.</summary>
-    public bool Failed { get; internal set; }
-    public bool AllowActivation = true;
-    internal IEnumerator<float>? steps;
-    internal Scene? scene;
-    internal AsyncLoad(string name) => SceneName = name;
-}
-
 /// <summary>
 /// Named scenes. Requests are carried out at the end of the frame in the order they were made, so the last
 /// one stays. A name that is not a scene of the game is refused with a logged error and play goes on.

@@ -9,6 +9,8 @@ public sealed class TimedCalls
     {
         public Behaviour target;
         public MethodInfo method;
+        /// <summary>The method bound to its behaviour, so a due call costs no reflection; null for a method that returns a value.</summary>
+        public Action? bound;
         public double due;
         public float interval;
         public long scheduledFrame;
@@ -34,7 +36,7 @@ public sealed class TimedCalls
         if (count == calls.Length) Array.Resize(ref calls, count * 2);
         calls[count++] = new Call
         {
-            target = target, method = m, due = scene.Runtime.Time.TimeAsDouble + Math.Max(0f, delay),
+            target = target, method = m, bound = m.ReturnType == typeof(void) ? (Action)m.CreateDelegate(typeof(Action), target) : null, due = scene.Runtime.Time.TimeAsDouble + Math.Max(0f, delay),
             interval = interval, scheduledFrame = scene.Runtime.Time.FrameCount, alive = true,
         };
     }
@@ -64,9 +66,14 @@ public sealed class TimedCalls
             if (!c.target.IsAlive) { c.alive = false; continue; }
             if (c.scheduledFrame >= frame || now < c.due - GameClock.Epsilon) continue;
             if (c.interval > 0) c.due += c.interval; else c.alive = false;
-            var target = c.target; var method = c.method;
-            try { method.Invoke(target, null); }
+            var target = c.target; var method = c.method; var bound = c.bound;
+            try
+            {
+                if (bound is not null) bound();
+                else method.Invoke(target, null);
+            }
             catch (TargetInvocationException e) { scene.Runtime.Fault(target, method.Name, e.InnerException ?? e); }
+            catch (Exception e) { scene.Runtime.Fault(target, method.Name, e); }
         }
         // Compact, keeping the order in which calls were made.
         int w = 0;

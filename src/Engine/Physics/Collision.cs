@@ -6,7 +6,8 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 
 /// <summary>
 /// What a collision event tells: the other collider, where they touched, the normal pointing from the other
-/// collider toward the receiver, and how fast they met. The physics world reuses the instance: read it
+/// collider toward the receiver, and how fast they met (the receiver's velocity relative to the other's as
+/// the step began, before the contact stopped them). The physics world reuses the instance: read it
 /// during the event, copy what must be kept.
 /// </summary>
 public sealed class Collision

@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static Vector3 VelocityOf(Collider c) => c.body is { isKinematic: false } b ? b.velocity : c is CharacterController cc ? cc.velocity : Vector3.Zero;
+    static Vector3 VelocityOf(Collider c) => c.body is { isKinematic: false } b ? b.approachVelocity : c is CharacterController cc ? cc.velocity : Vector3.Zero;
 
     void GrowFound()
     {

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
 
     void Integrate(Rigidbody rb, float dt)
     {
-        if (rb.isKinematic) { rb.force = rb.impulse = default; return; }
+        if (rb.isKinematic) { rb.force = rb.impulse = default; rb.approachVelocity = default; return; }
         float invMass = 1f / MathF.Max(rb.mass, 1e-4f);
         var v = rb.velocity;
         if (rb.useGravity) v += Gravity * dt;
@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         v *= 1f / (1f + MathF.Max(0, rb.drag) * dt);
         if (!IsFinite(v)) v = Vector3.Zero;
         rb.velocity = v;
+        rb.approachVelocity = v;
         rb.force = rb.impulse = default;
         if (!rb.freezeRotation && rb.angularVelocity.LengthSquared() > 1e-12f)
         {
@@ -75,7 +76,9 @@ public sealed partial class PhysicsWorld
             return;
         }
         float thickness = float.MaxValue;
-        for (int i = 0; i < rb.colliders.Count; i++) thickness = MathF.Min(thickness, rb.colliders[i].shape.Thickness);
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (!rb.colliders[i].isTrigger) thickness = MathF.Min(thickness, rb.colliders[i].shape.Thickness);
+        if (thickness == float.MaxValue) thickness = 1f;
         // Fast bodies move in slices no longer than half their thinnest side: a car at 30 m/s cannot jump a wall.
         float slice = MathF.Max(0.5f * thickness, 0.02f);
         float travel = rb.velocity.Length() * dt;
@@ -112,6 +115,8 @@ public sealed partial class PhysicsWorld
         for (int ci = 0; ci < cs.Count; ci++)
         {
             var c = cs[ci];
+            // A body's trigger volumes ride along with it but never push anything.
+            if (c.isTrigger) continue;
             candidates.Clear();
             grid.Query(c.shape.Bounds, items, NextStamp(), candidates);
             for (int k = 0; k < candidates.Count; k++)

@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
             var b = FindBody(c);
             c.body = b;
             c.linkedParent = c.Transform.Parent;
-            if (b is not null && !c.isTrigger) b.colliders.Add(c);
+            if (b is not null) b.colliders.Add(c);
         }
     }
 

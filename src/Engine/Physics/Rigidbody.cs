@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component, IActiveListener
     public bool freezeRotation = true;
 
     internal Vector3 force, impulse;
+    /// <summary>Velocity as the step's motion began, before contacts took any of it away: how hard things met.</summary>
+    internal Vector3 approachVelocity;
     internal int worldIndex = -1;
     internal PhysicsWorld? world;
     internal readonly List<Collider> colliders = new();

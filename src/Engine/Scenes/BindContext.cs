@@ -1,15 +1,4 @@
-
-
 namespace Engine;
-
-/// <summary>One file being read: where it is and how errors name it.</summary>
-internal sealed class SourceFile(string fullPath, string display, YNode? root)
-{
-    public string FullPath { get; } = fullPath;
-    /// <summary>The path relative to the content folder ("levels/level1.yaml"), or the file name.</summary>
-    public string Display { get; } = display;
-    public YNode? Root { get; } = root;
-}
 
 /// <summary>Where a value is being bound: file, object, component and field, and the object relative paths start from.</summary>
 internal readonly struct BindContext(SourceFile file, string objectPath, SceneObject? owner, string component, string field)

@@ -2,18 +2,6 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>A public field or settable property that a scene file may set.</summary>
-internal sealed class BindableMember
-{
-    public required string Name;
-    public required Type Type;
-    public required bool IsProperty;
-    public required Func<object, object?>? Get;
-    public required Action<object, object?> Set;
-    /// <summary>The binder merges into the current value (records, click handler lists) rather than replacing it.</summary>
-    public bool MergesIntoCurrent;
-}
-
 /// <summary>
 /// The members of a class that scene files bind by name: public instance fields that are not read-only and
 /// public properties with a public setter (such as <c>Image.fillAmount</c>), looked up once per class.

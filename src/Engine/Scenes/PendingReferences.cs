@@ -67,6 +67,8 @@ internal sealed class PendingReferences
         foreach (var c in obj.Components)
         {
             if (typeName.Length > 0 ? !NameMatches(c.GetType(), typeName) : !p.Want.IsInstanceOfType(c)) continue;
+            // A field typed Component means a script or widget, not the transform every object has.
+            if (typeName.Length == 0 && c is Transform && p.Want != typeof(Transform)) continue;
             if (p.Kind == Kind.HandlerTarget && typeName.Length == 0 && !HasHandler(c, p)) continue;
             if (!p.Want.IsInstanceOfType(c))
                 throw p.Where.Error(p.Line, $"the component {typeName} on {obj.Path} is not a {p.Want.Name}");

@@ -3,38 +3,6 @@ using YamlDotNet.Core.Events;
 
 namespace Engine;
 
-/// <summary>A value of a YAML file with the line it starts on.</summary>
-internal abstract class YNode
-{
-    public int Line;
-}
-
-internal sealed class YScalar : YNode
-{
-    public string Value = "";
-    /// <summary>Written without quotes (so ~, null and empty mean "no value").</summary>
-    public bool Plain;
-}
-
-internal sealed class YSeq : YNode
-{
-    public readonly List<YNode> Children = new();
-}
-
-/// <summary>A key of a map (kept as text and line, not as a node of its own) and its value.</summary>
-internal readonly struct YEntry(string name, int keyLine, YNode value)
-{
-    public readonly string Name = name;
-    public readonly int KeyLine = keyLine;
-    public readonly YNode Value = value;
-}
-
-internal sealed class YMap : YNode
-{
-    public readonly List<YEntry> Children = new(4);
-    public void Add(string key, string value) => Children.Add(new(key, Line, new YScalar { Value = value, Line = Line }));
-}
-
 /// <summary>
 /// Reads YAML into a small tree straight from the parser's events. Scene files are large and read on every
 /// load, and this tree is several times cheaper to build and walk than a general document model.

@@ -45,6 +45,10 @@ public static class GameSettings
         new("FullScreen", "Full screen", Key.F5),
     };
 
+    static int version;
+    /// <summary>Counts the changes the settings panel applied, so readers know when to read again.</summary>
+    public static int Version => Volatile.Read(ref version);
+
     /// <summary>Raised after the settings panel changed a setting.</summary>
     public static event Action<Runtime>? Changed;
 
@@ -89,6 +93,7 @@ public static class GameSettings
         var p = runtime.Prefs;
         if (Borderless(p)) runtime.Screen.SetResolution(runtime.Screen.DisplayWidth, runtime.Screen.DisplayHeight, true);
         else { var (w, h) = WindowSize(p); runtime.Screen.SetResolution(w, h, false); }
+        Interlocked.Increment(ref version);
         Changed?.Invoke(runtime);
     }
 }

@@ -12,6 +12,7 @@ public sealed class SettingsPanel : Behaviour
 {
     public const float RowHeight = 44f;
     public const string WaitingText = "Press a key…";
+    const float SliderLength = 120f;
 
     /// <summary>Column of the sound, display and game rows.</summary>
     public Transform? general;
@@ -46,7 +47,8 @@ public sealed class SettingsPanel : Behaviour
         rows.Add(SettingsRow.Volume("Music volume", GameSettings.MusicVolume, GameSettings.DefaultMusicVolume));
         rows.Add(SettingsRow.Volume("Effects volume", GameSettings.EffectsVolume, GameSettings.DefaultEffectsVolume));
         rows.Add(SettingsRow.OnOff("Mute all sound", GameSettings.Mute, 0));
-        rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, p => GameSettings.Borderless(p) ? 1 : 0,
+        // The screen as it is, not only as stored: F5 switches it too.
+        rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, _ => Screen.FullScreen ? 1 : 0,
             (p, v) => p.SetInt(GameSettings.WindowMode, v), v => v == 1 ? "Full screen" : "Windowed", 0));
         rows.Add(SettingsRow.Choice("Window size", GameSettings.WindowSizes, GameSettings.WindowSize,
             (p, v) => { p.SetInt(GameSettings.WindowWidth, v.Width); p.SetInt(GameSettings.WindowHeight, v.Height); },
@@ -59,7 +61,7 @@ public sealed class SettingsPanel : Behaviour
         rows.Add(SettingsRow.Choice("Text size", GameSettings.TextScales, GameSettings.TextScaleOf,
             (p, v) => p.SetFloat(GameSettings.TextScale, v), v => (int)MathF.Round(v * 100) + "%", 1));
         rows.Add(SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1));
-        rows.Add(SettingsRow.OnOff("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 0));
+        rows.Add(SettingsRow.OnOff("Pause on focus loss", GameSettings.PauseOnFocusLoss, 0));
 
         if (general is not null)
             for (int i = 0; i < rows.Count; i++) BuildRow(general, i, rows[i]);
@@ -76,12 +78,19 @@ public sealed class SettingsPanel : Behaviour
         {
             case SettingsRow.Kind.Volume:
             {
-                var track = UiBuilder.Box(line.Transform, "Slider", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(338, 0), new(130, 22));
+                var track = UiBuilder.Box(line.Transform, "Slider", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(338, 0), new(SliderLength, 22));
                 UiBuilder.Fill(track, new Color(1, 1, 1, 0.18f), buttonSprite);
+                var fill = UiBuilder.Box(track.Transform, "Fill", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+                row.SliderFill = UiBuilder.Fill(fill, UiBuilder.AccentColor, buttonSprite);
+                row.SliderFill.filled = true;
+                row.SliderFill.raycastTarget = false;
+                var handle = UiBuilder.Box(track.Transform, "Handle", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(26, 26));
+                UiBuilder.Fill(handle, UiBuilder.TextColor, Runtime.Assets.Sprite("circle")).raycastTarget = false;
+                row.SliderHandle = handle.GetComponent<UIRect>();
                 row.Slider = track.AddComponent<Slider>();
                 row.Slider.SetValueWithoutNotify(row.VolumeOf(Prefs));
                 row.Slider.onValueChanged.AddListener(() => SlideTo(row));
-                row.Value = ValueText(line, new(472, 0), new(60, 36));
+                row.Value = ValueText(line, new(474, 0), new(60, 36));
                 break;
             }
             case SettingsRow.Kind.Switch:
@@ -89,10 +98,11 @@ public sealed class SettingsPanel : Behaviour
                 var box = UiBuilder.Box(line.Transform, "Switch", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(350, 0), new(34, 34));
                 UiBuilder.Fill(box, new Color(1, 1, 1, 0.9f), buttonSprite);
                 var check = UiBuilder.Box(box.Transform, "Check", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-10, -10));
-                var mark = UiBuilder.Fill(check, UiBuilder.ButtonColor, buttonSprite);
+                var mark = UiBuilder.Fill(check, UiBuilder.ButtonColor, Runtime.Assets.Sprite("check"));
                 mark.raycastTarget = false;
                 row.Switch = box.AddComponent<Toggle>();
                 row.Switch.graphic = mark;
+                row.SwitchMark = mark;
                 row.Switch.SetIsOnWithoutNotify(row.IsOn(Prefs));
                 row.Switch.onValueChanged.AddListener(() => SwitchTo(row));
                 row.Value = ValueText(line, new(394, 0), new(130, 36));
@@ -176,8 +186,20 @@ public sealed class SettingsPanel : Behaviour
         foreach (var row in rows)
         {
             if (row.Value is not null) row.Value.text = row.Show(p);
-            row.Slider?.SetValueWithoutNotify(row.VolumeOf(p));
-            row.Switch?.SetIsOnWithoutNotify(row.IsOn(p));
+            if (row.Slider is not null)
+            {
+                float v = row.VolumeOf(p);
+                row.Slider.SetValueWithoutNotify(v);
+                row.SliderFill!.fillAmount = v;
+                // The handle's anchor is the track's left edge; the track is SliderLength reference pixels long.
+                row.SliderHandle!.position = new Vector2(v * SliderLength, 0);
+            }
+            if (row.Switch is not null)
+            {
+                bool on = row.IsOn(p);
+                row.Switch.SetIsOnWithoutNotify(on);
+                row.SwitchMark!.Enabled = on;
+            }
         }
         foreach (var (binding, _, caption) in keyRows)
             caption.text = binding == waitingFor ? WaitingText : GameSettings.BoundKey(p, binding).ToString();

@@ -22,7 +22,12 @@ internal sealed class SettingsRow
 
     public Text? Value;
     public Slider? Slider;
+    /// <summary>The slider's filled part and its handle, moved to the value.</summary>
+    public Image? SliderFill;
+    public UIRect? SliderHandle;
     public Toggle? Switch;
+    /// <summary>The switch's check mark, shown only while on.</summary>
+    public Image? SwitchMark;
 
     SettingsRow(string label, Kind kind, string key, float fallback, Func<Prefs, string> show, Action<Prefs, int> step)
     {

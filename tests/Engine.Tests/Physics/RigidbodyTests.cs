@@ -79,6 +79,31 @@ public class RigidbodyTests
         Assert.True(rb.velocity.Z < 0.01f);
     }
 
+    sealed class CrashProbe : Behaviour
+    {
+        public float? impact;
+        public Vector3 normal;
+        protected internal override void OnCollisionEnter(Collision c) { impact ??= c.relativeVelocity.Length(); normal = c.normal; }
+    }
+
+    [Fact]
+    public void Collision_tells_how_hard_the_car_met_the_wall_and_which_way_it_faces()
+    {
+        Rigidbody rb = null!;
+        CrashProbe probe = null!;
+        var w = new TestWorld(s =>
+        {
+            Box(s, "wall", new Vector3(0, 1, 10), new Vector3(10, 4, 0.5f));
+            var car = Box(s, "car", new Vector3(0, 1, 0), new Vector3(2, 1.5f, 4));
+            rb = Body(car, gravity: false);
+            probe = car.AddComponent<CrashProbe>();
+        });
+        rb.velocity = new Vector3(0, 0, 20);
+        w.Seconds(1f, 0.02f);
+        Assert.Equal(20f, probe.impact!.Value, 1);
+        Assert.Equal(-1f, probe.normal.Z, 3);
+    }
+
     [Fact]
     public void Kinematic_body_ignores_gravity_and_pushes_a_dynamic_one_out_of_its_way()
     {
@@ -128,5 +153,34 @@ public class RigidbodyTests
         rb.velocity = new Vector3(0, 0, 10);
         w.Seconds(0.5f, 0.02f);
         Assert.Contains("car TriggerEnter:zone", log);
+    }
+}
+
+public class BodySensorTests
+{
+    sealed class EnterProbe : Behaviour
+    {
+        public float? sensorZ;
+        protected internal override void OnTriggerEnter(Collider other) => sensorZ ??= other.Transform.Position.Z;
+    }
+
+    [Fact]
+    public void Trigger_riding_on_a_body_meets_things_in_the_step_it_reaches_them()
+    {
+        Rigidbody rb = null!;
+        EnterProbe probe = null!;
+        var w = new TestWorld(s =>
+        {
+            probe = PhysicsFixtures.Box(s, "post", new Vector3(0, 0, 10), new Vector3(1, 1, 1)).AddComponent<EnterProbe>();
+            var car = s.CreateObject("car");
+            rb = PhysicsFixtures.Body(car, gravity: false);
+            var sensor = PhysicsFixtures.Box(s, "sensor", Vector3.Zero, new Vector3(1, 1, 1), trigger: true);
+            sensor.Transform.SetParent(car.Transform, false);
+        });
+        rb.velocity = new Vector3(0, 0, 10);
+        w.Seconds(1.2f, 0.02f);
+        // Post face at z = 9.5, sensor front at z + 0.5: it enters in the first step (0.2 m each) that overlaps.
+        Assert.NotNull(probe.sensorZ);
+        Assert.InRange(probe.sensorZ!.Value + 0.5f, 9.5f, 9.7f + 0.001f);
     }
 }

@@ -27,6 +27,8 @@ public class SceneFileErrorTests
         { "missing prefab", "objects:\n  - name: A\n    children:\n      - prefab: prefabs/None.yaml\n", "scenes/bad.yaml", 4, "/A", "", "", "prefabs/None.yaml does not exist" },
         { "include cycle", "objects:\n  - include: levels/a.yaml\n", "levels/b.yaml", 3, "", "", "", "cycle: levels/a.yaml → levels/b.yaml → levels/a.yaml" },
         { "missing animation", "objects:\n  - name: A\n    components:\n      - type: Animator\n        controller: Ghost\n", "scenes/bad.yaml", 5, "/A", "Animator", "controller", "animation/Ghost.yaml does not exist" },
+        { "key written twice", "objects:\n  - name: A\n    name: B\n", "scenes/bad.yaml", 3, "", "", "", "the key \"name\" is written twice" },
+        { "alias without anchor", "objects:\n  - name: A\n    position: *nowhere\n", "scenes/bad.yaml", 3, "", "", "", "names no anchor" },
         { "empty file", "", "scenes/bad.yaml", 0, "", "", "", "the file is empty" },
     };
 

@@ -21,7 +21,7 @@ public class SceneFileTests
                   - name: Probe
                     tag: Player
                     layer: 3
-                    position: [1, 2, 3]
+                    position: &spot [1, 2, 3]
                     rotation: [0, 90, 0]
                     scale: [2, 2, 2]
                     components:
@@ -51,11 +51,13 @@ public class SceneFileTests
                         points: [/Target, /Target/Child]
                         peer: /Target
                         anyBehaviour: "/Target#ValueProbe"
+                        anyComponent: /Target
                         clip: Click
                         icon: lock
                         controller: Walker
                         Level: 25
                   - name: Target
+                    position: *spot
                     components:
                       - type: ValueProbe
                     children:
@@ -87,6 +89,7 @@ public class SceneFileTests
         Assert.Equal(new[] { target.Transform, target.Transform.GetChild(0) }, p.points);
         Assert.Same(target.GetComponent<ValueProbe>(), p.peer);
         Assert.Same(p.peer, p.anyBehaviour);
+        Assert.Same(p.peer, p.anyComponent);
         Assert.Same(rt.Assets.Clip("Click"), p.clip);
         Assert.Equal("lock", p.icon!.name);
         Assert.Equal("Walker", p.controller!.name);
@@ -94,6 +97,7 @@ public class SceneFileTests
         Assert.Equal(("walk", 2f), (p.controller.FindState(0, "Walk")!.pose, p.controller.FindState(0, "Idle")!.length));
         Assert.Equal(10f, p.Level);
         Assert.Equal(7, p.untouched);
+        Assert.Equal(new Vector3(1, 2, 3), target.Transform.LocalPosition);
         var plain = target.GetComponent<ValueProbe>()!;
         Assert.Equal((2.5f, "default", ProbeMode.Drive), (plain.speed, plain.label, plain.mode));
     }
@@ -286,5 +290,29 @@ public class SceneFileTests
         rt.RunFrames(1);
         Assert.Equal("Menu", rt.Scenes.ActiveName);
         Assert.NotNull(rt.Scene!.FindByPath("/Title"));
+    }
+
+    [Fact]
+    public void Properties_are_set_after_fields_and_a_behaviour_can_start_switched_off()
+    {
+        using var c = new ContentFolder(("scenes/panel.yaml", """
+            objects:
+              - name: Picker
+                components:
+                  - type: Dropdown
+                    value: 2
+                    options: [Low, Medium, High]
+                  - type: Image
+                    fillAmount: 1.5
+                  - type: HandlerProbe
+                    enabled: false
+            """));
+        var scene = c.Load("panel", out var rt);
+        var o = scene.FindByPath("/Picker")!;
+        Assert.Equal(2, o.GetComponent<Dropdown>()!.value);
+        Assert.Equal(1f, o.GetComponent<Image>()!.fillAmount);
+        var h = o.GetComponent<HandlerProbe>()!;
+        Assert.False(h.Enabled);
+        Assert.False(h.IsActiveAndEnabled);
     }
 }

@@ -38,6 +38,7 @@ public sealed class ValueProbe : Behaviour
     public List<Transform> points = new();
     public ValueProbe? peer;
     public Behaviour? anyBehaviour;
+    public Component? anyComponent;
     public AudioClip? clip;
     public Sprite? icon;
     public AnimatorController? controller;

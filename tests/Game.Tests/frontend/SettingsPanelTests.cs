@@ -55,6 +55,7 @@ public class SettingsPanelTests
         p.Row("Effects volume").Find("Slider")!.GetComponent<Slider>()!.value = 0.25f;
         Assert.Equal(0.25f, p.World.Prefs.GetFloat(GameSettings.EffectsVolume), 3);
         Assert.Equal("25%", p.Value("Effects volume"));
+        Assert.Equal(0.25f, p.Row("Effects volume").Find("Slider/Fill")!.GetComponent<Image>()!.fillAmount, 3);
 
         for (int i = 0; i < 5; i++) p.Press("Effects volume", "Less");
         Assert.Equal(0f, p.World.Prefs.GetFloat(GameSettings.EffectsVolume));
@@ -78,12 +79,21 @@ public class SettingsPanelTests
         p.Press("Window", "Less");
         Assert.False(screen.FullScreen);
         Assert.Equal((1600, 900), (screen.RequestedWidth, screen.RequestedHeight));
+
+        // F5 switched the screen behind the panel's back: the row shows the screen as it is.
+        screen.SetResolution(1920, 1080, true);
+        p.Behaviour.close();
+        p.Behaviour.open();
+        Assert.Equal("Full screen", p.Value("Window"));
+        p.Press("Window", "More");
+        Assert.False(screen.FullScreen);
+        Assert.Equal(0, p.World.Prefs.GetInt(GameSettings.WindowMode));
     }
 
     [Theory]
     [InlineData("Adverts", GameSettings.Adverts, 0)]
     [InlineData("Mute all sound", GameSettings.Mute, 1)]
-    [InlineData("Pause when window loses focus", GameSettings.PauseOnFocusLoss, 1)]
+    [InlineData("Pause on focus loss", GameSettings.PauseOnFocusLoss, 1)]
     [InlineData("Vertical sync", GameSettings.VSync, 0)]
     public void A_switch_flips_its_setting(string label, string key, int after)
     {
@@ -91,8 +101,12 @@ public class SettingsPanelTests
         var toggle = p.Row(label).Find("Switch")!.GetComponent<Toggle>()!;
         Assert.Equal(after == 0, toggle.isOn);
 
+        var mark = p.Row(label).Find("Switch/Check")!.GetComponent<Image>()!;
+        Assert.Equal(after == 0, mark.Enabled);
+
         toggle.Click();
 
+        Assert.Equal(after != 0, mark.Enabled);
         Assert.Equal(after, p.World.Prefs.GetInt(key, -1));
         Assert.Equal(after != 0 ? "On" : "Off", p.Value(label));
     }

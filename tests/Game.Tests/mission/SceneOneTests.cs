@@ -60,7 +60,7 @@ public class SceneOneTests
         Assert.False(g.Hud.HUD!.Enabled);
         Assert.True(g.Hud.CutSceneSkip.GetComponentInParent<Canvas>()!.IsShown);
         Assert.Equal("1 : 30", g.Hud.TimeText!.text);
-        Assert.Equal(new[] { "Report to your patrol car", "Check the station square", "Back to the front desk" }, g.Hud.ObjectiveList!.options);
+        Assert.Equal(new[] { "Report to your patrol car", "Check the headquarters forecourt", "Back to the front desk" }, g.Hud.ObjectiveList!.options);
         Assert.Equal("Report to your patrol car", g.Hud.ObjectiveList.captionText!.text);
 
         g.ToPlaying();
@@ -80,7 +80,7 @@ public class SceneOneTests
         var g = new Game1();
         g.ToPlaying();
         g.Press(Key.N);
-        Assert.Equal("Check the station square", g.Hud.ObjectiveList!.captionText!.text);
+        Assert.Equal("Check the headquarters forecourt", g.Hud.ObjectiveList!.captionText!.text);
         g.Press(Key.N);
         g.Press(Key.N);
         Assert.True(g.LM.EventCamera!.ActiveSelf);

@@ -77,6 +77,29 @@ public class KitTests
         Assert.Null(s.FindObjectOfType<AdvertOverlay>());
     }
 
+    sealed class Subscriber : Behaviour
+    {
+        public int paid;
+        public void Paid() => paid++;
+    }
+
+    [Fact]
+    public void A_handler_whose_behaviour_left_with_its_scene_is_dropped_not_called()
+    {
+        var (rt, s) = World();
+        var ads = AdvertService.For(rt);
+        var sub = s.CreateObject("Listener").AddComponent<Subscriber>();
+        ads.RewardedVideoCompleted += sub.Paid;
+        rt.Scenes.Load("other");
+        rt.RunFrames(1);
+        ads.LoadRewardedVideo(0);
+        rt.RunFor(2f, 0.02f);
+        ads.ShowRewardedVideo(0);
+        rt.RunFor(ads.ShowingLength + 0.1f, 0.02f);
+        Assert.Equal(0, sub.paid);
+        Assert.Equal(0, ads.CompletedHandlerCount);
+    }
+
     [Fact]
     public void Closing_a_video_early_pays_nothing_and_the_close_button_works_by_click()
     {

@@ -3,7 +3,7 @@ using Game.Frontend;
 
 namespace Game.Tests.Frontend;
 
-public class KeyMapTests
+public class KeyRebindingTests
 {
     [Fact]
     public void A_rebound_control_follows_its_new_key_and_other_keys_pass_through()
@@ -13,8 +13,7 @@ public class KeyMapTests
         var back = Array.Find(GameSettings.Bindings, b => b.Action == "Back")!;
         GameSettings.Bind(rt.Prefs, forward, Key.Up);
         GameSettings.Bind(rt.Prefs, back, Key.Up);   // Up moves to Back, Forward takes Back's old key S
-        var map = new KeyMap();
-        map.Load(rt.Prefs);
+        var map = KeyRebinding.For(rt);
 
         map.Feed(rt.Input, k => k == Key.Up);
         Assert.True(rt.Input.GetKey(Key.S));     // the game's "back" key
@@ -27,6 +26,11 @@ public class KeyMapTests
 
         map.Feed(rt.Input, k => k == Key.Escape);
         Assert.True(rt.Input.GetKey(Key.Escape));
+
+        // A later change through the panel's apply reaches the same map.
+        GameSettings.Bind(rt.Prefs, back, Key.Down);
+        GameSettings.Apply(rt);
+        Assert.Equal(Key.Down, map.SourceOf(Key.S));
     }
 
     [Theory]

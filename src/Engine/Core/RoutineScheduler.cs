@@ -2,32 +2,6 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>A started routine; stop it with <see cref="Behaviour.StopRoutine"/>.</summary>
-public sealed class RoutineHandle
-{
-    internal Routine? routine;
-    internal int generation;
-    /// <summary>True while the routine has steps left and was not stopped.</summary>
-    public bool IsRunning => routine is not null && routine.generation == generation && routine.alive;
-}
-
-internal enum WaitKind { Frame, Fixed, EndOfFrame, Seconds, Routine }
-
-internal sealed class Routine
-{
-    public IEnumerator body = null!;
-    public Behaviour owner = null!;
-    public WaitKind kind;
-    public double resumeAt;
-    public long readyFrame;
-    public RoutineHandle? waitingOn;
-    /// <summary>The routine that waits for this one as a nested step; it goes on as soon as this one ends.</summary>
-    public Routine? parent;
-    public int parentGeneration;
-    public bool alive;
-    public int generation;
-}
-
 /// <summary>Runs the routines of one scene.</summary>
 public sealed class RoutineScheduler
 {

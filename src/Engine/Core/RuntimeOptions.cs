@@ -1,0 +1,33 @@
+namespace Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the preference store and the log file; null: the player's data folder.</summary>
+    public string? DataFolder;
+    /// <summary>Keep preferences in memory only (tests that do not care about the store).</summary>
+    public bool InMemoryPrefs;
+    public int RandomSeed = 12345;
+    public bool LogToConsole;
+    /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>
+    public string? ContentFolder;
+
+    /// <summary>
+    /// Options from the program's arguments: <c>--data-dir PATH</c> (or <c>--data-dir=PATH</c>) puts the store
+    /// and the log there; <c>--seed N</c> seeds the random source. Without --data-dir the environment variable
+    /// PATROLCITY_DATA_DIR, then the player's data folder, is used. Other arguments are left to the caller.
+    /// </summary>
+    public static RuntimeOptions FromCommandLine(string[] args)
+    {
+        var o = new RuntimeOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) o.DataFolder = a["--data-dir=".Length..];
+            else if (a == "--data-dir" && i + 1 < args.Length) o.DataFolder = args[++i];
+            else if (a.StartsWith("--seed=", StringComparison.Ordinal) && int.TryParse(a["--seed=".Length..], out var s1)) o.RandomSeed = s1;
+            else if (a == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], out var s2)) { o.RandomSeed = s2; i++; }
+        }
+        if (string.IsNullOrWhiteSpace(o.DataFolder)) o.DataFolder = null;
+        return o;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine;
+
+internal enum WaitKind { Frame, Fixed, EndOfFrame, Seconds, Routine }

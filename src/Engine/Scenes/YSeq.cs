@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>A YAML list.</summary>
+internal sealed class YSeq : YNode
+{
+    public readonly List<YNode> Children = new();
+}

@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// Turns the keys a player holds into the keys the game reads, after the player's rebinding: a control's
+/// game key is held while the key the player chose for it is held. Keys no control names pass through.
+/// One map lives per engine; it reads the store again whenever the settings panel has changed something.
+/// </summary>
+public sealed class KeyRebinding
+{
+    static readonly ConditionalWeakTable<Runtime, KeyRebinding> maps = new();
+
+    readonly Key[] source = new Key[(int)Key.Count];
+    readonly Prefs? prefs;
+    int loadedVersion = -1;
+
+    /// <summary>The map of a running engine, kept current with its settings.</summary>
+    public static KeyRebinding For(Runtime runtime) => maps.GetValue(runtime, static r => new KeyRebinding(r.Prefs));
+
+    public KeyRebinding(Prefs? prefs = null)
+    {
+        this.prefs = prefs;
+        Reset();
+    }
+
+    void Reset() { for (int k = 0; k < source.Length; k++) source[k] = (Key)k; }
+
+    public void Load(Prefs from)
+    {
+        Reset();
+        foreach (var b in GameSettings.Bindings) source[(int)b.GameKey] = GameSettings.BoundKey(from, b);
+        loadedVersion = GameSettings.Version;
+    }
+
+    /// <summary>The key the player presses for this game key.</summary>
+    public Key SourceOf(Key gameKey)
+    {
+        if (prefs is not null && loadedVersion != GameSettings.Version) Load(prefs);
+        return source[(int)gameKey];
+    }
+
+    /// <summary>Sets every game key from the physical keys held.</summary>
+    public void Feed(InputState input, Func<Key, bool> physicalHeld)
+    {
+        for (int k = 1; k < (int)Key.Count; k++) input.SetKey((Key)k, physicalHeld(SourceOf((Key)k)));
+    }
+}

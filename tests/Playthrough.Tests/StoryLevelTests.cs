@@ -1,0 +1,47 @@
+using Engine;
+using Game.Frontend;
+using Game.Mission;
+using Xunit.Abstractions;
+
+namespace Playthrough.Tests;
+
+/// <summary>The bot plays each story level to its win, and a second time lets the clock run out and retries.</summary>
+public class StoryLevelTests(ITestOutputHelper output)
+{
+    public static readonly TheoryData<int, string> Levels = new()
+    {
+        { 4, "FirstDay" },
+        { 5, "NightPatrol" },
+        { 6, "GuardDuty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Bot_wins_the_level(int level, string root)
+    {
+        var bot = new Bot(level);
+        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf);
+        float took = bot.PlayToWin(900);
+        output.WriteLine($"level {level} ({root}) won in {took:0.0} s of game time");
+        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Idling_fails_the_level_and_retry_restarts_it(int level, string root)
+    {
+        var bot = new Bot(level);
+        float took = bot.IdleToFailure(900);
+        output.WriteLine($"level {level} ({root}) failed by time-out after {took:0.0} s of game time");
+        var firstObjective = bot.Scene.FindWithTag("LevelManager")!.GetComponent<ObjectiveManager>()!.getObjectiveName(0);
+        bot.Press(bot.RetryButton());
+        bot.Frame();
+        Assert.Equal("1", bot.Runtime.Scenes.ActiveName);
+        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
+        var lm = bot.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        Assert.Equal(firstObjective, lm.ObjectiveName);
+        Assert.Equal(0, lm.ObjectiveCompleted);
+        Assert.False(bot.Lost);
+        Assert.Equal(level, levelmanager.GetLevel());
+    }
+}
