@@ -10,6 +10,9 @@ namespace Desktop.Render;
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
+    // Light is worked out per vertex: the parts are flat-sided, so it looks the same as per pixel, and the
+    // software renderer of machines without a graphics card spends its time per pixel. Fog stays per pixel
+    // because the ground is made of few large triangles.
     const string Vertex = """
 #version 330
 in vec3 vertexPosition;
@@ -18,46 +21,42 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
-out vec3 fragPosition;
-out vec3 fragNormal;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
 out vec4 fragColor;
+out vec3 fragOffset;
 out float fragGlow;
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(mat3(matModel) * vertexNormal);
-    fragColor = vertexColor;
-    fragGlow = vertexTexCoord.x;
+    vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(mat3(matModel) * vertexNormal);
+    vec4 base = vertexColor * colDiffuse;
+    float glow = clamp(vertexTexCoord.x, 0.0, 1.0);
+    float diffuse = max(dot(n, -lightDir), 0.0);
+    vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+    fragColor = vec4(mix(lit, base.rgb, glow), base.a);
+    fragOffset = world - viewPos;
+    fragGlow = glow;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 """;
 
     const string Fragment = """
 #version 330
-in vec3 fragPosition;
-in vec3 fragNormal;
 in vec4 fragColor;
+in vec3 fragOffset;
 in float fragGlow;
-uniform vec4 colDiffuse;
-uniform vec3 lightDir;
-uniform vec3 lightColor;
-uniform vec3 ambient;
 uniform vec3 fogColor;
 uniform float fogDensity;
-uniform vec3 viewPos;
 out vec4 finalColor;
 void main()
 {
-    vec4 base = fragColor * colDiffuse;
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
-    float diffuse = max(dot(n, -lightDir), 0.0);
-    vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-    lit = mix(lit, base.rgb, clamp(fragGlow, 0.0, 1.0));
-    float dist = length(fragPosition - viewPos);
-    float fog = 1.0 - exp(-pow(dist * fogDensity, 2.0));
-    lit = mix(lit, fogColor, clamp(fog, 0.0, 1.0) * (1.0 - 0.6 * fragGlow));
-    finalColor = vec4(lit, base.a);
+    float d = length(fragOffset) * fogDensity;
+    float fog = 1.0 - exp(-d * d);
+    finalColor = vec4(mix(fragColor.rgb, fogColor, fog * (1.0 - 0.6 * fragGlow)), fragColor.a);
 }
 """;
 

@@ -17,22 +17,42 @@ public sealed class SceneRenderer : IDisposable
     readonly PoseMap poses;
     readonly StaticBatch statics = new();
     readonly Geometry opaque = new(), clear = new();
-    readonly List<GpuMesh> streams = new();
-    int streamsUsed;
+    // Three sets of stream buffers taken in turn: rewriting a buffer the driver may still be drawing from
+    // the frame before would make this frame wait for that one to finish.
+    readonly List<GpuMesh>[] streamSets = { new(), new(), new() };
+    List<GpuMesh> streams = null!;
+    int streamsUsed, streamSet;
     readonly List<Renderer> renderers = new();
     readonly List<ParticleSystem> particles = new();
     readonly Dictionary<ModelRenderer, Walker> walkers = new();
 
     sealed class Walker { public float Phase; public Vector3 LastPosition; public bool Placed; public float Speed; }
 
+    /// <summary>Frames a renderer not marked static must stay unchanged before it joins the merged scenery.</summary>
+    public const int SettleFrames = 45;
+    sealed class Stillness { public int Version; public Engine.Color Color; public int Frames; public bool Seen; }
+    readonly Dictionary<Renderer, Stillness> stillness = new();
+    readonly List<Renderer> goneStill = new();
+    Scene? stillFor;
+
     /// <summary>Figures of the last frame drawn.</summary>
     public int DrawCalls, Triangles, Culled, Drawn;
+    /// <summary>Timer ticks spent walking and building, rebuilding merged cells, and handing over and drawing; and vertices streamed.</summary>
+    public readonly long[] Phase = new long[4];
     /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
     public float DistanceScale = 1f;
 
-    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; }
+    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; BeginFrame(); }
 
     public StaticBatch Statics => statics;
+
+    /// <summary>Call once per window frame before any view draws: each view of the frame then streams through its own buffers, so none waits for another to finish.</summary>
+    public void BeginFrame()
+    {
+        streamSet = (streamSet + 1) % streamSets.Length;
+        streams = streamSets[streamSet];
+        streamsUsed = 0;
+    }
 
     /// <summary>Every primitive of every renderer that is switched on, culled or not (the benchmark's bare drawing).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> CaptureShapes(Scene scene)
@@ -60,14 +80,22 @@ public sealed class SceneRenderer : IDisposable
         float dt = advanceAnimation ? scene.Runtime.Time.DeltaTime : 0f;
         float time = scene.Runtime.Time.Time;
 
+        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         renderers.Clear();
         scene.Registry.Collect(renderers);
         opaque.Clear(); clear.Clear();
         statics.Begin(scene);
+        // The first view of a frame keeps count of what stands still; other views (the minimap) only read it,
+        // so every view merges the same set and no cell is rebuilt back and forth.
+        bool settle = advanceAnimation;
+        if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
         foreach (var r in renderers)
         {
             if (StaticBatch.Mergeable(r)) { statics.Track(r); continue; }
             if (!r.IsActiveAndEnabled) continue;
+            // Drawing only what moves: a renderer that has kept still for a while is merged with the scenery
+            // until it moves again (a parked car, a door at rest, props the level switched on).
+            if (settle ? Settled(r) : IsSettled(r)) { statics.Track(r); continue; }
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
@@ -81,7 +109,10 @@ public sealed class SceneRenderer : IDisposable
                 ModelBuilder.AddModel(g, m, world, pose, time);
             }
         }
+        if (settle) ForgetGoneStill();
+        long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
         statics.Commit();
+        long p2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ForgetGoneWalkers();
         AddParticles(scene, cam);
 
@@ -96,9 +127,9 @@ public sealed class SceneRenderer : IDisposable
             Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(eye));
 
         int tris = 0;
-        DrawCalls += statics.Draw(frustum, shader.Material, ref tris);
-        streamsUsed = 0;
+        // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
         DrawStream(opaque, ref tris);
+        DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris);
         if (clear.VertexCount > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -110,6 +141,8 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Triangles = tris;
+        long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (advanceAnimation) { Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount; }
     }
 
     void DrawStream(Geometry g, ref int tris)
@@ -149,6 +182,26 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Engine space (left-handed) to window space (right-handed): Z turns round.</summary>
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
     static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
+
+    bool Settled(Renderer r)
+    {
+        if (!StaticBatch.CanSettle(r)) return false;
+        if (!stillness.TryGetValue(r, out var st)) { stillness[r] = st = new Stillness { Version = r.Transform.Version, Color = r.color }; }
+        st.Seen = true;
+        int v = r.Transform.Version;
+        if (v != st.Version || r.color != st.Color) { st.Version = v; st.Color = r.color; st.Frames = 0; return false; }
+        if (st.Frames < SettleFrames) { st.Frames++; return false; }
+        return true;
+    }
+
+    bool IsSettled(Renderer r) => stillness.TryGetValue(r, out var st) && st.Frames >= SettleFrames;
+
+    void ForgetGoneStill()
+    {
+        goneStill.Clear();
+        foreach (var (r, st) in stillness) { if (!st.Seen) goneStill.Add(r); st.Seen = false; }
+        foreach (var r in goneStill) stillness.Remove(r);
+    }
 
     // ---- characters ----
 
@@ -253,7 +306,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
-        foreach (var s in streams) s.Dispose();
-        streams.Clear();
+        foreach (var set in streamSets) { foreach (var s in set) s.Dispose(); set.Clear(); }
     }
 }

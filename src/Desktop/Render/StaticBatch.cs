@@ -28,6 +28,17 @@ public sealed class StaticBatch : IDisposable
         public GpuMesh? Mesh;
         public Vector3 Min, Max;
         public bool Dirty = true;
+        public bool Ground;
+    }
+
+    /// <summary>Large flat pieces (ground, roads, pavements): drawn after everything standing on them, so the
+    /// pixels they would have filled under buildings and cars are never shaded.</summary>
+    static bool IsGround(Renderer r)
+    {
+        if (r is not ShapeRenderer s || s.shape is not (Shape.Plane or Shape.Box)) return false;
+        var size = s.size * r.Transform.LossyScale;
+        float flat = s.shape == Shape.Plane ? 0 : MathF.Abs(size.Y);
+        return flat < 0.35f && MathF.Abs(size.X * size.Z) > 40f;
     }
 
     readonly Dictionary<Renderer, Entry> entries = new();
@@ -40,9 +51,12 @@ public sealed class StaticBatch : IDisposable
     public int ChunkCount => chunkList.Count;
     public int Rebuilds { get; private set; }
 
-    /// <summary>True when the renderer's look never changes on its own, so it may be merged.</summary>
-    public static bool Mergeable(Renderer r) =>
-        r.isStatic && r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not ("humanoid" or "ring" or "marker"));
+    /// <summary>Marked static, and its look never changes on its own, so it is merged.</summary>
+    public static bool Mergeable(Renderer r) => r.isStatic && CanSettle(r);
+
+    /// <summary>Its look changes only when its transform or colour does (no animation of its own, opaque).</summary>
+    public static bool CanSettle(Renderer r) =>
+        r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not ("humanoid" or "ring" or "marker"));
 
     /// <summary>Starts tracking a frame: call <see cref="Track"/> for every mergeable renderer, then <see cref="Commit"/>.</summary>
     public void Begin(Scene s)
@@ -56,8 +70,9 @@ public sealed class StaticBatch : IDisposable
         if (!entries.TryGetValue(r, out var e))
         {
             var pos = r.Transform.Position;
-            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), 0);
-            if (!chunks.TryGetValue(key, out var chunk)) { chunks[key] = chunk = new Chunk(); chunkList.Add(chunk); }
+            bool ground = IsGround(r);
+            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), ground ? 1 : 0);
+            if (!chunks.TryGetValue(key, out var chunk)) { chunks[key] = chunk = new Chunk { Ground = ground }; chunkList.Add(chunk); }
             e = new Entry { Renderer = r, Chunk = chunk, Version = r.Transform.Version, Visible = r.IsActiveAndEnabled, Color = r.color };
             chunk.Entries.Add(e);
             chunk.Dirty = true;
@@ -108,16 +123,24 @@ public sealed class StaticBatch : IDisposable
         c.Mesh = GpuMesh.Static(scratch);
     }
 
-    /// <summary>Draws the cells the camera may see; returns the number of draw calls.</summary>
-    public int Draw(in Frustum frustum, Raylib_cs.Material material, ref int triangles)
+    readonly List<(float, Chunk)> order = new();
+
+    /// <summary>Draws the cells the camera may see, nearest first (hidden pixels are then skipped sooner); returns the number of draw calls.</summary>
+    public int Draw(in Frustum frustum, Vector3 eye, Raylib_cs.Material material, ref int triangles)
     {
         int calls = 0;
+        order.Clear();
         foreach (var c in chunkList)
         {
             if (c.Mesh is null) continue;
             var center = (c.Min + c.Max) * 0.5f;
             if (!frustum.Sees(center, (c.Max - c.Min).Length() * 0.5f)) continue;
-            c.Mesh.Draw(material);
+            order.Add((Vector3.DistanceSquared(center, eye) + (c.Ground ? 1e12f : 0), c));
+        }
+        order.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        foreach (var (_, c) in order)
+        {
+            c.Mesh!.Draw(material);
             triangles += c.Mesh.Count / 3;
             calls++;
         }

@@ -28,6 +28,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds spent in the engine's frame and in the whole frame, per frame (for benchmarks).</summary>
     public readonly List<double> EngineMs = new(), FrameMs = new();
     public readonly List<int> DrawCallsPerFrame = new();
+    /// <summary>Milliseconds of the frame's parts, summed over measured frames: minimap, 3D, UI, present.</summary>
+    public readonly double[] PartMs = new double[4];
     public bool Measure;
 
     public WindowHost(Runtime runtime, FrameDriver driver, bool uncapped, IEnumerable<InputFrame>? replayFrames = null)
@@ -62,7 +64,7 @@ public sealed class WindowHost : IDisposable
         ui = new UiRenderer(cameraImages);
         settings.GraphicsChanged += g =>
         {
-            cameraImages.Interval = g switch { 0 => 6, 1 => 4, _ => 2 };
+            cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
             scene3d.DistanceScale = g switch { 0 => 0.6f, 1 => 0.8f, _ => 1f };
         };
         if (withAudio)
@@ -152,18 +154,26 @@ public sealed class WindowHost : IDisposable
     {
         var scene = runtime.Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var skip = Environment.GetEnvironmentVariable("PC_SKIP") ?? "";
-        if (scene is not null && !skip.Contains("cam")) cameraImages.Render(scene);
+        scene3d.BeginFrame();
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        if (scene is not null) cameraImages.Render(scene);
+        double t1 = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
         Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
         if (scene is not null)
         {
-            if (cam is not null && !skip.Contains("3d")) scene3d.Draw(scene, cam, w, h);
-            if (!skip.Contains("ui")) ui.Draw(scene, w, h);
+            if (cam is not null) scene3d.Draw(scene, cam, w, h);
         }
+        double t2 = clock.Elapsed.TotalMilliseconds;
+        if (scene is not null) ui.Draw(scene, w, h);
+        double t3 = clock.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
+        if (Measure)
+        {
+            PartMs[0] += t1 - t0; PartMs[1] += t2 - t1; PartMs[2] += t3 - t2; PartMs[3] += clock.Elapsed.TotalMilliseconds - t3;
+        }
     }
 
     public void Screenshot(string path)
