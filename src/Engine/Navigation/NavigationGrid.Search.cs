@@ -41,12 +41,10 @@ public sealed partial class NavigationGrid
     {
         path.Clear();
         if (!IsBaked || !IsFiniteV(from) || !IsFiniteV(to)) return PathStatus.Invalid;
-        var (sx, sz) = CellOf(from);
-        if (!NearestWalkable(ref sx, ref sz)) return PathStatus.Invalid;
-        var (gx, gz) = CellOf(to);
-        int rawGx = gx, rawGz = gz;
-        bool goalWalkable = NearestWalkable(ref gx, ref gz);
-        if (!goalWalkable) { gx = Math.Clamp(rawGx, 0, Width - 1); gz = Math.Clamp(rawGz, 0, Depth - 1); }
+        // An agent far off the grid is not on it: no path rather than a walk across the void to its edge.
+        if (!Snap(from, out int sx, out int sz)) return PathStatus.Invalid;
+        bool goalWalkable = Snap(to, out int gx, out int gz);
+        if (!goalWalkable) { (gx, gz) = CellOf(to); gx = Math.Clamp(gx, 0, Width - 1); gz = Math.Clamp(gz, 0, Depth - 1); }
         int reached = Search(sx, sz, gx, gz);
         int goal = gz * Width + gx;
         bool complete = goalWalkable && reached == goal;
@@ -58,30 +56,47 @@ public sealed partial class NavigationGrid
         return complete ? PathStatus.Complete : PathStatus.Partial;
     }
 
+    /// <summary>The walkable cell for a point: its own, or the nearest within <see cref="SnapDistance"/> of the point.</summary>
+    bool Snap(Vector3 p, out int x, out int z)
+    {
+        (x, z) = CellOf(p);
+        if (!NearestWalkable(ref x, ref z)) return false;
+        var c = CellCenter(x, z);
+        float dx = c.X - p.X, dz = c.Z - p.Z, reach = SnapDistance + CellSize;
+        return dx * dx + dz * dz <= reach * reach;
+    }
+
     static bool IsFiniteV(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>Moves a cell to the nearest walkable one within <see cref="SnapDistance"/>, searching outward ring by ring.</summary>
+    /// <summary>
+    /// Moves a cell to the nearest walkable one within <see cref="SnapDistance"/> of it (of the grid's edge for
+    /// a cell outside), searching outward ring by ring; the rings are walked along their rims only.
+    /// </summary>
     bool NearestWalkable(ref int x, ref int z)
     {
         if (IsWalkable(x, z)) return true;
         int cx = Math.Clamp(x, 0, Width - 1), cz = Math.Clamp(z, 0, Depth - 1);
-        int outside = Math.Max(Math.Abs(cx - x), Math.Abs(cz - z));
-        int maxRing = (int)MathF.Ceiling(SnapDistance / CellSize) + outside;
+        int maxRing = (int)MathF.Ceiling(SnapDistance / CellSize);
         for (int r = 0; r <= maxRing; r++)
         {
             float best = float.MaxValue; int bx = 0, bz = 0;
-            for (int dz = -r; dz <= r; dz++)
-                for (int dx = -r; dx <= r; dx++)
-                {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!IsWalkable(nx, nz)) continue;
-                    float dist = (nx - x) * (nx - x) + (nz - z) * (nz - z);
-                    if (dist < best) { best = dist; bx = nx; bz = nz; }
-                }
+            for (int t = -r; t <= r; t++)
+            {
+                Consider(cx + t, cz - r, x, z, ref best, ref bx, ref bz);
+                Consider(cx + t, cz + r, x, z, ref best, ref bx, ref bz);
+                Consider(cx - r, cz + t, x, z, ref best, ref bx, ref bz);
+                Consider(cx + r, cz + t, x, z, ref best, ref bx, ref bz);
+            }
             if (best < float.MaxValue) { x = bx; z = bz; return true; }
         }
         return false;
+    }
+
+    void Consider(int nx, int nz, int x, int z, ref float best, ref int bx, ref int bz)
+    {
+        if (!IsWalkable(nx, nz)) return;
+        float dist = (float)(nx - x) * (nx - x) + (float)(nz - z) * (nz - z);
+        if (dist < best) { best = dist; bx = nx; bz = nz; }
     }
 
     /// <summary>

@@ -127,6 +127,17 @@ public sealed partial class PhysicsWorld
                 float depth = Narrowphase.Penetration(c.shape, o.shape, out var n);
                 if (depth <= 1e-5f) continue;
                 var other = o.IsDynamic ? o.body : null;
+                if (other is null && rb.stepOffset > 0 && n.Y < 0.5f)
+                {
+                    // A low ledge met sideways: lift onto it and keep rolling.
+                    float lift = o.shape.Bounds.Max.Y - c.shape.Bounds.Min.Y;
+                    if (lift > 0 && lift <= rb.stepOffset)
+                    {
+                        MoveBody(rb, new Vector3(0, lift, 0));
+                        if (rb.velocity.Y < 0) rb.velocity = new Vector3(rb.velocity.X, 0, rb.velocity.Z);
+                        continue;
+                    }
+                }
                 float wb = other is null ? 0 : 1f / MathF.Max(other.mass, 1e-4f);
                 float share = wa / (wa + wb);
                 MoveBody(rb, n * (depth * share));

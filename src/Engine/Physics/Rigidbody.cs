@@ -18,6 +18,11 @@ public sealed class Rigidbody : Component, IActiveListener
     public bool isKinematic;
     /// <summary>Keep the body upright: physics never turns it (cars and characters turn themselves).</summary>
     public bool freezeRotation = true;
+    /// <summary>
+    /// Height of a ledge the body rides up onto instead of stopping at it (a car's wheels taking a kerb);
+    /// 0, the default, stops at every ledge.
+    /// </summary>
+    public float stepOffset;
 
     internal Vector3 force, impulse;
     /// <summary>Velocity as the step's motion began, before contacts took any of it away: how hard things met.</summary>

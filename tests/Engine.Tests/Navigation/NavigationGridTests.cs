@@ -95,6 +95,17 @@ public class NavigationGridTests
         Assert.Empty(path);
     }
 
+    [Fact]
+    public void Start_far_off_the_grid_has_no_path_and_a_goal_far_off_it_is_approached_to_the_edge()
+    {
+        var grid = new NavigationGrid();
+        grid.BakeFlat(Vector3.Zero, 40, 40);
+        var path = new List<Vector3>();
+        Assert.Equal(PathStatus.Invalid, grid.FindPath(new Vector3(5000, 0, 5000), new Vector3(5, 0, 5), path));
+        Assert.Equal(PathStatus.Partial, grid.FindPath(new Vector3(5, 0, 5), new Vector3(-5000, 0, 10), path));
+        Assert.Equal(0.25f, path[^1].X, 3);
+    }
+
     [Theory]
     [InlineData(0.2f, PathStatus.Complete)]
     [InlineData(1.0f, PathStatus.Partial)]

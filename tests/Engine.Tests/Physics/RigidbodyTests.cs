@@ -104,6 +104,29 @@ public class RigidbodyTests
         Assert.Equal(-1f, probe.normal.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0.15f, false)]
+    [InlineData(0.3f, 0.15f, true)]
+    [InlineData(0.3f, 0.6f, false)]
+    public void Car_with_a_step_offset_rides_up_a_kerb_and_stops_at_a_wall(float stepOffset, float kerb, bool over)
+    {
+        Rigidbody rb = null!;
+        var w = new TestWorld(s =>
+        {
+            Ground(s);
+            Box(s, "kerb", new Vector3(0, kerb / 2, 20), new Vector3(20, kerb, 30));
+            rb = Body(Box(s, "car", new Vector3(0, 0.75f, 0), new Vector3(2, 1.5f, 4)));
+            rb.stepOffset = stepOffset;
+        });
+        for (int i = 0; i < 150; i++) { rb.velocity = new Vector3(0, rb.velocity.Y, 6); w.Frames(1, 0.02f); }
+        if (over)
+        {
+            Assert.True(rb.position.Z > 8f, $"stuck at {rb.position.Z}");
+            Assert.Equal(kerb + 0.75f, rb.position.Y, 1);
+        }
+        else Assert.True(rb.position.Z <= 3f + 0.01f, $"got onto it: {rb.position}");
+    }
+
     [Fact]
     public void Kinematic_body_ignores_gravity_and_pushes_a_dynamic_one_out_of_its_way()
     {

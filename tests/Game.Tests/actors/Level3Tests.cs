@@ -120,6 +120,8 @@ public class Level3Tests
         Assert.True(DriveThrough(g, 9f, 30f, new Vector3(38.5f, 0, 30), new Vector3(30, 0, 38.5f), new Vector3(-30, 0, 38.5f), new Vector3(-38.5f, 0, 30), new Vector3(-41, 0, 23.5f), new Vector3(-46, 0, 22)));
         Assert.Equal(1, door.GetInteger("door"));
         Assert.True(DriveThrough(g, 4f, 20f, new Vector3(-57, 0, 22)));
+        var doorPanel = door.Transform;
+        Assert.True(doorPanel.Position.Y > 2.9f, $"door at {doorPanel.Position}");      // swung up under the roof
         Assert.Equal("GetOutofCar", g.LM.ObjectiveName);
 
         // Out through the HUD button, then out of the garage on foot: the door comes down behind.
@@ -138,6 +140,8 @@ public class Level3Tests
         g.Frames(5);
         Assert.Equal(0, door.GetInteger("door"));
         Assert.Equal(5, g.LM.ObjectiveCompleted);
+        g.Seconds(1.3f);
+        Assert.True(doorPanel.Position.Y < 0.05f, $"door at {doorPanel.Position}");     // down again
         Assert.Empty(g.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Mission;
+using Game.Platform;
 
 namespace Game.Tests.Actors;
 
@@ -75,5 +76,28 @@ public class VehicleProbeTests
         Assert.True(f.CarEntry.isPlayerIn);
         Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
         Assert.False(f.Fader.IsFading);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]    // on-screen controls: no keyboard hint
+    public void The_keyboard_hint_names_the_enter_exit_key_while_the_keyboard_is_the_controller(int controllerType, bool shown)
+    {
+        var f = new DrivingFixture();
+        f.Settle();
+        var settings = VehicleSettings.Of(f.LM);
+        settings.controllerType = controllerType;
+        settings.enterExitKey = Key.G;
+        f.Entry.showGui = true;
+        f.Frames(1);
+        var hint = f.Player.Transform.Find("GetInHint");
+        Assert.Equal(shown, hint is not null && hint.SceneObject.ActiveSelf);
+        if (!shown) return;
+        Assert.Equal("Press 'G' key to Get In", hint!.SceneObject.GetComponentInChildren<Text>()!.text);
+        var box = hint.Find("Box")!.SceneObject.GetComponent<UIRect>()!.Resolve();
+        Assert.Equal((1280 - 1280 / 1.7f, 720 - 720 / 1.2f, 800f, 100f), (box.X, box.Y, box.Width, box.Height));
+        f.Entry.showGui = false;
+        f.Frames(1);
+        Assert.False(hint.SceneObject.ActiveSelf);
     }
 }
