@@ -89,12 +89,13 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
             return Scalar(node, ctx, "a text");
         }
         if (type == typeof(bool)) return ParseBool(Scalar(node, ctx, "true or false"), node, ctx);
-        if (type.IsEnum) return ParseEnum(type, Scalar(node, ctx, "a member name of " + type.Name), node, ctx);
+        if (type.IsEnum)
+            return node is YScalar es ? ParseEnum(type, es.Value, node, ctx) : throw ctx.Error(node, $"expected a member name of {type.Name}, got {YamlAccess.Describe(node)}");
         if (type.IsPrimitive || type == typeof(decimal)) return ParseNumber(type, Scalar(node, ctx, "a number"), node, ctx);
-        if (type == typeof(Vector2)) { var f = Floats(node, 2, 2, ctx); return new Vector2(f[0], f[1]); }
-        if (type == typeof(Vector3)) { var f = Floats(node, 3, 3, ctx); return new Vector3(f[0], f[1], f[2]); }
-        if (type == typeof(Vector4)) { var f = Floats(node, 4, 4, ctx); return new Vector4(f[0], f[1], f[2], f[3]); }
-        if (type == typeof(Quaternion)) { var f = Floats(node, 3, 3, ctx); return MathX.Euler(f[0], f[1], f[2]); }
+        if (type == typeof(Vector2)) { Span<float> f = stackalloc float[4]; Floats(node, 2, 2, ctx, f); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Vector3)) { Span<float> f = stackalloc float[4]; Floats(node, 3, 3, ctx, f); return new Vector3(f[0], f[1], f[2]); }
+        if (type == typeof(Vector4)) { Span<float> f = stackalloc float[4]; Floats(node, 4, 4, ctx, f); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Quaternion)) { Span<float> f = stackalloc float[4]; Floats(node, 3, 3, ctx, f); return MathX.Euler(f[0], f[1], f[2]); }
         if (type == typeof(Color)) return ParseColor(node, ctx);
 
         if (typeof(SceneObject) == type || typeof(Component).IsAssignableFrom(type))
@@ -225,9 +226,20 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         _ => throw ctx.Error(node, $"expected true or false, got \"{s}\""),
     };
 
+    static readonly Dictionary<Type, Dictionary<string, object>> enumMembers = new();
+
     static object ParseEnum(Type type, string s, YNode node, BindContext ctx)
     {
-        foreach (var name in Enum.GetNames(type)) if (name == s) return Enum.Parse(type, name);
+        Dictionary<string, object>? members;
+        lock (enumMembers)
+        {
+            if (!enumMembers.TryGetValue(type, out members))
+            {
+                enumMembers[type] = members = new Dictionary<string, object>(StringComparer.Ordinal);
+                foreach (var name in Enum.GetNames(type)) members[name] = Enum.Parse(type, name);
+            }
+        }
+        if (members.TryGetValue(s, out var member)) return member;
         if (type.IsDefined(typeof(FlagsAttribute)) && Enum.TryParse(type, s, false, out var flags) && !char.IsDigit(s.TrimStart()[0])) return flags!;
         throw ctx.Error(node, $"\"{s}\" is not a member of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
     }
@@ -258,19 +270,21 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         throw ctx.Error(node, $"expected {(whole ? "a whole number" : "a number")}, got \"{s}\"");
     }
 
-    static float[] Floats(YNode node, int min, int max, BindContext ctx)
+    /// <summary>Reads a list of numbers into <paramref name="into"/>; returns how many there were.</summary>
+    static int Floats(YNode node, int min, int max, BindContext ctx, Span<float> into)
     {
-        string want = min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
         if (node is not YSeq seq || seq.Children.Count < min || seq.Children.Count > max)
-            throw ctx.Error(node, $"expected {want}, got {Describe(node)}");
-        var f = new float[seq.Children.Count];
-        for (int i = 0; i < f.Length; i++)
+            throw ctx.Error(node, $"expected {Want(min, max)}, got {Describe(node)}");
+        int n = seq.Children.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (seq.Children[i] is not YScalar s || !float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i]))
-                throw ctx.Error(seq.Children[i], $"expected {want}, got {YamlAccess.Describe(seq.Children[i])} in it");
+            if (seq.Children[i] is not YScalar s || !float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out into[i]) || !float.IsFinite(into[i]))
+                throw ctx.Error(seq.Children[i], $"expected {Want(min, max)}, got {YamlAccess.Describe(seq.Children[i])} in it");
         }
-        return f;
+        return n;
     }
+
+    static string Want(int min, int max) => min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
 
     static string Describe(YNode node) => node is YSeq s ? $"a list of {s.Children.Count}" : YamlAccess.Describe(node);
 
@@ -281,7 +295,8 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
             if (Color.TryParseHex(s.Value ?? "", out var c)) return c;
             throw ctx.Error(node, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)], got \"{s.Value}\"");
         }
-        var f = Floats(node, 3, 4, ctx);
-        return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        Span<float> f = stackalloc float[4];
+        int n = Floats(node, 3, 4, ctx, f);
+        return new Color(f[0], f[1], f[2], n > 3 ? f[3] : 1f);
     }
 }
