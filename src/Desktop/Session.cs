@@ -26,7 +26,7 @@ public static class Session
             // The replay brings its own store, so the run starts as the recorded one did and the player's store is untouched.
             replayFolder = Path.Combine(Path.GetTempPath(), "patrolcity-replay-" + Environment.ProcessId);
             Directory.CreateDirectory(replayFolder);
-            File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
+            if (replay.PrefsJson.Length > 0) File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
         }
         try
         {
@@ -72,6 +72,7 @@ public static class Session
             string state = StateFingerprint.Of(runtime);
             recorder?.Finish(state);
             if (replay is not null) code = CompareReplay(replay, driver, state, runtime.Log);
+            if (o.Headless) Console.WriteLine($"Ran {driver.Frames} frames headless; the game is at scene \"{runtime.Scenes.ActiveName}\" (state {state}).");
         }
         finally
         {

@@ -3,6 +3,7 @@ using Desktop.Cli;
 
 namespace Desktop.Tests;
 
+[Collection("console")]
 public class OptionsTests
 {
     [Fact]

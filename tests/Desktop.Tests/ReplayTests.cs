@@ -42,7 +42,7 @@ public class ReplayTests : IDisposable
         var rnd = new System.Random(7);
         for (int i = 0; i < 240; i++)
         {
-            var f = new InputFrame { Dt = 0.01f + (float)rnd.NextDouble() * 0.03f, Width = 1280, Height = 720 };
+            var f = new InputFrame { Dt = 0.01f + (float)rnd.NextDouble() * 0.03f, Width = 1280, Height = 720, DisplayWidth = 1920, DisplayHeight = 1200 };
             if (i is > 10 and < 80) f.SetHeld(Key.W, true);
             if (i is > 60 and < 120) f.SetHeld(Key.D, true);
             if (i % 37 == 5) f.SetHeld(Key.Space, true);

@@ -32,6 +32,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         this.log = log;
         this.recipes = recipes;
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.Warning("No audio device could be opened; the game plays silently.");

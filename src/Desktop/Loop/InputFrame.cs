@@ -12,6 +12,8 @@ public struct InputFrame
 {
     public float Dt;
     public int Width, Height;
+    /// <summary>The display's resolution (what full screen fills); 0 leaves the engine's value alone.</summary>
+    public int DisplayWidth, DisplayHeight;
     /// <summary>Keys held, one bit per <see cref="Key"/> member.</summary>
     public ulong KeysLo, KeysHi;
     public Vector2 Pointer;
@@ -43,6 +45,7 @@ public struct InputFrame
     public readonly void ApplyTo(Runtime runtime)
     {
         runtime.Screen.SetSize(Width, Height);
+        if (DisplayWidth > 0 && DisplayHeight > 0) runtime.Screen.SetDisplaySize(DisplayWidth, DisplayHeight);
         var input = runtime.Input;
         for (int k = 1; k < (int)Key.Count; k++) input.SetKey((Key)k, Held((Key)k));
         input.SetPointer(Pointer, PointerDown);
@@ -59,7 +62,7 @@ public struct InputFrame
 
     /// <summary>One line of a replay file; floats are written so that they read back bit for bit.</summary>
     public readonly string ToLine() => string.Join(' ',
-        F(Dt), Width.ToString(Inv), Height.ToString(Inv), KeysLo.ToString("x", Inv), KeysHi.ToString("x", Inv),
+        F(Dt), Width.ToString(Inv), Height.ToString(Inv), DisplayWidth.ToString(Inv), DisplayHeight.ToString(Inv), KeysLo.ToString("x", Inv), KeysHi.ToString("x", Inv),
         F(Pointer.X), F(Pointer.Y), B(PointerDown), F(MouseDelta.X), F(MouseDelta.Y), F(Scroll), B(RightDown),
         B(Pad), F(LeftStick.X), F(LeftStick.Y), F(RightStick.X), F(RightStick.Y), F(LeftTrigger), F(RightTrigger),
         PadButtons.ToString("x", Inv));
@@ -68,10 +71,13 @@ public struct InputFrame
     {
         f = default;
         var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (p.Length != 20) return false;
+        if (p.Length != 22) return false;
         try
         {
             f.Dt = P(p[0]); f.Width = int.Parse(p[1], Inv); f.Height = int.Parse(p[2], Inv);
+            f.DisplayWidth = int.Parse(p[3], Inv); f.DisplayHeight = int.Parse(p[4], Inv);
+            // The fields after the display size keep their old places.
+            p = p[2..];
             f.KeysLo = ulong.Parse(p[3], NumberStyles.HexNumber, Inv); f.KeysHi = ulong.Parse(p[4], NumberStyles.HexNumber, Inv);
             f.Pointer = new Vector2(P(p[5]), P(p[6])); f.PointerDown = p[7] == "1";
             f.MouseDelta = new Vector2(P(p[8]), P(p[9])); f.Scroll = P(p[10]); f.RightDown = p[11] == "1";

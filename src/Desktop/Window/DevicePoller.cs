@@ -10,7 +10,12 @@ public static class DevicePoller
 {
     public static InputFrame Poll(float dt)
     {
-        var f = new InputFrame { Dt = dt, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        int monitor = Raylib.GetCurrentMonitor();
+        var f = new InputFrame
+        {
+            Dt = dt, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(),
+            DisplayWidth = Raylib.GetMonitorWidth(monitor), DisplayHeight = Raylib.GetMonitorHeight(monitor),
+        };
         var keys = KeyMap.ForKey;
         // The player's rebound controls: each game key reads the key the player chose for it.
         var rebinding = Runtime.CurrentOrNull is { } runtime ? Game.Frontend.KeyRebinding.For(runtime) : null;

@@ -12,7 +12,8 @@ public static unsafe class RaylibLog
     public static void Install(Engine.Log log)
     {
         target = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        // raylib reports every texture and buffer it makes; the game log keeps only its warnings and errors.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
     }
 

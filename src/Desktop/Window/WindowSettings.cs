@@ -16,7 +16,7 @@ public sealed class WindowSettings
     int vsync = -1, frameCap = -1, windowMode = -1, width = -1, height = -1, graphics = -1;
     float music = -1, effects = -1, textScale = -1; int mute = -1;
     bool borderless;
-    int lastRequestW, lastRequestH;
+    int requestsSeen;
     bool cursorHidden, cursorLocked;
 
     public bool PauseOnFocusLoss { get; private set; }
@@ -75,10 +75,12 @@ public sealed class WindowSettings
             Raylib.ToggleBorderlessWindowed();
             borderless = screen.FullScreen;
         }
-        if (!screen.FullScreen && (screen.RequestedWidth != lastRequestW || screen.RequestedHeight != lastRequestH))
+        // Each resolution the game asks for is carried out once; full screen fills the display by itself.
+        if (screen.ResolutionRequests != requestsSeen)
         {
-            lastRequestW = screen.RequestedWidth; lastRequestH = screen.RequestedHeight;
-            if (lastRequestW >= 320 && lastRequestH >= 240) Raylib.SetWindowSize(lastRequestW, lastRequestH);
+            requestsSeen = screen.ResolutionRequests;
+            if (!screen.FullScreen && screen.RequestedWidth >= 320 && screen.RequestedHeight >= 240)
+                Raylib.SetWindowSize(screen.RequestedWidth, screen.RequestedHeight);
         }
 
         int g = Math.Clamp(p.GetInt("settings.graphics", 2), 0, 2);

@@ -21,6 +21,10 @@ public class CharacterWalker : Behaviour
     public MovementStick? stick;
     public Animator? animator;
     public bool canMove = true;
+    /// <summary>Walk only while the on-foot controls are offered: the movement stick's canvas shown and the stick
+    /// taking drags. The HUD takes the controls away for introductions, dialogues and actions, and the keyboard
+    /// and gamepad then rest with the stick. A scene without a stick always walks.</summary>
+    public bool followHudControls = true;
 
     CharacterController? controller;
     float fallSpeed;
@@ -46,8 +50,8 @@ public class CharacterWalker : Behaviour
     public Vector2 ReadAxes()
     {
         var axes = Input.MoveAxes;
-        if (!stickLooked) { stick ??= FindObjectOfType<MovementStick>(includeInactive: true); stickLooked = true; }
-        if (stick is not null && stick.IsAlive) axes += stick.Axes;
+        var s = Stick();
+        if (s is not null) axes += s.Axes;
         if (axes.LengthSquared() > 1) axes = Vector2.Normalize(axes);
         return axes;
     }
@@ -57,7 +61,7 @@ public class CharacterWalker : Behaviour
         if (controller is null) return;
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
-        var axes = canMove ? ReadAxes() : Vector2.Zero;
+        var axes = canMove && ControlsOffered() ? ReadAxes() : Vector2.Zero;
         bool run = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) || (Input.GamepadConnected && Input.GetButton(GamepadButton.LeftStick));
 
         var basis = cameraTransform is not null && cameraTransform.IsAlive ? cameraTransform : Transform;
@@ -76,6 +80,23 @@ public class CharacterWalker : Behaviour
         var moved = Transform.Position - before;
         PlanarSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
         animator?.SetFloat("Speed", PlanarSpeed);
+    }
+
+    bool ControlsOffered()
+    {
+        if (!followHudControls) return true;
+        var s = Stick();
+        if (s is null) return true;
+        if (s.domove) return false;
+        var canvas = s.GetComponentInParent<Canvas>();
+        return canvas is null || canvas.IsShown;
+    }
+
+    // The HUD's movement stick, looked up once when the scene does not name one.
+    MovementStick? Stick()
+    {
+        if (!stickLooked) { stick ??= FindObjectOfType<MovementStick>(includeInactive: true); stickLooked = true; }
+        return stick is not null && stick.IsAlive ? stick : null;
     }
 
     void TurnTowards(Vector3 dir, float dt)

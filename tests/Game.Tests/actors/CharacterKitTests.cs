@@ -158,4 +158,45 @@ public class CharacterKitTests
         items.Enabled = false;
         Assert.Equal("", model.heldItem);
     }
+
+    [Fact]
+    public void The_movement_stick_walks_the_character_and_taking_the_controls_away_stops_every_input()
+    {
+        MovementStick stick = null!;
+        Canvas controls = null!;
+        var rig = Build(s =>
+        {
+            var canvasObject = s.CreateObject("PlayerControls");
+            canvasObject.AddComponent<UIRect>();
+            controls = canvasObject.AddComponent<Canvas>();
+            var stickObject = s.CreateObject("Stick", canvasObject.Transform);
+            var rect = stickObject.AddComponent<UIRect>();
+            rect.size = new Vector2(200, 200);
+            stick = stickObject.AddComponent<MovementStick>();
+        });
+        rig.World.Steps(2);
+        var input = rig.World.Runtime.Input;
+        float Moved(float seconds)
+        {
+            var before = rig.Player.Transform.Position;
+            rig.World.Seconds(seconds);
+            return Vector3.Distance(before, rig.Player.Transform.Position);
+        }
+        // Push the stick fully up: forward for the camera.
+        input.SetPointer(new Vector2(640, 360), true);
+        rig.World.Steps(1);
+        input.SetPointer(new Vector2(640, 360 - 100), true);
+        Assert.InRange(Moved(1), 0.9f * rig.Walker.walkSpeed, 1.05f * rig.Walker.walkSpeed);
+        input.SetPointer(new Vector2(640, 260), false);
+        rig.World.Steps(1);
+
+        input.SetKey(Key.W, true);
+        controls.Enabled = false;                   // the HUD hides the on-foot controls
+        Assert.True(Moved(0.5f) < 0.05f);
+        controls.Enabled = true;
+        stick.domove = true;                        // ...or the stick ignores drags during an action
+        Assert.True(Moved(0.5f) < 0.05f);
+        stick.domove = false;
+        Assert.True(Moved(0.5f) > 1f);
+    }
 }
