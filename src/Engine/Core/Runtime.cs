@@ -119,6 +119,9 @@ public sealed class Runtime
         Log.Error($"{e.GetType().Name} in {b.GetType().Name}.{hook} on {path}: {e.Message} {where}");
     }
 
+    /// <summary>The behaviours of a replaced scene are gone; their reported faults need not be remembered.</summary>
+    internal void ForgetFaults() => faultsSeen.Clear();
+
     /// <summary>Flushes the store and closes the log; call when the program ends.</summary>
     public void Shutdown()
     {

@@ -141,6 +141,7 @@ public sealed class SceneManager
     void Activate(Scene s)
     {
         Active?.Unload();
+        runtime.ForgetFaults();
         Active = s;
         s.Begin();
         Activated?.Invoke(s);
