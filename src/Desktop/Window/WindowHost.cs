@@ -133,6 +133,8 @@ public sealed class WindowHost : IDisposable
                 frames++;
             }
             wasHeld = held;
+            // Held (minimised or away): nothing changes on screen, so give the machine back its time.
+            if (held) Thread.Sleep(30);
             settings.Apply(audio);
             ui.TextScale = settings.TextScale;
             audio?.Update();
