@@ -159,9 +159,12 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    static SceneLighting? FindLight(Scene scene)
+    readonly List<SceneLighting> lights = new();
+    SceneLighting? FindLight(Scene scene)
     {
-        foreach (var l in scene.Registry.All<SceneLighting>()) if (l.IsActiveAndEnabled) return l;
+        lights.Clear();
+        scene.Registry.Collect(lights);
+        foreach (var l in lights) if (l.IsActiveAndEnabled) return l;
         return null;
     }
 

@@ -41,6 +41,7 @@ void main()
 
     readonly Dictionary<CameraImage, Target> targets = new();
     readonly List<CameraImage> gone = new();
+    readonly List<CameraImage> widgets = new();
     Shader mask;
     bool maskLoaded;
     SceneRenderer? renderer;
@@ -55,7 +56,9 @@ void main()
     {
         frame++;
         if (renderer is null) return;
-        foreach (var cam in scene.Registry.All<CameraImage>())
+        widgets.Clear();
+        scene.Registry.Collect(widgets);
+        foreach (var cam in widgets)
         {
             if (!cam.IsShown || cam.source is null || !cam.source.IsAlive) continue;
             var rect = cam.Rect;
