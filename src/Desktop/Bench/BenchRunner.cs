@@ -77,6 +77,8 @@ public static class BenchRunner
         int n = host.FrameMs.Count;
         Console.WriteLine(string.Format(inv, "parts: minimap {0:0.00} ms, 3D {1:0.00} ms, UI {2:0.00} ms, present {3:0.00} ms (means, work handed to the graphics driver shows under present)",
             host.PartMs[0] / n, host.PartMs[1] / n, host.PartMs[2] / n, host.PartMs[3] / n));
+        var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();
+        Console.WriteLine(string.Format(inv, "alloc: median {0:0} bytes per frame (engine frame, drawing and UI together)", Percentile(alloc, 0.5)));
         var ph = host.Scene3D.Phase;
         double tk = Stopwatch.Frequency / 1000.0;
         Console.WriteLine(string.Format(inv, "3D   : walk and build {0:0.00} ms, merge {1:0.00} ms, draw {2:0.00} ms, {3:0} vertices streamed (means)",

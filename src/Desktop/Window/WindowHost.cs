@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds spent in the engine's frame and in the whole frame, per frame (for benchmarks).</summary>
     public readonly List<double> EngineMs = new(), FrameMs = new();
     public readonly List<int> DrawCallsPerFrame = new();
+    public readonly List<long> AllocatedPerFrame = new();
     /// <summary>Milliseconds of the frame's parts, summed over measured frames: minimap, 3D, UI, present.</summary>
     public readonly double[] PartMs = new double[4];
     public bool Measure;
@@ -114,6 +115,7 @@ public sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
+            long allocStart = Measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             float dt = (float)(frameStart - last);
             last = frameStart;
             bool held = Raylib.IsWindowMinimized() || (settings.PauseOnFocusLoss && !Raylib.IsWindowFocused());
@@ -148,6 +150,7 @@ public sealed class WindowHost : IDisposable
                 EngineMs.Add(engineMs);
                 FrameMs.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000);
                 DrawCallsPerFrame.Add(scene3d.DrawCalls);
+                AllocatedPerFrame.Add(GC.GetAllocatedBytesForCurrentThread() - allocStart);
             }
             if (last_) break;
         }
