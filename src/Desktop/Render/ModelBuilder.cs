@@ -32,17 +32,17 @@ public static class ModelBuilder
 
     static (Vector3, Vector3) ModelExtent(string model) => model switch
     {
-        "humanoid" => (new(0, 0.95f, 0), new(0.75f, 1.05f, 0.75f)),
+        "humanoid" => (new(0, 1.1f, 0), new(0.95f, 1.22f, 0.95f)),
         "car" => (new(0, 0.8f, 0), new(1.1f, 0.9f, 2.3f)),
-        "building" => (new(0, 6f, 0), new(4.2f, 6.2f, 4.2f)),
+        "building" => (new(0, 6.15f, 0), new(4.2f, 6.2f, 4.2f)),
         "tree" => (new(0, 2.6f, 0), new(1.6f, 2.7f, 1.6f)),
         "lamp" => (new(0, 2.2f, 0.4f), new(0.5f, 2.3f, 0.9f)),
-        "bench" => (new(0, 0.45f, 0), new(0.95f, 0.5f, 0.4f)),
-        "ring" => (new(0, 0.1f, 0), new(1.6f, 0.15f, 1.6f)),
+        "bench" => (new(0, 0.5f, 0), new(0.95f, 0.52f, 0.4f)),
+        "ring" => (new(0, 0.1f, 0), new(1.65f, 0.15f, 1.65f)),
         "column" => (new(0, 2f, 0), new(1f, 2f, 1f)),
         "arrow" => (new(0, 0, 0), new(0.5f, 0.2f, 1f)),
-        "door" => (new(0, 1.1f, 0), new(0.75f, 1.15f, 0.15f)),
-        "marker" => (new(0, 1.5f, 0), new(1.5f, 1.6f, 1.5f)),
+        "door" => (new(0, 1.18f, 0), new(0.78f, 1.2f, 0.15f)),
+        "marker" => (new(0, 1.6f, 0), new(1.65f, 1.7f, 1.65f)),
         _ => (new(0, 0.5f, 0), new(0.5f, 0.5f, 0.5f)),
     };
 
