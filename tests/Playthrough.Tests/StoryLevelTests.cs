@@ -19,9 +19,11 @@ public class StoryLevelTests(ITestOutputHelper output)
     [MemberData(nameof(Levels))]
     public void Bot_wins_the_level(int level, string root)
     {
-        var bot = new Bot(level);
+        var bot = new Bot(level, root + "-win");
         Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf);
         float took = bot.PlayToWin(900);
+        bot.Idle(3);
+        bot.FinishReplay();
         output.WriteLine($"level {level} ({root}) won in {took:0.0} s of game time");
         Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
     }
