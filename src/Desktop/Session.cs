@@ -67,6 +67,7 @@ public static class Session
             {
                 using var host = new WindowHost(runtime, driver, o.Uncapped || o.ScreenshotPath is not null, replay?.Frames);
                 host.Open(o.Width, o.Height);
+                if (o.ScreenshotPath is not null) host.FixedFrameTime = HeadlessFrame;
                 host.Run(o.Frames, o.ScreenshotPath);
             }
             string state = StateFingerprint.Of(runtime);

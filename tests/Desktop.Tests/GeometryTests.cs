@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 public class GeometryTests
 {
-    public static TheoryData<string> Meshes => new() { "Box", "Plane", "Sphere", "Cylinder", "Cone", "Pyramid" };
+    public static TheoryData<string> Meshes => new() { "Box", "Plane", "Sphere", "SphereMid", "SphereLow", "Cylinder", "Cone", "Pyramid" };
 
     static UnitMesh Mesh(string name) => (UnitMesh)typeof(UnitMesh).GetField(name)!.GetValue(null)!;
 
@@ -70,5 +70,8 @@ public class GeometryTests
         // A big object just off the edge still shows a part.
         Assert.True(f.Sees(new Vector3(20, 0, 10), 12f));
         Assert.False(f.Sees(new Vector3(0, 0, 900), 1f));
+        // Something far off that would cover less than a pixel is not worth drawing.
+        Assert.True(f.SeesDetail(new Vector3(0, 0, 100), 0.5f));
+        Assert.False(f.SeesDetail(new Vector3(0, 0, 480), 0.05f));
     }
 }

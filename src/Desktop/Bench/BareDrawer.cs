@@ -25,6 +25,7 @@ public static class BareDrawer
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world * MirrorZ));
             if (ReferenceEquals(mesh, UnitMesh.Box)) Raylib.DrawCube(Vector3.Zero, 1, 1, 1, c);
             else if (ReferenceEquals(mesh, UnitMesh.Sphere)) Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 8, 12, c);
+            else if (ReferenceEquals(mesh, UnitMesh.SphereMid)) Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 6, 10, c);
             else if (ReferenceEquals(mesh, UnitMesh.SphereLow)) Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 5, 8, c);
             else if (ReferenceEquals(mesh, UnitMesh.Cylinder)) Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1, 12, c);
             else if (ReferenceEquals(mesh, UnitMesh.Cone)) Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0, 0.5f, 1, 12, c);

@@ -25,7 +25,7 @@ Usage: PatrolCity [options]
 
   --scene NAME          start at scene NAME instead of "Menu"
   --level N             start story level N directly (stores it as the picked level, unlocks it)
-  --screenshot PATH     write a PNG of the window after --frames frames, then quit
+  --screenshot PATH     write a PNG of the window after --frames frames of 1/60 s, then quit
   --frames N            number of frames to run (screenshots, headless runs, benchmarks)
   --headless            run the engine without a window at a fixed 1/60 s frame
   --data-dir DIR        keep the preference store and the log in DIR

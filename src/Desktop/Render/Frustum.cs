@@ -9,6 +9,7 @@ public readonly struct Frustum
     readonly Matrix4x4 view;
     readonly float tanX, tanY, secX, secY, near, far, halfW, halfH;
     readonly bool ortho;
+    readonly float pixelsPerUnitAtOne;
 
     public Frustum(Camera cam, int width, int height)
     {
@@ -20,6 +21,16 @@ public readonly struct Frustum
         tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
         tanX = tanY * aspect;
         secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);
+        pixelsPerUnitAtOne = height / (2 * tanY);
+    }
+
+    /// <summary>Visible, and big enough on screen to cover more than about a pixel.</summary>
+    public bool SeesDetail(Vector3 center, float radius)
+    {
+        if (!Sees(center, radius)) return false;
+        if (ortho) return true;
+        float z = Vector3.Transform(center, view).Z;
+        return z <= radius || radius * pixelsPerUnitAtOne / z >= 0.75f;
     }
 
     /// <summary>Whether any part of the sphere may be visible.</summary>

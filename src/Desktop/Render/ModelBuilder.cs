@@ -122,7 +122,7 @@ public static class ModelBuilder
         var lowerFrame = Matrix4x4.CreateFromQuaternion(bend) * Matrix4x4.CreateTranslation(0, -upper, 0) * upperFrame;
         p.Mesh(UnitMesh.Box, Local(new Vector3(thick.X * 0.9f, lower, thick.Z * 0.9f), new Vector3(0, -lower / 2, 0)) * lowerFrame, lowerColor);
         if (isLeg) p.Mesh(UnitMesh.Box, Local(new Vector3(thick.X * 1.05f, 0.09f, 0.27f), new Vector3(0, -lower - 0.02f, 0.06f)) * lowerFrame, Dark);
-        else p.Mesh(UnitMesh.SphereLow, Local(new Vector3(0.11f), new Vector3(0, -lower - 0.04f, 0)) * lowerFrame, endColor);
+        else p.Mesh(UnitMesh.Box, Local(new Vector3(0.1f, 0.11f, 0.1f), new Vector3(0, -lower - 0.04f, 0)) * lowerFrame, endColor);
     }
 
     static void Humanoid(in Parts p, ModelRenderer m, in Pose pose)
@@ -137,8 +137,9 @@ public static class ModelBuilder
         p.Mesh(UnitMesh.Box, Local(new(0.44f, 0.5f, 0.25f), new(0, 0.34f, 0)) * body, m.color);
         p.Mesh(UnitMesh.Box, Local(new(0.1f, 0.08f, 0.1f), new(0, 0.62f, 0)) * body, m.accent);
         var head = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, pose.Head * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.66f, 0) * body;
-        p.Mesh(UnitMesh.Sphere, Local(new(0.25f, 0.28f, 0.26f), new(0, 0.14f, 0)) * head, m.accent);
-        p.Mesh(UnitMesh.Sphere, Local(new(0.27f, 0.16f, 0.28f), new(0, 0.22f, -0.02f)) * head, Hair);
+        // Characters are many and small on screen: fewer facets where nobody can count them.
+        p.Mesh(UnitMesh.SphereMid, Local(new(0.25f, 0.28f, 0.26f), new(0, 0.14f, 0)) * head, m.accent);
+        p.Mesh(UnitMesh.SphereMid, Local(new(0.27f, 0.16f, 0.28f), new(0, 0.22f, -0.02f)) * head, Hair);
         // Eyes so the facing reads from afar.
         p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.04f, 0.02f), new(-0.055f, 0.16f, 0.125f)) * head, Dark);
         p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.04f, 0.02f), new(0.055f, 0.16f, 0.125f)) * head, Dark);
@@ -218,8 +219,8 @@ public static class ModelBuilder
     {
         var trunk = m.secondary == Engine.Color.Gray ? new Engine.Color(0.45f, 0.3f, 0.18f) : m.secondary;
         p.Mesh(UnitMesh.Cylinder, new(0, 1f, 0), new(0.35f, 2f, 0.35f), trunk);
-        p.Mesh(UnitMesh.Sphere, new(0, 2.9f, 0), new(2.6f, 2.4f, 2.6f), m.color);
-        p.Mesh(UnitMesh.Sphere, new(0.5f, 3.8f, 0.2f), new(1.7f, 1.5f, 1.7f), m.color);
+        p.Mesh(UnitMesh.SphereMid, new(0, 2.9f, 0), new(2.6f, 2.4f, 2.6f), m.color);
+        p.Mesh(UnitMesh.SphereMid, new(0.5f, 3.8f, 0.2f), new(1.7f, 1.5f, 1.7f), m.color);
     }
 
     static void Lamp(in Parts p, ModelRenderer m)

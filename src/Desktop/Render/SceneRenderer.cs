@@ -99,7 +99,7 @@ public sealed class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
-            if (!frustum.Sees(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == "humanoid") Walk(mm, dt); continue; }
+            if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == "humanoid") Walk(mm, dt); continue; }
             Drawn++;
             var g = r.color.a < 0.999f ? clear : opaque;
             if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);

@@ -10,7 +10,7 @@ namespace Desktop.Render;
 /// </summary>
 public sealed class StaticBatch : IDisposable
 {
-    const float CellSize = 48f;
+    const float CellSize = 24f;
 
     sealed class Entry
     {

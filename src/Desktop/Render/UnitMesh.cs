@@ -25,6 +25,7 @@ public sealed class UnitMesh
     public static readonly UnitMesh Box = MakeBox();
     public static readonly UnitMesh Plane = MakePlane();
     public static readonly UnitMesh Sphere = MakeSphere(12, 8);
+    public static readonly UnitMesh SphereMid = MakeSphere(10, 6);
     public static readonly UnitMesh SphereLow = MakeSphere(8, 5);
     public static readonly UnitMesh Cylinder = MakeCylinder(12, 0.5f);
     public static readonly UnitMesh Cone = MakeCylinder(12, 0f);

@@ -37,9 +37,10 @@ public static class DevicePoller
             f.Pad = true;
             f.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             f.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            // Triggers rest at -1 and reach 1 when pulled.
-            f.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) * 0.5f;
-            f.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) * 0.5f;
+            // Triggers rest at -1 and reach 1 when pulled; a pad without trigger axes has none pulled.
+            int axes = Raylib.GetGamepadAxisCount(0);
+            if (axes > (int)GamepadAxis.LeftTrigger) f.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) * 0.5f;
+            if (axes > (int)GamepadAxis.RightTrigger) f.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) * 0.5f;
             for (int b = 0; b < KeyMap.ForButton.Length; b++)
                 if (Raylib.IsGamepadButtonDown(0, KeyMap.ForButton[b])) f.SetPadHeld((Engine.GamepadButton)b, true);
         }

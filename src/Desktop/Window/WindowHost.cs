@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds of the frame's parts, summed over measured frames: minimap, 3D, UI, present.</summary>
     public readonly double[] PartMs = new double[4];
     public bool Measure;
+    /// <summary>When set, every frame counts this many seconds whatever it really took (screenshots: frame N is the same moment of the game on every machine).</summary>
+    public float? FixedFrameTime;
 
     public WindowHost(Runtime runtime, FrameDriver driver, bool uncapped, IEnumerable<InputFrame>? replayFrames = null)
     {
@@ -126,13 +128,15 @@ public sealed class WindowHost : IDisposable
                     if (!replay.MoveNext()) break;
                     f = replay.Current;
                 }
-                else f = DevicePoller.Poll(dt);
+                else f = DevicePoller.Poll(FixedFrameTime ?? dt);
                 double e0 = clock.Elapsed.TotalMilliseconds;
                 driver.Step(f);
                 engineMs = clock.Elapsed.TotalMilliseconds - e0;
                 frames++;
             }
             wasHeld = held;
+            // Held (minimised or away): nothing changes on screen, so give the machine back its time.
+            if (held) Thread.Sleep(30);
             settings.Apply(audio);
             ui.TextScale = settings.TextScale;
             audio?.Update();

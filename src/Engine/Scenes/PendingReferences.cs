@@ -57,7 +57,8 @@ internal sealed class PendingReferences
         int hash = path.IndexOf('#');
         if (hash >= 0) { typeName = path[(hash + 1)..].Trim(); path = path[..hash].Trim(); }
         var obj = Find(path, p.Owner, roots, FormerNames)
-            ?? throw p.Where.Error(p.Line, $"the path \"{p.Path}\" names no object" + (IsRelative(path) ? $" (relative to {p.Owner?.Path})" : ""));
+            ?? throw p.Where.Error(p.Line, $"the path \"{p.Path}\" names no object" + (IsRelative(path) ? $" (relative to {p.Owner?.Path})" : "")
+                + (path.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) ? $"; a template is written {{ prefab: {path} }}" : ""));
 
         if (p.Kind == Kind.Value)
         {

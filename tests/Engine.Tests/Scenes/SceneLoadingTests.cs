@@ -58,4 +58,12 @@ public class SceneLoadingTests
         Assert.True(rt.Scenes.LoadNow("street"));
         Assert.Equal(2, rt.Scene!.FindByPath("/Lamp1")!.GetComponent<ValueProbe>()!.count);
     }
+
+    [Fact]
+    public void A_file_with_a_document_marker_comments_and_windows_line_ends_loads()
+    {
+        using var c = new ContentFolder(("scenes/crlf.yaml", "\uFEFF--- # the plaza\r\nobjects:\r\n  # a lamp\r\n  - name: Lamp   # lit at night\r\n    position: [1, 2, 3]\r\n"));
+        var scene = c.Load("crlf", out _);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), scene.FindByPath("/Lamp")!.Transform.LocalPosition);
+    }
 }
