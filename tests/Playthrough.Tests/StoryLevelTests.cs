@@ -10,9 +10,9 @@ public class StoryLevelTests(ITestOutputHelper output)
 {
     public static readonly TheoryData<int, string> Levels = new()
     {
-        { 4, "FirstDay" },
-        { 5, "NightPatrol" },
-        { 6, "GuardDuty" },
+        { 1, "FirstDay" },
+        { 2, "NightPatrol" },
+        { 3, "GuardDuty" },
     };
 
     [Theory]
