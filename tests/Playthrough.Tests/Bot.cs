@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Desktop.Loop;
 using Game.Control;
 
 namespace Playthrough.Tests;
@@ -23,15 +24,34 @@ public sealed class Bot
     Vector3 lastWalkPosition;
     float walkStuck, detourTimer, detourSide = 1;
 
-    public Bot(int level)
+    ReplayWriter? recorder;
+
+    /// <summary>
+    /// Starts story level <paramref name="level"/> in the game scene as the window's --level does. With the
+    /// environment variable PATROLCITY_BOT_REPLAYS naming a folder, the run is also written there as a replay
+    /// (<paramref name="replayName"/>.replay) that `--replay FILE` plays back in the window.
+    /// </summary>
+    public Bot(int level, string? replayName = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, RandomSeed = 42 });
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder });
         Runtime.Prefs.SetInt("openlevel", Math.Max(level, Runtime.Prefs.GetInt("openlevel")));
         Runtime.Prefs.SetInt("key", level);
         Runtime.Prefs.SetInt("settings.adverts", 0);
         Runtime.Prefs.Flush();
+        var folder = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
+        if (!string.IsNullOrEmpty(folder) && replayName is not null)
+            recorder = new ReplayWriter(Path.Combine(folder, replayName + ".replay"), "1", level, File.ReadAllText(Runtime.Prefs.FilePath!));
         Assert.True(Runtime.Scenes.LoadNow("1"), Log());
+    }
+
+    /// <summary>Ends the replay (if one is written) with the state digest the window checks it against.</summary>
+    public void FinishReplay()
+    {
+        if (recorder is null) return;
+        recorder.Finish(StateFingerprint.Of(Runtime));
+        recorder.Dispose();
+        recorder = null;
     }
 
     readonly List<string> trace = new();
@@ -42,7 +62,7 @@ public sealed class Bot
     void Trace()
     {
         if (GameTime < nextTrace) return;
-        nextTrace = GameTime + 2f;
+        nextTrace = GameTime + (Environment.GetEnvironmentVariable("BOT_TRACE_FAST") is null ? 2f : 0.25f);
         var cp = Scene.FindWithTag("CP");
         var lm = Scene.FindWithTag("LevelManager")?.GetComponent<Game.Mission.LevelManager>();
         var p = Scene.FindWithTag("Player"); var v = Scene.FindWithTag("PlayerVehicle");
@@ -55,6 +75,14 @@ public sealed class Bot
 
     public void Frame()
     {
+        if (recorder is not null)
+        {
+            var f = new InputFrame { Dt = FrameTime, Width = Runtime.Screen.Width, Height = Runtime.Screen.Height };
+            for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
+            f.Pointer = Runtime.Input.PointerPosition;
+            f.PointerDown = Runtime.Input.PointerHeld;
+            recorder.Write(f);
+        }
         Runtime.Frame(FrameTime);
     }
 
@@ -143,7 +171,7 @@ public sealed class Bot
         {
             if (!Offered(b)) continue;
             if (b == hud.SitInCar && !WantsVehicle()) continue;
-            if (b == hud.GetOutOfCar && WantsVehicle()) continue;
+            if (b == hud.GetOutOfCar && !WantsToWalk()) continue;
             ReleaseKeys();
             Press(b!);
             return true;
@@ -162,6 +190,17 @@ public sealed class Bot
         return check is not null && check.trigger == Game.Mission.Trigger.Vehicle;
     }
 
+    /// <summary>The objective is to get out, or the active checkpoint is one for the player on foot. While the
+    /// chain hands over (no active checkpoint for a frame) neither is known, and the bot stays put.</summary>
+    bool WantsToWalk()
+    {
+        var lm = Scene.FindWithTag("LevelManager")?.GetComponent<Game.Mission.LevelManager>();
+        if (lm is not null && lm.ObjectiveName == "GetOutofCar") return true;
+        if (lm is not null && lm.ObjectiveName == "SitInCar") return false;
+        var check = Scene.FindWithTag("CP")?.GetComponent<Game.Mission.CheckPointSystem>();
+        return check is not null && check.trigger == Game.Mission.Trigger.Player;
+    }
+
     void MoveTowardTheCheckpoint()
     {
         var cp = Scene.FindWithTag("CP");
@@ -171,7 +210,7 @@ public sealed class Bot
         Vector3? goal = cp?.Transform.Position;
         if (WantsVehicle() && !driving) goal = Scene.FindWithTag("PlayerVehicle")?.Transform.Position;
         if (mover is null || goal is null) { ReleaseKeys(); return; }
-        if (driving && !WantsVehicle()) { BrakeToAStop(mover); return; }
+        if (driving && WantsToWalk()) { BrakeToAStop(mover); return; }
         var target = NextWaypoint(mover.Transform.Position, goal.Value);
         // Close in, a car lines up on the goal itself (a garage door, a stop line).
         if (driving && Flat(goal.Value - mover.Transform.Position).Length() < 16f) target = goal.Value;

@@ -10,18 +10,20 @@ public class StoryLevelTests(ITestOutputHelper output)
 {
     public static readonly TheoryData<int, string> Levels = new()
     {
-        { 4, "FirstDay" },
-        { 5, "NightPatrol" },
-        { 6, "GuardDuty" },
+        { 1, "FirstDay" },
+        { 2, "NightPatrol" },
+        { 3, "GuardDuty" },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void Bot_wins_the_level(int level, string root)
     {
-        var bot = new Bot(level);
+        var bot = new Bot(level, root + "-win");
         Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf);
         float took = bot.PlayToWin(900);
+        bot.Idle(3);
+        bot.FinishReplay();
         output.WriteLine($"level {level} ({root}) won in {took:0.0} s of game time");
         Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
     }

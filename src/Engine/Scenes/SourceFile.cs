@@ -4,7 +4,7 @@ namespace Engine;
 internal sealed class SourceFile(string fullPath, string display, YNode? root)
 {
     public string FullPath { get; } = fullPath;
-    /// <summary>The path relative to the content folder ("levels/level1.yaml"), or the file name.</summary>
+    /// <summary>The path relative to the content folder ("levels/first-day.yaml"), or the file name.</summary>
     public string Display { get; } = display;
     public YNode? Root { get; } = root;
 }

@@ -38,11 +38,11 @@ public class Karo_EnterExitCar : Behaviour
     protected override void Awake()
     {
         carController = GetComponent<VehicleController>();
-        carCamera = FindObjectOfType<VehicleCamera>(includeInactive: true)?.SceneObject;
+        carCamera = InMyLevel<VehicleCamera>()?.SceneObject;
         gameManager = FindWithTag("GameManager")?.GetComponent<GameManager>();
         GetOutCar = Hud?.GetOutOfCar;
         if (GetOutCar is not null) GetOutCar.onClick.AddListener(GetOutofCar);
-        dashboard = FindObjectOfType<VehicleDashboard>(includeInactive: true)?.SceneObject;
+        dashboard = InMyLevel<VehicleDashboard>()?.SceneObject;
         if (getOutPosition is null)
         {
             var point = Scene!.CreateObject("Get Out Position", Transform);
@@ -51,6 +51,13 @@ public class Karo_EnterExitCar : Behaviour
             getOutPosition = point.Transform;
         }
     }
+
+    /// <summary>
+    /// The kit object of this car's own level: the game scene holds every level under its own root, each with
+    /// its own chase camera and dashboard, and only the running one is switched on.
+    /// </summary>
+    T? InMyLevel<T>() where T : class =>
+        Transform.Root.SceneObject.GetComponentInChildren<T>(includeInactive: true) ?? FindObjectOfType<T>(includeInactive: true);
 
     protected override void Start()
     {

@@ -39,7 +39,11 @@ public class Karo_EnterExitPlayer : Behaviour
     {
         if (gameManager is null) gameManager = FindWithTag("GameManager")?.GetComponent<GameManager>();
         if (rootOfPlayer is null) rootOfPlayer = PlayerRoot();
-        FindObjectOfType<VehicleCamera>(includeInactive: true)?.SceneObject.SetActive(false);
+        // The car camera of the player's own level (the game scene holds every level, each with its own)
+        // waits for a driver; a level that starts at the wheel has already seated the player and keeps it on.
+        var carCamera = Transform.Root.SceneObject.GetComponentInChildren<VehicleCamera>(includeInactive: true)
+            ?? FindObjectOfType<VehicleCamera>(includeInactive: true);
+        if (carCamera is not null && !SeatedInACar()) carCamera.SceneObject.SetActive(false);
         SitInCar = Hud?.SitInCar;
         if (SitInCar is not null) SitInCar.onClick.AddListener(SitInAction);
         else Log.Info("no button");
@@ -104,6 +108,13 @@ public class Karo_EnterExitPlayer : Behaviour
 
     /// <summary>The HUD's sit-in button: fade, then seat the player in the vehicle the probe sees.</summary>
     public void Sitin() => SitInAction();
+
+    bool SeatedInACar()
+    {
+        foreach (var car in Scene!.FindObjectsOfType<Karo_EnterExitCar>())
+            if (car.isPlayerIn) return true;
+        return false;
+    }
 
     void SitInAction()
     {

@@ -18,8 +18,8 @@ public sealed class Level3Scene
     public Level3Scene()
     {
         Runtime.Prefs.SetInt(AdvertService.SettingKey, 0);
-        Runtime.Prefs.SetInt("openlevel", 3);
-        Runtime.Prefs.SetInt("key", 3);
+        Runtime.Prefs.SetInt("openlevel", 5);
+        Runtime.Prefs.SetInt("key", 5);
         foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
             if (!Runtime.Scenes.Has(name)) Runtime.Scenes.Register(name, _ => { });
         Assert.True(Runtime.Scenes.LoadNow("1"), string.Join("\n", Runtime.Log.Lines.Select(l => l.Text)));

@@ -31,7 +31,7 @@ public class Level3Tests
     /// <summary>Drives the car through the waypoints with the keys: steer at the next point, hold the speed, brake at the last.</summary>
     static bool DriveThrough(Level3Scene g, float cruise, float maxSeconds, params Vector3[] points)
     {
-        var car = g.Find("/Level3/Car");
+        var car = g.Find("/GarageRun/Car");
         var controller = car.GetComponent<VehicleController>()!;
         int next = 0;
         for (float t = 0; t < maxSeconds; t += 0.02f)
@@ -77,7 +77,7 @@ public class Level3Tests
 
         // Walk up to the car's side; the GET IN button comes up.
         var sitIn = g.Hud.SitInCar!;
-        var player = g.Find("/Level3/Player");
+        var player = g.Find("/GarageRun/Player");
         Assert.False(sitIn.SceneObject.ActiveSelf);
         Assert.True(WalkTo(g, player, new Vector3(-20, 0, -35.8f)));
         player.Transform.Rotation = MathX.Euler(0, 180, 0);     // face the car
@@ -90,9 +90,9 @@ public class Level3Tests
         Assert.True(g.Hud.VehicleCanvas!.Enabled);
 
         // Round the corner and up the east road to the vehicle stop, which brakes the car and shows its camera.
-        var car = g.Find("/Level3/Car");
+        var car = g.Find("/GarageRun/Car");
         var body = car.GetComponent<Rigidbody>()!;
-        var stopCam = g.Find("/Level3/VehicleStop/Brake/StopCam");
+        var stopCam = g.Find("/GarageRun/VehicleStop/Brake/StopCam");
         bool braked = false, camShown = false;
         var speedText = g.Scene.FindObjectsOfType<Engine.Text>(includeInactive: true).First(t => t.Name == "Speed");
         Assert.True(DriveThrough(g, 9f, 25f, new Vector3(30, 0, -38.5f), new Vector3(38.5f, 0, -30), new Vector3(38.5f, 0, -8)));
@@ -116,7 +116,7 @@ public class Level3Tests
         Assert.EndsWith("km/h", shownWhileDriving);
 
         // On round the block to the garage; its door opens as the car comes up the drive.
-        var door = g.Find("/Level3/Garage/Door").GetComponent<Animator>()!;
+        var door = g.Find("/GarageRun/Garage/Door").GetComponent<Animator>()!;
         Assert.True(DriveThrough(g, 9f, 30f, new Vector3(38.5f, 0, 30), new Vector3(30, 0, 38.5f), new Vector3(-30, 0, 38.5f), new Vector3(-38.5f, 0, 30), new Vector3(-41, 0, 23.5f), new Vector3(-46, 0, 22)));
         Assert.Equal(1, door.GetInteger("door"));
         Assert.True(DriveThrough(g, 4f, 20f, new Vector3(-57, 0, 22)));

@@ -17,19 +17,19 @@ public class CheckpointLevel2Tests
 
     void Start()
     {
-        rt.Prefs.SetInt("openlevel", 2);
-        rt.Prefs.SetInt("key", 2);
+        rt.Prefs.SetInt("openlevel", 4);
+        rt.Prefs.SetInt("key", 4);
         rt.Prefs.SetInt(AdvertService.SettingKey, 0);
         foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
             if (!rt.Scenes.Has(name)) rt.Scenes.Register(name, _ => { });
         Assert.True(rt.Scenes.LoadNow("1"), string.Join("\n", rt.Log.Lines.Select(l => l.Text)));
         var s = rt.Scene!;
-        Assert.True(s.FindByPath("/Level2")!.ActiveSelf);
-        Assert.False(s.FindByPath("/Level1")!.ActiveSelf);
+        Assert.True(s.FindByPath("/MarketBeat")!.ActiveSelf);
+        Assert.False(s.FindByPath("/FirstShift")!.ActiveSelf);
         hud = s.FindWithTag("GameManager")!.GetComponent<HUD_PopupManager>()!;
         lm = s.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        player = s.FindByPath("/Level2/Player")!;
-        chain = s.FindByPath("/Level2/Checkpoints")!;
+        player = s.FindByPath("/MarketBeat/Player")!;
+        chain = s.FindByPath("/MarketBeat/Checkpoints")!;
         Seconds(1f + 5.1f);
         hud.StartOKButton!.Click();
         Seconds(0.1f);
@@ -72,7 +72,7 @@ public class CheckpointLevel2Tests
         WalkIntoActive();
         Assert.True(hud.ActionButton!.IsActiveAndEnabled);
         hud.ActionButton.Click();
-        var talk = rt.Scene!.FindByPath("/Level2/ShopTalk")!;
+        var talk = rt.Scene!.FindByPath("/MarketBeat/ShopTalk")!;
         Seconds(0.5f);
         Assert.False(lm.UseTimer);
         var bubbles = talk.GetComponent<SpeechBubbleDialogue>()!;
@@ -84,8 +84,8 @@ public class CheckpointLevel2Tests
         Assert.Equal("PickUpWallet", Active.Name);
 
         // The wallet: the player is put on the spot, animates, the wallet jumps to the hand with sparks.
-        var wallet = rt.Scene.FindByPath("/Level2/WalletOnGround")!;
-        var inHand = rt.Scene.FindByPath("/Level2/Player/Hand/WalletInHand")!;
+        var wallet = rt.Scene.FindByPath("/MarketBeat/WalletOnGround")!;
+        var inHand = rt.Scene.FindByPath("/MarketBeat/Player/Hand/WalletInHand")!;
         var cp = Active;
         WalkIntoActive();
         hud.ActionButton.Click();
@@ -114,8 +114,8 @@ public class CheckpointLevel2Tests
         Assert.Equal("CutOffTheAlley", Active.Name);
 
         WalkIntoActive();
-        Assert.True(rt.Scene.FindByPath("/Level2/AlleyBarrier")!.ActiveSelf);
-        Assert.True(rt.Scene.FindByPath("/Level2/Thief")!.ActiveSelf);
+        Assert.True(rt.Scene.FindByPath("/MarketBeat/AlleyBarrier")!.ActiveSelf);
+        Assert.True(rt.Scene.FindByPath("/MarketBeat/Thief")!.ActiveSelf);
 
         // The fade and the regroup stand on one spot: the second fires as it is switched on around the player.
         Assert.Equal("CatchBreath", WalkIntoActive());
@@ -139,7 +139,7 @@ public class CheckpointLevel2Tests
         Seconds(1.2f);
         Assert.True(hud.LevelUpPopup!.ActiveSelf);
         Assert.Equal(0f, rt.Time.TimeScale);
-        Assert.Equal(3, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(5, rt.Prefs.GetInt("openlevel"));
         // The last checkpoint of the chain stays.
         Assert.Equal("ReturnToShop", Active.Name);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);

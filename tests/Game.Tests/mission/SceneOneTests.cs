@@ -17,8 +17,8 @@ public class SceneOneTests
 
         public Game1()
         {
-            rt.Prefs.SetInt("openlevel", 1);
-            rt.Prefs.SetInt("key", 1);
+            rt.Prefs.SetInt("openlevel", 6);
+            rt.Prefs.SetInt("key", 6);
             rt.Prefs.SetInt(AdvertService.SettingKey, 0);
             foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
                 if (!rt.Scenes.Has(name)) rt.Scenes.Register(name, _ => { });
@@ -51,7 +51,7 @@ public class SceneOneTests
     public void The_fixture_level_plays_from_its_cutscene_through_the_introduction_to_the_running_hud()
     {
         var g = new Game1();
-        Assert.True(g.rt.Scene!.FindByPath("/Level1")!.ActiveSelf);
+        Assert.True(g.rt.Scene!.FindByPath("/FirstShift")!.ActiveSelf);
         g.Seconds(0.1f);
         Assert.True(g.LM.LevelStartCutsceneCamera!.ActiveSelf);
         Assert.Same(g.LM.LevelStartCutsceneCamera.GetComponent<Camera>(), Camera.Main(g.rt.Scene));
@@ -86,7 +86,7 @@ public class SceneOneTests
         Assert.True(g.LM.EventCamera!.ActiveSelf);
         g.Seconds(2.1f);
         Assert.True(g.Hud.LevelUpPopup!.ActiveSelf && g.Hud.PopCanvas!.IsShown);
-        Assert.Equal(2, g.rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(7, g.rt.Prefs.GetInt("openlevel"));
 
         g.ButtonAt("/GameManager/PopCanvas/LevelUpPopup/Panel/Rate").Click();
         Assert.True(g.Hud.RateUsPopup!.ActiveSelf);
@@ -96,7 +96,7 @@ public class SceneOneTests
         g.ButtonAt("/GameManager/PopCanvas/LevelUpPopup/Panel/Next").Click();
         g.rt.RunFrames(1);
         Assert.Equal("levelselecion", g.rt.Scenes.ActiveName);
-        Assert.Equal(2, g.rt.Prefs.GetInt("key"));
+        Assert.Equal(7, g.rt.Prefs.GetInt("key"));
     }
 
     [Fact]
