@@ -135,6 +135,28 @@ for n, (x, z, ry) in enumerate([(46, -60, 0), (46, 62, 0), (-46, -22, 180), (-46
     obj(f"ParkedCar{n}", (x, 0, z), [{"type": "ModelRenderer", "model": "car", "color": f'"{CAR_COLORS[n % len(CAR_COLORS)]}"', "secondary": '"#2C3E50"', "isStatic": "true"},
                                      {"type": "BoxCollider", "size": "[2, 1.5, 4.4]", "center": "[0, 0.75, 0]"}], ind, rot=(0, ry, 0))
 
+# Passers-by who stroll round the park paths (they walk from the start; levels leave them be).
+WALKERS = [
+    ("#C0392B", "#34495E", [(-25, 33), (25, 33), (33, 25), (33, -25)]),
+    ("#16A085", "#2C3E50", [(33, -25), (25, -33), (-25, -33), (-33, -25)]),
+    ("#8E44AD", "#1B2631", [(-33, 25), (-33, -25), (-25, -33), (-25, 33)]),
+    ("#D68910", "#283747", [(20, -34), (-20, -34), (-34, 0), (-20, 34), (20, 34), (34, 0)]),
+]
+for n, (shirt, trousers, pts) in enumerate(WALKERS):
+    sx, sz = pts[0]
+    w(f"  - name: PasserBy{n}")
+    w(f"    position: [{sx}, 0, {sz}]")
+    w("    components:")
+    w(f'      - {{ type: ModelRenderer, model: humanoid, color: "{shirt}", secondary: "{trousers}", accent: "#C99A7A" }}')
+    w("      - { type: Animator, controller: officer }")
+    w("      - { type: NavAgent, speed: 1.3, stoppingDistance: 0.3 }")
+    refs = ", ".join(f"../PasserBy{n}Route/Stop{k}" for k in range(len(pts)))
+    w(f"      - {{ type: NM_Patrol, points: [{refs}], MoveToStart: true }}")
+    w(f"  - name: PasserBy{n}Route")
+    w("    children:")
+    for k, (x, z) in enumerate(pts):
+        w(f"      - {{ name: Stop{k}, position: [{x}, 0, {z}] }}")
+
 with open("content/prefabs/Town.yaml", "w") as f:
     f.write("\n".join(out) + "\n")
 print(len([l for l in out if l.strip().startswith("- name:")]), "objects")

@@ -34,4 +34,14 @@ public class TownTests
         Assert.True(path.Count >= 2);
         Assert.InRange(Vector3.Distance(path[^1], new Vector3(75, 0, 60)), 0, 1.5f);
     }
+
+    [Fact]
+    public void Passers_by_walk_their_rounds_of_the_park()
+    {
+        var rt = LoadTown();
+        var walker = rt.Scene!.FindByPath("/Town/PasserBy0")!;
+        var start = walker.Transform.Position;
+        rt.RunFor(12f, 0.02f);
+        Assert.True(Vector3.Distance(start, walker.Transform.Position) > 3f, $"still at {walker.Transform.Position}");
+    }
 }
