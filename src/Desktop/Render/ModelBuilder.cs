@@ -32,7 +32,7 @@ public static class ModelBuilder
 
     static (Vector3, Vector3) ModelExtent(string model) => model switch
     {
-        "humanoid" => (new(0, 1.0f, 0), new(0.95f, 1.32f, 0.95f)),
+        "humanoid" => (new(0, 1.0f, 0), new(0.95f, 1.32f, 1.3f)),
         "car" => (new(0, 0.8f, 0), new(1.1f, 0.9f, 2.3f)),
         "building" => (new(0, 6.15f, 0), new(4.2f, 6.2f, 4.2f)),
         "tree" => (new(0, 2.6f, 0), new(1.6f, 2.7f, 1.6f)),
