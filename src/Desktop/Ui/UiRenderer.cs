@@ -26,7 +26,9 @@ public sealed class UiRenderer : IDisposable
     public float TextScale = 1f;
     public int DrawnWidgets;
 
-    public UiRenderer(CameraImages cameraImages) => this.cameraImages = cameraImages;
+    readonly SpriteFiles? files;
+
+    public UiRenderer(CameraImages cameraImages, SpriteFiles? files = null) { this.cameraImages = cameraImages; this.files = files; }
 
     public TextDrawer Text => text;
 
@@ -121,6 +123,13 @@ public sealed class UiRenderer : IDisposable
         if (img.sprite is not null) color = new Engine.Color(color.r * img.sprite.tint.r, color.g * img.sprite.tint.g, color.b * img.sprite.tint.b, color.a * img.sprite.tint.a);
         var c = Tint(color, ButtonTint(button));
         string kind = img.sprite?.kind ?? "";
+        // A picture file: kind "file" with its path, or a sprite named after a PNG under content/ ("render/badge.png").
+        string file = kind == "file" ? img.sprite!.file : kind.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? kind : "";
+        if (file.Length > 0 && files is not null && files.Get(file) is Texture2D tex)
+        {
+            if (!img.filled || img.fillAmount > 0) SpriteFiles.Draw(tex, r, c, img.filled, img.fillMethod, img.fillAmount);
+            return;
+        }
         SpriteDrawer.Draw(kind, r, c, img.filled, img.fillMethod, img.fillAmount);
     }
 
@@ -214,5 +223,5 @@ public sealed class UiRenderer : IDisposable
         text.Draw(toast, new Rect(box.X + padX, box.Y + padY, size.X + 1, size.Y), s, TextAnchor.MiddleCenter, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * fade)), false, false);
     }
 
-    public void Dispose() => text.Dispose();
+    public void Dispose() { text.Dispose(); files?.Dispose(); }
 }

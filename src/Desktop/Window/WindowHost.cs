@@ -64,7 +64,7 @@ public sealed class WindowHost : IDisposable
         scene3d = new SceneRenderer(shader, LoadPoses());
         cameraImages = new CameraImages();
         cameraImages.Attach(scene3d);
-        ui = new UiRenderer(cameraImages);
+        ui = new UiRenderer(cameraImages, new SpriteFiles(runtime));
         settings.GraphicsChanged += g =>
         {
             cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
