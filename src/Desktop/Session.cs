@@ -49,7 +49,14 @@ public static class Session
             string prefs = runtime.Prefs.FilePath is string pf && File.Exists(pf) ? File.ReadAllText(pf) : "";
             recorder = new ReplayWriter(o.RecordPath, sceneArg ?? GameBoot.DefaultScene, level, prefs);
         }
-        string start = GameBoot.PickStartScene(runtime, sceneArg, level, out var note);
+        string? start = GameBoot.PickStartScene(runtime, sceneArg, level, out var note);
+        if (start is null)
+        {
+            Console.Error.WriteLine($"{Runtime.GameName}: {note}");
+            recorder?.Dispose();
+            runtime.Shutdown();
+            return Program.BadOptions;
+        }
         if (note is not null) runtime.Log.Warning(note);
         if (!runtime.Scenes.LoadNow(start))
         {

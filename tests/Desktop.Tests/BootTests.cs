@@ -44,6 +44,15 @@ public class BootTests
     }
 
     [Fact]
+    public void A_scene_named_on_the_command_line_that_does_not_exist_is_refused_with_the_list()
+    {
+        var rt = WithScenes("Menu", "Loading");
+        Assert.Null(GameBoot.PickStartScene(rt, "Mnu", null, out var note));
+        Assert.Contains("There is no scene \"Mnu\"", note);
+        Assert.Contains("Menu, Loading", note);
+    }
+
+    [Fact]
     public void A_missing_start_scene_falls_back_to_the_first_real_scene_and_says_so()
     {
         var rt = WithScenes(GameBoot.ShowcaseName, "Loading");

@@ -63,6 +63,14 @@ public class CommandLineRunTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_that_does_not_exist_ends_the_run_with_code_2()
+    {
+        var (code, output) = Run("--headless", "--scene", "Nowhere", "--frames", "1", "--data-dir", dir);
+        Assert.Equal(Program.BadOptions, code);
+        Assert.Contains("There is no scene \"Nowhere\"", output);
+    }
+
+    [Fact]
     public void A_missing_replay_file_is_a_clear_error()
     {
         var (code, output) = Run("--headless", "--replay", Path.Combine(dir, "nope.replay"));

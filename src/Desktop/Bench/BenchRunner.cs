@@ -24,8 +24,9 @@ public static class BenchRunner
         string store = o.DataDir ?? Path.Combine(Path.GetTempPath(), "patrolcity-bench-" + Environment.ProcessId);
         var runtime = GameBoot.CreateRuntime(store, logToConsole: false);
         string? asked = o.Scene ?? (o.Level is null ? (runtime.Scenes.Has(GameBoot.GameScene) ? GameBoot.GameScene : GameBoot.ShowcaseName) : null);
-        string start = GameBoot.PickStartScene(runtime, asked, o.Level, out var note);
+        string? start = GameBoot.PickStartScene(runtime, asked, o.Level, out var note);
         if (note is not null) Console.WriteLine(note);
+        if (start is null) return Program.BadOptions;
         if (!runtime.Scenes.LoadNow(start)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
         int frames = o.Frames ?? 600;
         var driver = new FrameDriver(runtime);

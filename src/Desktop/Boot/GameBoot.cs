@@ -21,12 +21,19 @@ public static class GameBoot
     /// <summary>
     /// The scene to start: --level N picks story level N (stored as the picked level, unlocked at least up to
     /// it) in the game scene; --scene NAME names one; otherwise the main menu. A start scene that does not
-    /// exist falls back to the first registered scene, and the note says so.
+    /// exist falls back to the first registered scene, and the note says so; a named scene that does not
+    /// exist gives null and the note names the scenes there are.
     /// </summary>
-    public static string PickStartScene(Runtime runtime, string? scene, int? level, out string? note)
+    public static string? PickStartScene(Runtime runtime, string? scene, int? level, out string? note)
     {
         note = null;
         string wanted = scene ?? DefaultScene;
+        // A scene the player named that is not there is a mistake on the command line, not a reason to guess.
+        if (scene is not null && !runtime.Scenes.Has(scene))
+        {
+            note = $"There is no scene \"{scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.";
+            return null;
+        }
         if (level is int n)
         {
             runtime.Prefs.SetInt("key", n);
