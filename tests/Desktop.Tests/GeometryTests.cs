@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 public class GeometryTests
 {
-    public static TheoryData<string> Meshes => new() { "Box", "Plane", "Sphere", "SphereMid", "SphereLow", "Cylinder", "Cone", "Pyramid" };
+    public static TheoryData<string> Meshes => new() { "Box", "Plane", "Disc", "Sphere", "SphereMid", "SphereLow", "Cylinder", "Cone", "Pyramid" };
 
     static UnitMesh Mesh(string name) => (UnitMesh)typeof(UnitMesh).GetField(name)!.GetValue(null)!;
 

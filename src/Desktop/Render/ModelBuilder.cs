@@ -46,6 +46,25 @@ public static class ModelBuilder
         _ => (new(0, 0.5f, 0), new(0.5f, 0.5f, 0.5f)),
     };
 
+    static readonly Engine.Color Shadow = new(0.04f, 0.05f, 0.08f, 0.45f);
+
+    /// <summary>Whether the model gets a soft shadow on the ground under it (characters and cars).</summary>
+    public static bool CastsShadow(ModelRenderer m) => m.model is "humanoid" or "car";
+
+    /// <summary>A dark see-through patch on the ground under the model, turned with it; drawn with the see-through parts.</summary>
+    public static void AddShadow(Geometry g, ModelRenderer m, in Matrix4x4 world)
+    {
+        var size = m.model == "car" ? new Vector3(2.6f, 1, 5.0f) : new Vector3(1.0f, 1, 1.0f);
+        // Flat on the ground just above the model's feet, whatever the model leans.
+        var fwd = Vector3.TransformNormal(Vector3.UnitZ, world); fwd.Y = 0;
+        float yaw = fwd.LengthSquared() < 1e-6f ? 0 : MathF.Atan2(fwd.X, fwd.Z);
+        var scale = new Vector3(world.M11, world.M12, world.M13).Length() * m.size.X;
+        var depth = new Vector3(world.M31, world.M32, world.M33).Length() * m.size.Z;
+        var at = Vector3.Transform(m.center * new Vector3(1, 0, 1), world);
+        var mtx = Matrix4x4.CreateScale(size.X * scale, 1, size.Z * depth) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.03f, 0));
+        g.Add(UnitMesh.Disc, mtx, Shadow, true);
+    }
+
     public static void AddShape(Geometry g, ShapeRenderer s, in Matrix4x4 world)
     {
         var color = s.color; bool glow = s.emissive;

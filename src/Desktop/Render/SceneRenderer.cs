@@ -91,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
         if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
         foreach (var r in renderers)
         {
+            if (r is ModelRenderer sm && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(sm)) AddShadowIfSeen(sm, frustum);
             if (StaticBatch.Mergeable(r)) { statics.Track(r); continue; }
             if (!r.IsActiveAndEnabled) continue;
             // Drawing only what moves: a renderer that has kept still for a while is merged with the scenery
@@ -185,6 +186,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Engine space (left-handed) to window space (right-handed): Z turns round.</summary>
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
     static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
+
+    void AddShadowIfSeen(ModelRenderer m, in Frustum frustum)
+    {
+        var world = m.Transform.LocalToWorld;
+        var at = Vector3.Transform(m.center, world);
+        if (frustum.SeesDetail(at, m.model == "car" ? 2.6f : 0.6f)) ModelBuilder.AddShadow(clear, m, world);
+    }
 
     bool Settled(Renderer r)
     {

@@ -30,6 +30,21 @@ public sealed class UnitMesh
     public static readonly UnitMesh Cylinder = MakeCylinder(12, 0.5f);
     public static readonly UnitMesh Cone = MakeCylinder(12, 0f);
     public static readonly UnitMesh Pyramid = MakeCylinder(4, 0f);
+    /// <summary>A flat disc of diameter 1 facing up (shadows on the ground).</summary>
+    public static readonly UnitMesh Disc = MakeDisc(16);
+
+    static UnitMesh MakeDisc(int slices)
+    {
+        var b = new Builder();
+        for (int i = 0; i < slices; i++)
+        {
+            float y0 = MathF.Tau * i / slices, y1 = MathF.Tau * (i + 1) / slices;
+            var a = new Vector3(MathF.Cos(y0), 0, MathF.Sin(y0)) * 0.5f; var c = new Vector3(MathF.Cos(y1), 0, MathF.Sin(y1)) * 0.5f;
+            // Seen from above, counter-clockwise: centre, the later edge point, the earlier one.
+            b.Tri(Vector3.Zero, c, a, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+        }
+        return b.Done();
+    }
 
     static UnitMesh MakeBox()
     {

@@ -188,6 +188,9 @@ public sealed class WindowHost : IDisposable
         // Read the finished frame before it is presented; raylib's own screenshot drops the folder.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The screen shows colour only; the alpha left in the frame buffer by see-through parts would make
+        // those pixels see-through in the file.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
         bool ok = Raylib.ExportImage(image, path);
