@@ -140,4 +140,51 @@ public class MoverTests
         Assert.Equal(!swaps, env1.ActiveSelf);
         Assert.Equal(swaps, env2.ActiveSelf);
     }
+
+    [Fact]
+    public void Teleporter_moves_the_player_behind_a_fade_swaps_the_environments_and_hands_over()
+    {
+        SceneObject player = null!, oldEnv = null!, newEnv = null!, second = null!;
+        Transform target = null!;
+        Game.Platform.ScreenFader fader = null!;
+        var (rt, _) = Start(s =>
+        {
+            fader = s.CreateObject("Fader").AddComponent<Game.Platform.ScreenFader>();
+            fader.startCovered = false;
+            var gm = s.CreateObject("GameManager");
+            gm.Tag = "GameManager";
+            gm.AddComponent<Game.Mission.LevelManager>().Enabled = false;
+            var hud = gm.AddComponent<Game.Control.HUD_PopupManager>();
+            hud.Enabled = false;
+            hud.fader = fader;
+            oldEnv = s.CreateObject("Day");
+            newEnv = s.CreateObject("Night", active: false);
+            target = s.CreateObject("Target").Transform;
+            target.LocalPosition = new Vector3(20, 1, 20);
+            target.LocalRotation = MathX.Euler(0, 90, 0);
+            var chain = s.CreateObject("Teleporters");
+            var first = s.CreateObject("T1", chain.Transform);
+            first.AddComponent<BoxCollider>().isTrigger = true;
+            var t = first.AddComponent<Transponder>();
+            t.TargetLocation = target; t.OldEnv = oldEnv; t.NewEnv = newEnv;
+            second = s.CreateObject("T2", chain.Transform, active: false);
+            player = s.CreateObject("Player");
+            player.Tag = "Player";
+            player.Transform.LocalPosition = new Vector3(10, 1, 0);
+            player.AddComponent<CharacterController>();
+        });
+        rt.RunFrames(2, 0.02f);
+        player.Transform.Position = new Vector3(0, 1, 0);
+        rt.RunFor(0.3f, 0.02f);
+        Assert.True(fader.Alpha > 0.1f, "the screen is being covered");
+        Assert.True(Vector3.Distance(player.Transform.Position, target.Position) > 5, "not moved before half a second");
+        rt.RunFor(0.3f, 0.02f);
+        Assert.True(Vector3.Distance(player.Transform.Position, target.Position) < 0.2f);
+        Assert.Equal(90, player.Transform.EulerAngles.Y, 1);
+        Assert.False(oldEnv.ActiveSelf);
+        Assert.True(newEnv.ActiveSelf);
+        rt.RunFor(0.6f, 0.02f);
+        Assert.True(second.ActiveSelf);
+        Assert.Null(rt.Scene!.FindByPath("/Teleporters/T1"));
+    }
 }
