@@ -143,8 +143,8 @@ public sealed class WindowHost : IDisposable
             ui.TextScale = settings.TextScale;
             audio?.Update();
 
-            bool last_ = maxFrames is int m && frames >= m;
-            DrawFrame(screenshotPath is not null && last_ ? screenshotPath : null);
+            bool reachedEnd = maxFrames is int m && frames >= m;
+            DrawFrame(screenshotPath is not null && reachedEnd ? screenshotPath : null);
             if (Measure)
             {
                 EngineMs.Add(engineMs);
@@ -152,7 +152,7 @@ public sealed class WindowHost : IDisposable
                 DrawCallsPerFrame.Add(scene3d.DrawCalls);
                 AllocatedPerFrame.Add(GC.GetAllocatedBytesForCurrentThread() - allocStart);
             }
-            if (last_) break;
+            if (reachedEnd) break;
         }
         return frames;
     }
