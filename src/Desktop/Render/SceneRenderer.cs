@@ -14,7 +14,6 @@ public sealed class SceneRenderer : IDisposable
     const int ChunkVertices = 49152;
 
     readonly LightingShader shader;
-    readonly PoseMap poses;
     readonly StaticBatch statics = new();
     readonly Geometry opaque = new(), clear = new();
     // Three sets of stream buffers taken in turn: rewriting a buffer the driver may still be drawing from
@@ -24,9 +23,7 @@ public sealed class SceneRenderer : IDisposable
     int streamsUsed, streamSet;
     readonly List<Renderer> renderers = new();
     readonly List<ParticleSystem> particles = new();
-    readonly Dictionary<ModelRenderer, Walker> walkers = new();
-
-    sealed class Walker { public float Phase; public Vector3 LastPosition; public bool Placed; public float Speed; }
+    readonly CharacterPoser poser;
 
     /// <summary>Frames a renderer not marked static must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 45;
@@ -42,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
     public float DistanceScale = 1f;
 
-    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; this.poses = poses; BeginFrame(); }
+    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; poser = new CharacterPoser(poses); BeginFrame(); }
 
     public StaticBatch Statics => statics;
 
@@ -67,7 +64,7 @@ public sealed class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Transform.LocalToWorld;
             if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
-            else if (r is ModelRenderer m) ModelBuilder.AddModel(g, m, world, m.model == "humanoid" ? PoseOf(m, 0) : default, time);
+            else if (r is ModelRenderer m) ModelBuilder.AddModel(g, m, world, m.model == "humanoid" ? poser.PoseOf(m, 0) : default, time);
             g.Clear();
         }
         return list;
@@ -100,13 +97,13 @@ public sealed class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
-            if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == "humanoid") Walk(mm, dt); continue; }
+            if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == "humanoid") poser.Walk(mm, dt); continue; }
             Drawn++;
             var g = r.color.a < 0.999f ? clear : opaque;
             if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
             else if (r is ModelRenderer m)
             {
-                var pose = m.model == "humanoid" ? PoseOf(m, dt) : default;
+                var pose = m.model == "humanoid" ? poser.PoseOf(m, dt) : default;
                 ModelBuilder.AddModel(g, m, world, pose, time);
             }
         }
@@ -114,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
         long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
         statics.Commit();
         long p2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ForgetGoneWalkers();
+        poser.ForgetGone();
         AddParticles(scene, cam);
 
         var light = FindLight(scene);
@@ -212,87 +209,6 @@ public sealed class SceneRenderer : IDisposable
         goneStill.Clear();
         foreach (var (r, st) in stillness) { if (!st.Seen) goneStill.Add(r); st.Seen = false; }
         foreach (var r in goneStill) stillness.Remove(r);
-    }
-
-    // ---- characters ----
-
-    Pose PoseOf(ModelRenderer m, float dt)
-    {
-        var walker = Walk(m, dt);
-        var animator = m.GetComponent<Animator>() ?? m.GetComponentInParent<Animator>();
-        float speed = walker.Speed;
-        if (animator is null || !animator.IsActiveAndEnabled || animator.controller is null)
-        {
-            var idle = poses.Idle.At(m.Runtime.Time.Time);
-            if (speed > 0.15f) AddWalk(ref idle, walker, speed);
-            return idle;
-        }
-        var baseState = animator.CurrentStateInfo(0);
-        var def = baseState is null ? poses.Idle : poses.Resolve(baseState.name, baseState.pose);
-        var pose = def.At(baseState is null ? m.Runtime.Time.Time : animator.StateTime(0));
-        float param = MathF.Max(MathF.Abs(animator.GetFloat("Speed")), MathF.Abs(animator.GetFloat("Forward")));
-        // Parameters are usually 0 to 1 (blend trees); larger values are metres per second.
-        if (param > 0) speed = param <= 1.5f ? param * 3f : param;
-        if (def.Walks && speed > 0.15f) AddWalk(ref pose, walker, speed);
-        // Actions on higher layers show over the base: an upper-body layer moves arms and head only, others
-        // the whole body. A one-off action that has played out leaves the pose to the layers below.
-        var layers = animator.controller.layers;
-        for (int i = 1; i < animator.LayerCount; i++)
-        {
-            var st = animator.CurrentStateInfo(i);
-            if (st is null) continue;
-            float t = animator.StateTime(i);
-            if (!st.loop && t > st.length) continue;
-            var over = poses.Resolve(st.name, st.pose).At(t);
-            if (layers[i].name.Contains("upper", StringComparison.OrdinalIgnoreCase)) OverlayUpperBody(ref pose, over);
-            else pose = over;
-        }
-        return pose;
-    }
-
-    static void OverlayUpperBody(ref Pose p, in Pose o)
-    {
-        p.LeftShoulderSwing = o.LeftShoulderSwing; p.LeftShoulderRaise = o.LeftShoulderRaise; p.LeftElbow = o.LeftElbow;
-        p.RightShoulderSwing = o.RightShoulderSwing; p.RightShoulderRaise = o.RightShoulderRaise; p.RightElbow = o.RightElbow;
-        p.Head = o.Head;
-    }
-
-    Walker Walk(ModelRenderer m, float dt)
-    {
-        if (!walkers.TryGetValue(m, out var w)) walkers[m] = w = new Walker();
-        var pos = m.Transform.Position;
-        if (w.Placed && dt > 0)
-        {
-            var d = pos - w.LastPosition; d.Y = 0;
-            float measured = d.Length() / dt;
-            // Teleports are not walking.
-            if (measured > 15f) measured = 0;
-            w.Speed += (measured - w.Speed) * MathF.Min(1, dt * 8);
-        }
-        w.LastPosition = pos; w.Placed = true;
-        w.Phase += dt * (1.3f + MathF.Min(w.Speed, 6f) * 0.45f) * MathF.Tau;
-        if (w.Phase > 1000f) w.Phase -= MathF.Tau * 100;
-        return w;
-    }
-
-    static void AddWalk(ref Pose p, Walker w, float speed)
-    {
-        float amount = MathF.Min(1f, speed / 3f);
-        float s = MathF.Sin(w.Phase), c = MathF.Cos(w.Phase);
-        p.LeftHipSwing += 32 * amount * s; p.RightHipSwing -= 32 * amount * s;
-        p.LeftKnee += 45 * amount * MathF.Max(0, -c); p.RightKnee += 45 * amount * MathF.Max(0, c);
-        p.LeftShoulderSwing -= 28 * amount * s; p.RightShoulderSwing += 28 * amount * s;
-        p.Bounce += 0.03f * amount * MathF.Abs(c);
-        p.Spine += 4 * amount;
-    }
-
-    readonly List<ModelRenderer> goneWalkers = new();
-    void ForgetGoneWalkers()
-    {
-        if (walkers.Count < 64) return;
-        goneWalkers.Clear();
-        foreach (var m in walkers.Keys) if (!m.IsAlive) goneWalkers.Add(m);
-        foreach (var m in goneWalkers) walkers.Remove(m);
     }
 
     // ---- particles ----
