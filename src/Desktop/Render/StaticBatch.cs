@@ -29,6 +29,7 @@ public sealed class StaticBatch : IDisposable
         public Vector3 Min, Max;
         public bool Dirty = true;
         public bool Ground;
+        public int Vertices;
     }
 
     /// <summary>Large flat pieces (ground, roads, pavements): drawn after everything standing on them, so the
@@ -50,6 +51,13 @@ public sealed class StaticBatch : IDisposable
 
     public int ChunkCount => chunkList.Count;
     public int Rebuilds { get; private set; }
+    /// <summary>Vertices merged in all cells as they stand now.</summary>
+    public int MergedVertices { get { int n = 0; foreach (var c in chunkList) n += c.Vertices; return n; } }
+
+    readonly Func<Geometry, GpuMesh?> upload;
+
+    /// <summary>With no <paramref name="upload"/>, cells go to the graphics card; tests pass their own and keep the window shut.</summary>
+    public StaticBatch(Func<Geometry, GpuMesh?>? upload = null) => this.upload = upload ?? GpuMesh.Static;
 
     /// <summary>Marked static, and its look never changes on its own, so it is merged.</summary>
     public static bool Mergeable(Renderer r) => r.isStatic && CanSettle(r);
@@ -118,9 +126,10 @@ public sealed class StaticBatch : IDisposable
             if (e.Renderer is ShapeRenderer s) ModelBuilder.AddShape(scratch, s, world);
             else if (e.Renderer is ModelRenderer m) ModelBuilder.AddModel(scratch, m, world, idle, 0);
         }
+        c.Vertices = scratch.VertexCount;
         if (scratch.VertexCount == 0) return;
         c.Min = scratch.Min; c.Max = scratch.Max;
-        c.Mesh = GpuMesh.Static(scratch);
+        c.Mesh = upload(scratch);
     }
 
     readonly List<(float, Chunk)> order = new();

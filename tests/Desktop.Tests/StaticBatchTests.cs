@@ -1,0 +1,116 @@
+using System.Numerics;
+using Desktop.Render;
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>Merged scenery is rebuilt exactly when what it shows changes, and never otherwise.</summary>
+public class StaticBatchTests
+{
+    sealed class World
+    {
+        public readonly Runtime Rt = new(new RuntimeOptions { InMemoryPrefs = true, ContentFolder = Path.Combine(Path.GetTempPath(), "pc-no-content") });
+        public readonly StaticBatch Batch = new(_ => null);
+        readonly List<Renderer> renderers = new();
+
+        public World(Action<Scene> build)
+        {
+            Rt.Scenes.Register("s", build);
+            Rt.Scenes.LoadNow("s");
+        }
+
+        public Scene Scene => Rt.Scene!;
+
+        /// <summary>One window frame's worth of tracking, as the renderer does it.</summary>
+        public void Frame()
+        {
+            Rt.Frame(1f / 60f);
+            renderers.Clear();
+            Scene.Registry.Collect(renderers);
+            Batch.Begin(Scene);
+            foreach (var r in renderers) if (StaticBatch.Mergeable(r)) Batch.Track(r);
+            Batch.Commit();
+        }
+    }
+
+    static void Town(Scene s)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var b = s.CreateObject("Building " + i);
+            b.Transform.LocalPosition = new Vector3(i * 5, 0, 0);
+            var m = b.AddComponent<ModelRenderer>(); m.model = "building"; m.isStatic = true;
+        }
+        var level = s.CreateObject("Level2", active: false);
+        var box = s.CreateObject("Kiosk", level.Transform);
+        var sr = box.AddComponent<ShapeRenderer>(); sr.isStatic = true;
+        var walker = s.CreateObject("Walker");
+        walker.AddComponent<ModelRenderer>().model = "humanoid";
+    }
+
+    [Fact]
+    public void Unchanged_scenery_is_built_once()
+    {
+        var w = new World(Town);
+        w.Frame();
+        int built = w.Batch.Rebuilds;
+        Assert.True(built >= 1);
+        for (int i = 0; i < 10; i++) w.Frame();
+        Assert.Equal(built, w.Batch.Rebuilds);
+        Assert.Equal(3 * BuildingVertices(), w.Batch.MergedVertices);
+    }
+
+    static int BuildingVertices()
+    {
+        var g = new Geometry();
+        ModelBuilder.AddModel(g, new ModelRenderer { model = "building" }, Matrix4x4.Identity, default, 0);
+        return g.VertexCount;
+    }
+
+    public static TheoryData<string> Changes => new() { "switch level on", "disable renderer", "deactivate object", "move", "recolour", "remove", "add" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_what_the_scenery_shows_rebuilds_it_on_the_next_frame(string change)
+    {
+        var w = new World(Town);
+        w.Frame(); w.Frame();
+        int before = w.Batch.Rebuilds, vertsBefore = w.Batch.MergedVertices;
+        var b0 = w.Scene.FindByPath("/Building 0")!;
+        switch (change)
+        {
+            case "switch level on": w.Scene.FindByPath("/Level2")!.SetActive(true); break;
+            case "disable renderer": b0.GetComponent<ModelRenderer>()!.Enabled = false; break;
+            case "deactivate object": b0.SetActive(false); break;
+            case "move": b0.Transform.LocalPosition += new Vector3(0, 0, 1); break;
+            case "recolour": b0.GetComponent<ModelRenderer>()!.color = Engine.Color.Red; break;
+            case "remove": w.Scene.Destroy(b0); break;
+            case "add":
+                var n = w.Scene.CreateObject("New");
+                var m = n.AddComponent<ModelRenderer>(); m.model = "building"; m.isStatic = true;
+                break;
+        }
+        w.Frame();
+        Assert.True(w.Batch.Rebuilds > before, change + " did not rebuild the scenery");
+        int expected = change switch
+        {
+            "switch level on" => vertsBefore + 36,
+            "disable renderer" or "deactivate object" or "remove" => vertsBefore - BuildingVertices(),
+            "add" => vertsBefore + BuildingVertices(),
+            _ => vertsBefore,
+        };
+        Assert.Equal(expected, w.Batch.MergedVertices);
+        int after = w.Batch.Rebuilds;
+        w.Frame();
+        Assert.Equal(after, w.Batch.Rebuilds);
+    }
+
+    [Fact]
+    public void Characters_and_see_through_parts_are_never_merged()
+    {
+        Assert.False(StaticBatch.Mergeable(new ModelRenderer { model = "humanoid", isStatic = true }));
+        Assert.False(StaticBatch.Mergeable(new ShapeRenderer { isStatic = true, color = new Engine.Color(1, 1, 1, 0.5f) }));
+        Assert.False(StaticBatch.Mergeable(new ShapeRenderer { isStatic = false }));
+        Assert.True(StaticBatch.Mergeable(new ShapeRenderer { isStatic = true }));
+    }
+}
