@@ -17,8 +17,14 @@ public sealed class Texture
 public sealed class Material
 {
     public string name = "";
-    public Color color = Color.White;
-    public Texture? mainTexture;
+    Color baseColor = Color.White;
+    Texture? texture;
+
+    public Color color { get => baseColor; set { baseColor = value; Changed?.Invoke(this); } }
+    public Texture? mainTexture { get => texture; set { texture = value; Changed?.Invoke(this); } }
+    /// <summary>Raised when the colour or the texture changes; renderers that use the material follow it.</summary>
+    public event Action<Material>? Changed;
+
     /// <summary>The colour renderers using this material are drawn in.</summary>
     public Color Shade => mainTexture?.color ?? color;
     public override string ToString() => name;

@@ -12,8 +12,23 @@ public abstract class Renderer : Behaviour
     public bool isStatic;
     /// <summary>Glows (unlit, full colour): checkpoint markers, lamps.</summary>
     public bool emissive;
-    /// <summary>A shared material; when set, its shade replaces <see cref="color"/>.</summary>
+    /// <summary>A shared material; while the renderer is enabled its shade is the renderer's colour, and a
+    /// change of the material (a level script re-dressing characters) recolours every renderer using it.</summary>
     public Material? material;
+
+    protected internal override void OnEnable()
+    {
+        if (material is null) return;
+        material.Changed += TakeShade;
+        color = material.Shade;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (material is not null) material.Changed -= TakeShade;
+    }
+
+    void TakeShade(Material m) => color = m.Shade;
 }
 
 /// <summary>A primitive shape centred at <see cref="center"/> (local) with a size in local units, scaled by the transform.</summary>

@@ -81,9 +81,17 @@ public class SceneSwitchTests
     {
         var mats = new[] { new Material { name = "shirt" }, new Material { name = "cap" } };
         var texts = new[] { new Texture { name = "blue", color = Color.Blue }, new Texture { name = "red", color = Color.Red }, new Texture { name = "spare" } };
-        var (rt, _) = Start(s => { var d = s.CreateObject("Dress").AddComponent<lvl1scr>(); d.chmats = mats; d.chtexts = texts; });
+        ShapeRenderer shirt = null!;
+        var (rt, _) = Start(s =>
+        {
+            shirt = s.CreateObject("Guard").AddComponent<ShapeRenderer>();
+            shirt.material = mats[0];
+            var d = s.CreateObject("Dress").AddComponent<lvl1scr>(); d.chmats = mats; d.chtexts = texts;
+        });
+        Assert.Equal(Color.White, shirt.color);
         rt.RunFrames(1);
         Assert.Equal(Color.Blue, mats[0].Shade);
         Assert.Equal(Color.Red, mats[1].Shade);
+        Assert.Equal(Color.Blue, shirt.color);
     }
 }
