@@ -4,6 +4,7 @@ using Game.Actors;
 using Game.Control;
 using Game.Mission;
 using Game.Platform;
+using static Game.Tests.UiBuild;
 
 namespace Game.Tests.Actors;
 
@@ -50,20 +51,6 @@ public sealed class DrivingFixture
     public void Frames(int n) => Runtime.RunFrames(n, Frame);
     public void Seconds(float s) => Runtime.RunFor(s, Frame);
     public ScreenFader Fader => Hud.fader!;
-
-    static Canvas CanvasObject(Scene s, string name, Transform parent)
-    {
-        var o = s.CreateObject(name, parent);
-        o.AddComponent<UIRect>();
-        return o.AddComponent<Canvas>();
-    }
-
-    static T Widget<T>(Scene s, string name, Transform parent) where T : Component, new()
-    {
-        var o = s.CreateObject(name, parent);
-        o.AddComponent<UIRect>();
-        return o.AddComponent<T>();
-    }
 
     void Build(Scene s, Options o)
     {

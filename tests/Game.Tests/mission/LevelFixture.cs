@@ -4,6 +4,7 @@ using Game.Control;
 using Game.Frontend;
 using Game.Mission;
 using Game.Platform;
+using static Game.Tests.UiBuild;
 
 namespace Game.Tests.Mission;
 
@@ -61,20 +62,6 @@ public sealed class LevelFixture
     public void Frames(int n) => Runtime.RunFrames(n, Frame);
     public void Seconds(float s) => Runtime.RunFor(s, Frame);
     public IEnumerable<string> Played => Audio.Played.Select(p => p.Clip);
-
-    static Canvas CanvasObject(Scene s, string name, Transform? parent = null)
-    {
-        var o = s.CreateObject(name, parent);
-        o.AddComponent<UIRect>();
-        return o.AddComponent<Canvas>();
-    }
-
-    static T Widget<T>(Scene s, string name, Transform parent) where T : Component, new()
-    {
-        var o = s.CreateObject(name, parent);
-        o.AddComponent<UIRect>();
-        return o.AddComponent<T>();
-    }
 
     void Build(Scene s, Options o)
     {
