@@ -10,7 +10,7 @@ namespace Playthrough.Tests;
 /// buttons the HUD shows, where the active checkpoint is), walks or drives there along the navigation grid
 /// with the keyboard, and presses the buttons the HUD offers with the pointer.
 /// </summary>
-public sealed class Bot
+public sealed class Bot : IDisposable
 {
     public const float FrameTime = 0.02f;
     public Runtime Runtime { get; }
@@ -43,6 +43,14 @@ public sealed class Bot
         if (!string.IsNullOrEmpty(folder) && replayName is not null)
             recorder = new ReplayWriter(Path.Combine(folder, replayName + ".replay"), "1", level, File.ReadAllText(Runtime.Prefs.FilePath!));
         Assert.True(Runtime.Scenes.LoadNow("1"), Log());
+    }
+
+    /// <summary>Closes the store and the log and removes the bot's data folder.</summary>
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        Runtime.Shutdown();
+        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Ends the replay (if one is written) with the state digest the window checks it against.</summary>

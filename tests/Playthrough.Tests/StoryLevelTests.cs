@@ -19,7 +19,7 @@ public class StoryLevelTests(ITestOutputHelper output)
     [MemberData(nameof(Levels))]
     public void Bot_wins_the_level(int level, string root)
     {
-        var bot = new Bot(level, root + "-win");
+        using var bot = new Bot(level, root + "-win");
         Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf);
         float took = bot.PlayToWin(900);
         bot.Idle(3);
@@ -32,7 +32,7 @@ public class StoryLevelTests(ITestOutputHelper output)
     [MemberData(nameof(Levels))]
     public void Idling_fails_the_level_and_retry_restarts_it(int level, string root)
     {
-        var bot = new Bot(level);
+        using var bot = new Bot(level);
         float took = bot.IdleToFailure(900);
         output.WriteLine($"level {level} ({root}) failed by time-out after {took:0.0} s of game time");
         var firstObjective = bot.Scene.FindWithTag("LevelManager")!.GetComponent<ObjectiveManager>()!.getObjectiveName(0);
