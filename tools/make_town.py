@@ -126,8 +126,14 @@ for bi, (bx, bz) in enumerate(blocks):
 
 building("Headquarters", 80, 0, 26, 12, 30, "#5B7DA6", ind)
 obj("HeadquartersSign", (66.8, 9, 0), box((0.3, 2, 10), "#F2C230", emissive=True), ind)
+obj("HeadquartersDoor", (66.9, 1.3, 0), box((0.2, 2.6, 3.2), "#1E2A3A"), ind)
+obj("HeadquartersCanopy", (65.6, 3.1, 0), box((2.8, 0.2, 5), "#D9D4C7"), ind)
+for k, z in enumerate((-3, 3)):
+    obj(f"HeadquartersPillar{k}", (64.4, 1.5, z * 0.75), box((0.3, 3, 0.3), "#D9D4C7"), ind)
 building("OfficeBlock", -80, 0, 24, 30, 28, "#9FB4C2", ind)
 obj("OfficeSign", (-67.8, 12, 0), box((0.3, 2, 12), "#E8F0F8", emissive=True), ind)
+obj("OfficeDoor", (-67.9, 1.3, 0), box((0.2, 2.6, 4), "#2B3A44"), ind)
+obj("OfficeSteps", (-66.5, 0.1, 0), box((2.5, 0.2, 6), "#B8B8B0"), ind)
 
 # Parked cars along the kerbs (scenery only).
 CAR_COLORS = ["#C0392B", "#2E86C1", "#F4D03F", "#7D3C98", "#F0F3F4", "#1E8449"]
