@@ -82,6 +82,22 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void The_running_clock_ticks_across_the_minute_and_follows_the_next_objective()
+    {
+        var f = new LevelFixture(new() { objectives = new[] { ("A", "Do A", 600.5f), ("B", "Do B", 5f) } });
+        f.PlayIntroductionAndStart();
+        f.Seconds(0.1f);
+        Assert.Equal(" 010 : 00", f.Hud.TimeText!.text);
+        f.Seconds(1f);
+        Assert.Equal(" 09 : 59", f.Hud.TimeText.text);
+        f.Seconds(1f);
+        Assert.Equal(" 09 : 58", f.Hud.TimeText.text);
+        f.LM.TaskCompleted("A");
+        f.Frames(1);
+        Assert.Equal(" 00 : 04", f.Hud.TimeText.text);
+    }
+
+    [Fact]
     public void Reports_count_only_for_the_current_objective_and_each_gets_its_full_time()
     {
         var f = new LevelFixture();

@@ -120,6 +120,32 @@ public class ObjectivesAndCutsceneTests
         Assert.Equal(mid.X, mid.Z, 3);
     }
 
+    [Fact]
+    public void An_animated_camera_switches_its_animator_on_when_first_enabled_and_is_not_moved()
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        Animator animator = null!;
+        LevelStartCutscene cut = null!;
+        rt.Scenes.Register("s", s =>
+        {
+            var cam = s.CreateObject("Cam");
+            cam.Transform.Position = new Vector3(3, 1, 0);
+            animator = cam.AddComponent<Animator>();
+            animator.Enabled = false;
+            cut = cam.AddComponent<LevelStartCutscene>();
+            cut.cutSceneType = CutSceneType.Animated;
+            cut.Target = s.CreateObject("Target").Transform;
+            cut.Enabled = false;
+        });
+        rt.Scenes.LoadNow("s");
+        rt.RunFrames(3, 0.02f);
+        Assert.False(animator.Enabled);
+        cut.Enabled = true;
+        rt.RunFrames(3, 0.02f);
+        Assert.True(animator.Enabled);
+        Assert.Equal(new Vector3(3, 1, 0), cut.Transform.Position);
+    }
+
     [Theory]
     [InlineData(true, 50f)]
     [InlineData(false, 0f)]
