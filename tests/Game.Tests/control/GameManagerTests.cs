@@ -230,6 +230,86 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_skip_video_watched_on_the_highest_unlocked_level_unlocks_nothing()
+    {
+        var f = Level(0);
+        f.Seconds(1.5f);
+        f.GM.onVideoSkip();
+        f.Seconds(f.Adverts.ShowingLength + 0.1f);
+        Assert.Equal("levelselecion", f.Runtime.Scenes.ActiveName);
+        Assert.Equal((2, 2), (f.Runtime.Prefs.GetInt("key"), f.Runtime.Prefs.GetInt("openlevel")));
+    }
+
+    /// <summary>
+    /// A reference the scene leaves empty stops a flow at the step that needs it: what ran before is
+    /// done, what comes after is not. Each case empties one reference in the middle of a flow, so the
+    /// effects on either side of it pin the order of the steps.
+    /// </summary>
+    public static TheoryData<string, Action<LevelFixture>, Action<GameManager>, Action<LevelFixture>> BrokenFlows => new()
+    {
+        {
+            "pause stops at its sound", f => f.GM.AudioManager = null, gm => gm.OnPause(), f =>
+            {
+                Assert.True(f.Hud.PopCanvas!.Enabled && f.Hud.PausePopup!.ActiveSelf);
+                Assert.False(f.Hud.HUD!.Enabled);
+                Assert.True(f.LM.UseTimer);
+            }
+        },
+        {
+            "resume stops at the pause popup", f => { f.GM.OnPause(); f.Adverts.Close(); f.Hud.PausePopup = null; }, gm => gm.OnResume(), f =>
+            {
+                Assert.Equal("Click", f.Played.Last());
+                Assert.False(f.Hud.PopCanvas!.Enabled);
+                Assert.True(f.Hud.HUD!.Enabled && f.Hud.PlayerControls!.Enabled);
+                Assert.False(f.LM.UseTimer);
+            }
+        },
+        {
+            "start stops at its click", f => { f.LM.UseTimer = false; f.Hud.StartOKButton!.SceneObject.SetActive(true); f.Hud.PopCanvas!.Enabled = true; f.Hud.onHideHUD(); f.GM.AudioManager = null; }, gm => gm.StartOK(), f =>
+            {
+                Assert.False(f.Hud.StartOKButton!.SceneObject.ActiveSelf || f.Hud.PopCanvas!.Enabled);
+                Assert.True(f.Hud.HUD!.Enabled);
+                Assert.False(f.LM.UseTimer);
+            }
+        },
+        {
+            "retry stops at its click", f => f.GM.AudioManager = null, gm => gm.onReload(), f =>
+            {
+                f.Frames(1);
+                Assert.Equal("1", f.Runtime.Scenes.ActiveName);
+                Assert.Same(f.GM, f.Scene.FindWithTag("GameManager")!.GetComponent<GameManager>());
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFlows))]
+    public void A_missing_reference_stops_a_flow_at_its_step_after_the_advert(string _, Action<LevelFixture> breakIt, Action<GameManager> flow, Action<LevelFixture> check)
+    {
+        var f = Level();
+        breakIt(f);
+        int before = f.Adverts.Requests.Count;
+        Assert.Throws<NullReferenceException>(() => flow(f.GM));
+        Assert.Equal(before + 1, f.Adverts.Requests.Count);
+        check(f);
+    }
+
+    [Fact]
+    public void The_skip_button_and_the_next_level_button_click_before_anything_else()
+    {
+        var f = Level();
+        f.GM.AudioManager = null;
+        int before = f.Adverts.Requests.Count;
+        Assert.Throws<NullReferenceException>(f.GM.onVideoSkip);
+        Assert.Equal(before, f.Adverts.Requests.Count);
+        Assert.Equal(0, f.Adverts.CompletedHandlerCount);
+        f.Runtime.Prefs.SetInt("openlevel", 3);
+        Assert.Throws<NullReferenceException>(f.GM.onNextLevel);
+        f.Frames(1);
+        Assert.Equal(("1", 2), (f.Runtime.Scenes.ActiveName, f.Runtime.Prefs.GetInt("key")));
+    }
+
+    [Fact]
     public void A_skip_video_closed_early_pays_nothing()
     {
         var f = Level(0);

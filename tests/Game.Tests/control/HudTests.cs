@@ -72,6 +72,25 @@ public class HudTests
     }
 
     [Fact]
+    public void Without_its_stick_the_control_switches_stop_at_the_stick_step()
+    {
+        var f = Started();
+        f.Runtime.Input.SimulateMouseWithTouches = false;
+        f.Hud.VehicleCanvas!.Enabled = true;
+        f.Stick.Transform.SetParent(null);
+        Assert.ThrowsAny<Exception>(f.Hud.onhideControl);
+        Assert.False(f.Hud.PauseButton!.SceneObject.ActiveSelf || f.Hud.PlayerControls!.Enabled);
+        Assert.True(f.Hud.VehicleCanvas.Enabled);
+        Assert.False(f.Runtime.Input.SimulateMouseWithTouches);
+
+        f.Hud.PlayerControls.SceneObject.SetActive(false);
+        Assert.ThrowsAny<Exception>(f.Hud.onshowcontrol);
+        Assert.True(f.Hud.PauseButton.SceneObject.ActiveSelf && f.Hud.PlayerControls.Enabled);
+        Assert.True(f.Runtime.Input.SimulateMouseWithTouches);
+        Assert.False(f.Hud.PlayerControls.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Taking_the_controls_while_the_stick_is_held_stops_the_character_and_ignores_drags()
     {
         var f = Started();
