@@ -37,6 +37,37 @@ public class SceneSwitchTests
             Assert.Equal(shown < 0 || i == shown, houses[i].ActiveSelf);
     }
 
+    /// <summary>Writes its house's switching into a shared journal, so the order of the switches shows.</summary>
+    sealed class HouseJournal : Behaviour
+    {
+        public List<string> journal = null!;
+        protected override void OnEnable() => journal.Add(SceneObject.Name + " on");
+        protected override void OnDisable() => journal.Add(SceneObject.Name + " off");
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "House0 on", "House1 off", "House2 off" })]
+    [InlineData(5, new[] { "House1 on", "House0 off", "House2 off" })]
+    [InlineData(9, new[] { "House2 on", "House1 off", "House0 off" })]
+    public void The_chosen_house_comes_on_before_the_others_go_off(int key, string[] expected)
+    {
+        var journal = new List<string>();
+        var (rt, _) = Start(s =>
+        {
+            var houses = new SceneObject[3];
+            for (int i = 0; i < 3; i++)
+            {
+                // The chosen house starts off, the others on, so every switch is a real change.
+                houses[i] = s.CreateObject("House" + i, active: i != (key - 1) / 4);
+                houses[i].AddComponent<HouseJournal>().journal = journal;
+            }
+            s.CreateObject("Picker").AddComponent<changehouse>().houses = houses;
+        }, p => p.SetInt("key", key));
+        journal.Clear();
+        rt.RunFrames(1);
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Teleporter_hands_over_to_its_next_sibling_and_the_last_one_stays()
     {
