@@ -125,4 +125,34 @@ public class SceneSwitchTests
         Assert.Equal(Color.Red, mats[1].Shade);
         Assert.Equal(Color.Blue, shirt.color);
     }
+    [Fact]
+    public void Objective_popup_dresses_the_item_background_and_holds_the_list_open_until_closed()
+    {
+        var sp = new Sprite { name = "row" };
+        Dropdown list = null!;
+        Image background = null!;
+        SceneObject popup = null!;
+        var (rt, _) = Start(s =>
+        {
+            popup = s.CreateObject("ObjectivePopup");
+            var dropdownObject = s.CreateObject("Objectives", popup.Transform);
+            list = dropdownObject.AddComponent<Dropdown>();
+            var row = s.CreateObject("Item", s.CreateObject("Template", dropdownObject.Transform, active: false).Transform);
+            background = s.CreateObject("Background", row.Transform).AddComponent<Image>();
+            list.itemText = s.CreateObject("Label", row.Transform).AddComponent<Text>();
+            var control = popup.AddComponent<ControlObjectives>();
+            control.ObjectiveList = list;
+            control.sp = sp;
+        });
+        rt.RunFrames(1);
+        Assert.Same(sp, background.sprite);
+        Assert.True(list.IsOpen);
+
+        list.Hide();
+        rt.RunFrames(1);
+        Assert.True(list.IsOpen);
+
+        popup.GetComponent<ControlObjectives>()!.closeObjectivePopUp();
+        Assert.False(popup.ActiveSelf);
+    }
 }
