@@ -9,9 +9,24 @@ public sealed class changehouse : Behaviour
 
     protected override void Start()
     {
-        int key = Prefs.GetInt("key");
-        int on = key switch { >= 1 and <= 4 => 0, >= 5 and <= 8 => 1, >= 9 and <= 12 => 2, _ => -1 };
-        if (on < 0) return;
-        for (int i = 0; i < 3 && i < houses.Length; i++) houses[i]?.SetActive(i == on);
+        // The chosen house comes on first, then the other two go off, in this order.
+        switch (Prefs.GetInt("key"))
+        {
+            case >= 1 and <= 4: Show(0, 1, 2); break;
+            case >= 5 and <= 8: Show(1, 0, 2); break;
+            case >= 9 and <= 12: Show(2, 1, 0); break;
+        }
+    }
+
+    void Show(int on, int off, int alsoOff)
+    {
+        Switch(on, true);
+        Switch(off, false);
+        Switch(alsoOff, false);
+    }
+
+    void Switch(int index, bool active)
+    {
+        if (index < houses.Length) houses[index]?.SetActive(active);
     }
 }

@@ -187,4 +187,45 @@ public class MoverTests
         Assert.True(second.ActiveSelf);
         Assert.Null(rt.Scene!.FindByPath("/Teleporters/T1"));
     }
+    [Fact]
+    public void A_lone_teleporter_is_used_again_and_toggles_the_environments_back()
+    {
+        SceneObject player = null!, oldEnv = null!, newEnv = null!, lone = null!;
+        Transform target = null!;
+        Game.Platform.ScreenFader fader = null!;
+        var (rt, _) = Start(s =>
+        {
+            fader = s.CreateObject("Fader").AddComponent<Game.Platform.ScreenFader>();
+            fader.startCovered = false;
+            var gm = s.CreateObject("GameManager");
+            gm.Tag = "GameManager";
+            gm.AddComponent<Game.Mission.LevelManager>().Enabled = false;
+            var hud = gm.AddComponent<Game.Control.HUD_PopupManager>();
+            hud.Enabled = false;
+            hud.fader = fader;
+            oldEnv = s.CreateObject("Day");
+            newEnv = s.CreateObject("Night", active: false);
+            target = s.CreateObject("Target").Transform;
+            target.LocalPosition = new Vector3(20, 1, 20);
+            lone = s.CreateObject("T1", s.CreateObject("Teleporters").Transform);
+            lone.AddComponent<BoxCollider>().isTrigger = true;
+            var t = lone.AddComponent<Transponder>();
+            t.TargetLocation = target; t.OldEnv = oldEnv; t.NewEnv = newEnv;
+            player = s.CreateObject("Player");
+            player.Tag = "Player";
+            player.Transform.LocalPosition = new Vector3(10, 1, 0);
+            player.AddComponent<CharacterController>();
+        });
+        rt.RunFrames(2, 0.02f);
+        for (int visit = 1; visit <= 2; visit++)
+        {
+            player.Transform.Position = new Vector3(0, 1, 0);
+            rt.RunFor(2.5f, 0.02f);
+            Assert.True(Vector3.Distance(player.Transform.Position, target.Position) < 0.2f, $"visit {visit}");
+            Assert.Equal(visit == 1, newEnv.ActiveSelf);
+            Assert.Equal(visit == 2, oldEnv.ActiveSelf);
+            Assert.False(lone.IsDestroyed);
+            Assert.True(fader.Alpha < 0.05f, "the screen is uncovered again");
+        }
+    }
 }

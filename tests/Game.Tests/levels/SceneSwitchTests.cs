@@ -37,6 +37,37 @@ public class SceneSwitchTests
             Assert.Equal(shown < 0 || i == shown, houses[i].ActiveSelf);
     }
 
+    /// <summary>Writes its house's switching into a shared journal, so the order of the switches shows.</summary>
+    sealed class HouseJournal : Behaviour
+    {
+        public List<string> journal = null!;
+        protected override void OnEnable() => journal.Add(SceneObject.Name + " on");
+        protected override void OnDisable() => journal.Add(SceneObject.Name + " off");
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "House0 on", "House1 off", "House2 off" })]
+    [InlineData(5, new[] { "House1 on", "House0 off", "House2 off" })]
+    [InlineData(9, new[] { "House2 on", "House1 off", "House0 off" })]
+    public void The_chosen_house_comes_on_before_the_others_go_off(int key, string[] expected)
+    {
+        var journal = new List<string>();
+        var (rt, _) = Start(s =>
+        {
+            var houses = new SceneObject[3];
+            for (int i = 0; i < 3; i++)
+            {
+                // The chosen house starts off, the others on, so every switch is a real change.
+                houses[i] = s.CreateObject("House" + i, active: i != (key - 1) / 4);
+                houses[i].AddComponent<HouseJournal>().journal = journal;
+            }
+            s.CreateObject("Picker").AddComponent<changehouse>().houses = houses;
+        }, p => p.SetInt("key", key));
+        journal.Clear();
+        rt.RunFrames(1);
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Teleporter_hands_over_to_its_next_sibling_and_the_last_one_stays()
     {
@@ -93,5 +124,35 @@ public class SceneSwitchTests
         Assert.Equal(Color.Blue, mats[0].Shade);
         Assert.Equal(Color.Red, mats[1].Shade);
         Assert.Equal(Color.Blue, shirt.color);
+    }
+    [Fact]
+    public void Objective_popup_dresses_the_item_background_and_holds_the_list_open_until_closed()
+    {
+        var sp = new Sprite { name = "row" };
+        Dropdown list = null!;
+        Image background = null!;
+        SceneObject popup = null!;
+        var (rt, _) = Start(s =>
+        {
+            popup = s.CreateObject("ObjectivePopup");
+            var dropdownObject = s.CreateObject("Objectives", popup.Transform);
+            list = dropdownObject.AddComponent<Dropdown>();
+            var row = s.CreateObject("Item", s.CreateObject("Template", dropdownObject.Transform, active: false).Transform);
+            background = s.CreateObject("Background", row.Transform).AddComponent<Image>();
+            list.itemText = s.CreateObject("Label", row.Transform).AddComponent<Text>();
+            var control = popup.AddComponent<ControlObjectives>();
+            control.ObjectiveList = list;
+            control.sp = sp;
+        });
+        rt.RunFrames(1);
+        Assert.Same(sp, background.sprite);
+        Assert.True(list.IsOpen);
+
+        list.Hide();
+        rt.RunFrames(1);
+        Assert.True(list.IsOpen);
+
+        popup.GetComponent<ControlObjectives>()!.closeObjectivePopUp();
+        Assert.False(popup.ActiveSelf);
     }
 }
