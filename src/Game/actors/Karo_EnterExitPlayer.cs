@@ -18,7 +18,7 @@ public enum PlayerType { FPS = 0, TPS = 1 }
 public class Karo_EnterExitPlayer : Behaviour
 {
     public VehicleSettings? KaroSettingsInstance;
-    public PlayerType playerType = PlayerType.TPS;
+    public PlayerType playerType;
     public SceneObject? rootOfPlayer;
     public float maxRayDistance = 2.0f;
     public float rayHeight = 1.0f;
@@ -59,7 +59,12 @@ public class Karo_EnterExitPlayer : Behaviour
     }
 
     protected override void OnEnable() => TPSCamera?.SetActive(true);
-    protected override void OnDisable() => TPSCamera?.SetActive(false);
+    protected override void OnDisable()
+    {
+        TPSCamera?.SetActive(false);
+        // The keyboard hint belongs to an enabled probe; Update puts it back once the probe runs again.
+        if (hint is not null && hint.IsAlive && hint.ActiveSelf) hint.SetActive(false);
+    }
 
     protected override void Update()
     {

@@ -35,6 +35,7 @@ public sealed class DrivingFixture
         public string[] objectives = { "SitInCar", "GetOutofCar", "Home" };
         public PlayerState startState = PlayerState.onFoot;
         public string? sitInName;
+        public PlayerType? playerType = PlayerType.TPS;   // the player prefab's; null keeps the component's own
     }
 
     public DrivingFixture(Options? options = null)
@@ -95,6 +96,7 @@ public sealed class DrivingFixture
         Player.Tag = "Player";
         Player.Transform.Position = new Vector3(0, 0, -5);
         Entry = Player.AddComponent<Karo_EnterExitPlayer>();
+        if (o.playerType is PlayerType type) Entry.playerType = type;
         PlayerCamera = s.CreateObject("PlayerCamera", Player.Transform);
         PlayerCamera.AddComponent<Camera>();
         Entry.TPSCamera = PlayerCamera;

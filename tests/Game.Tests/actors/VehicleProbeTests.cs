@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Actors;
 using Game.Mission;
 using Game.Platform;
 
@@ -99,5 +100,37 @@ public class VehicleProbeTests
         f.Entry.showGui = false;
         f.Frames(1);
         Assert.False(hint.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, false)]              // a probe the scene does not configure is first-person
+    [InlineData(PlayerType.FPS, false)]    // from the feet: passes under the raised body
+    [InlineData(PlayerType.TPS, true)]     // from rayHeight (1 m): meets it
+    public void The_probe_starts_at_the_feet_unless_the_character_is_third_person(PlayerType? type, bool shown)
+    {
+        var f = new DrivingFixture(new DrivingFixture.Options { playerType = type });
+        f.Settle();
+        f.CarObject.Transform.Position = new Vector3(0, 0.5f, 0);   // body from 0.5 m to 2 m above the ground
+        f.Player.Transform.Position = new Vector3(0, 0, -3.2f);
+        f.Frames(2);
+        Assert.Equal(shown, Shown(f));
+    }
+
+    [Fact]
+    public void The_keyboard_hint_is_drawn_only_while_the_probe_is_enabled()
+    {
+        var f = new DrivingFixture();
+        f.Settle();
+        f.Entry.showGui = true;
+        f.Frames(1);
+        var hint = f.Player.Transform.Find("GetInHint")!.SceneObject;
+        Assert.True(hint.ActiveSelf);
+        f.Entry.Enabled = false;
+        f.Frames(1);
+        Assert.False(hint.ActiveSelf);
+        Assert.False(f.PlayerCamera.ActiveSelf);
+        f.Entry.Enabled = true;
+        f.Frames(1);
+        Assert.True(hint.ActiveSelf);
     }
 }
