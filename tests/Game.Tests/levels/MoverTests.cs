@@ -76,6 +76,22 @@ public class MoverTests
     }
 
     [Fact]
+    public void A_guard_on_its_first_point_stands_twice_before_walking_on()
+    {
+        NM_Patrol patrol = null!;
+        var (rt, _) = Start(s => patrol = Patroller(s, new[] { Vector3.Zero, new Vector3(0, 0, 6) }, random: false, wrap: true));
+        var agent = patrol.GetComponent<NavAgent>()!;
+        rt.RunFor(4.1f, 0.02f);
+        Assert.Equal(Vector3.Zero, agent.destination);   // the first leg goes to where it stands
+        Assert.Equal(1, patrol.destPoint);
+        rt.RunFor(3.8f, 0.02f);
+        Assert.Equal(Vector3.Zero, agent.destination);
+        Assert.True(patrol.Transform.Position.Length() < 0.01f);
+        rt.RunFor(0.3f, 0.02f);
+        Assert.Equal(new Vector3(0, 0, 6), agent.destination);
+    }
+
+    [Fact]
     public void Random_patrol_never_draws_the_last_point()
     {
         NM_Patrol patrol = null!;
@@ -83,6 +99,41 @@ public class MoverTests
         var legs = Legs(rt, patrol, 80);
         Assert.True(legs.Count >= 5);
         Assert.DoesNotContain(2, legs);
+    }
+
+    [Fact]
+    public void The_start_button_sets_a_waiting_walker_off_once_towards_its_goal()
+    {
+        var f = new Game.Tests.Actors.DrivingFixture();
+        f.Settle();
+        var walker = f.Scene.CreateObject("Walker");
+        walker.Transform.Position = new Vector3(10, 0, 10);
+        var agent = walker.AddComponent<NavAgent>();
+        agent.speed = 3;
+        var anim = walker.AddComponent<Animator>();
+        var goal = f.Scene.CreateObject("Goal").Transform;
+        goal.Position = new Vector3(20, 0, 10);
+        var mover = walker.AddComponent<NM_MoveToDes>();
+        mover.goal = goal;
+        mover.Enabled = false;                       // stored disabled: the walker waits for the start button
+        walker.AddComponent<startNavmesh>();         // no patrol on this character: only the walker is switched on
+        f.Frames(30);
+        Assert.False(agent.hasPath);
+        Assert.Equal(new Vector3(10, 0, 10), walker.Transform.Position);
+
+        var button = f.Hud.StartOKButton!;
+        button.SceneObject.SetActive(true);
+        button.Click();
+        f.Frames(10);
+        Assert.True(mover.Enabled);
+        Assert.Equal(goal.Position, agent.destination);
+        Assert.True(agent.velocity.X > 1f);
+        Assert.Equal(agent.velocity.X, anim.GetFloat("x"));
+        Assert.Equal(agent.velocity.Y, anim.GetFloat("y"));
+
+        goal.Position = new Vector3(10, 0, 30);      // a goal moved later is not followed
+        f.Frames(10);
+        Assert.Equal(new Vector3(20, 0, 10), agent.destination);
     }
 
     [Fact]
