@@ -30,6 +30,8 @@ public class Karo_EnterExitPlayer : Behaviour
 
     SceneObject? hint;
     Text? hintText;
+    Canvas? hintCanvas;
+    UIRect? hintBox;
     Key hintKey = Key.None;
 
     VehicleSettings Settings => KaroSettingsInstance ??= VehicleSettings.Of(this);
@@ -175,6 +177,9 @@ public class Karo_EnterExitPlayer : Behaviour
         if (!show) { if (hint is not null && hint.ActiveSelf) hint.SetActive(false); return; }
         if (hint is null) BuildHint();
         if (!hint!.ActiveSelf) hint.SetActive(true);
+        // Placed from the window's size each frame, so a resized window keeps the box where it belongs.
+        var full = hintCanvas!.ReferenceRect;
+        hintBox!.position = new Vector2(full.Width - full.Width / 1.7f, full.Height - full.Height / 1.2f);
         if (hintKey != Settings.enterExitKey)
         {
             hintKey = Settings.enterExitKey;
@@ -185,14 +190,12 @@ public class Karo_EnterExitPlayer : Behaviour
     void BuildHint()
     {
         hint = Scene!.CreateObject("GetInHint", Transform);
-        var canvas = hint.AddComponent<Canvas>();
+        var canvas = hintCanvas = hint.AddComponent<Canvas>();
         canvas.sortOrder = 5;
         var box = Scene.CreateObject("Box", hint.Transform);
-        var rect = box.AddComponent<UIRect>();
-        var full = canvas.ReferenceRect;
+        var rect = hintBox = box.AddComponent<UIRect>();
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
         rect.pivot = Vector2.Zero;
-        rect.position = new Vector2(full.Width - full.Width / 1.7f, full.Height - full.Height / 1.2f);
         rect.size = new Vector2(800, 100);
         var back = box.AddComponent<Image>();
         back.color = new Color(0, 0, 0, 0.45f);

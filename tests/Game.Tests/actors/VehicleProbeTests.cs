@@ -97,6 +97,10 @@ public class VehicleProbeTests
         Assert.Equal("Press 'G' key to Get In", hint!.SceneObject.GetComponentInChildren<Text>()!.text);
         var box = hint.Find("Box")!.SceneObject.GetComponent<UIRect>()!.Resolve();
         Assert.Equal((1280 - 1280 / 1.7f, 720 - 720 / 1.2f, 800f, 100f), (box.X, box.Y, box.Width, box.Height));
+        f.Runtime.Screen.SetSize(1600, 720);   // the window is widened: the corner follows its new width
+        f.Frames(1);
+        box = hint.Find("Box")!.SceneObject.GetComponent<UIRect>()!.Resolve();
+        Assert.Equal((1600 - 1600 / 1.7f, 720 - 720 / 1.2f), (box.X, box.Y));
         f.Entry.showGui = false;
         f.Frames(1);
         Assert.False(hint.SceneObject.ActiveSelf);
