@@ -192,13 +192,16 @@ public class MoverTests
         Assert.Equal(swaps, env2.ActiveSelf);
     }
 
-    [Fact]
-    public void Teleporter_moves_the_player_behind_a_fade_swaps_the_environments_and_hands_over()
+    /// <summary>A teleporter chain (one teleporter, or two with the second off), two environments, a target,
+    /// the fader reached through the object tagged "GameManager", and the player waiting beside it.</summary>
+    sealed class TeleportStage
     {
-        SceneObject player = null!, oldEnv = null!, newEnv = null!, second = null!;
-        Transform target = null!;
-        Game.Platform.ScreenFader fader = null!;
-        var (rt, _) = Start(s =>
+        public SceneObject player = null!, oldEnv = null!, newEnv = null!, first = null!;
+        public SceneObject? second;
+        public Transform target = null!;
+        public Game.Platform.ScreenFader fader = null!;
+
+        public void Build(Scene s, bool withNext)
         {
             fader = s.CreateObject("Fader").AddComponent<Game.Platform.ScreenFader>();
             fader.startCovered = false;
@@ -214,69 +217,53 @@ public class MoverTests
             target.LocalPosition = new Vector3(20, 1, 20);
             target.LocalRotation = MathX.Euler(0, 90, 0);
             var chain = s.CreateObject("Teleporters");
-            var first = s.CreateObject("T1", chain.Transform);
+            first = s.CreateObject("T1", chain.Transform);
             first.AddComponent<BoxCollider>().isTrigger = true;
             var t = first.AddComponent<Transponder>();
             t.TargetLocation = target; t.OldEnv = oldEnv; t.NewEnv = newEnv;
-            second = s.CreateObject("T2", chain.Transform, active: false);
+            if (withNext) second = s.CreateObject("T2", chain.Transform, active: false);
             player = s.CreateObject("Player");
             player.Tag = "Player";
             player.Transform.LocalPosition = new Vector3(10, 1, 0);
             player.AddComponent<CharacterController>();
-        });
+        }
+    }
+
+    [Fact]
+    public void Teleporter_moves_the_player_behind_a_fade_swaps_the_environments_and_hands_over()
+    {
+        var g = new TeleportStage();
+        var (rt, _) = Start(s => g.Build(s, withNext: true));
         rt.RunFrames(2, 0.02f);
-        player.Transform.Position = new Vector3(0, 1, 0);
+        g.player.Transform.Position = new Vector3(0, 1, 0);
         rt.RunFor(0.3f, 0.02f);
-        Assert.True(fader.Alpha > 0.1f, "the screen is being covered");
-        Assert.True(Vector3.Distance(player.Transform.Position, target.Position) > 5, "not moved before half a second");
+        Assert.True(g.fader.Alpha > 0.1f, "the screen is being covered");
+        Assert.True(Vector3.Distance(g.player.Transform.Position, g.target.Position) > 5, "not moved before half a second");
         rt.RunFor(0.3f, 0.02f);
-        Assert.True(Vector3.Distance(player.Transform.Position, target.Position) < 0.2f);
-        Assert.Equal(90, player.Transform.EulerAngles.Y, 1);
-        Assert.False(oldEnv.ActiveSelf);
-        Assert.True(newEnv.ActiveSelf);
+        Assert.True(Vector3.Distance(g.player.Transform.Position, g.target.Position) < 0.2f);
+        Assert.Equal(90, g.player.Transform.EulerAngles.Y, 1);
+        Assert.False(g.oldEnv.ActiveSelf);
+        Assert.True(g.newEnv.ActiveSelf);
         rt.RunFor(0.6f, 0.02f);
-        Assert.True(second.ActiveSelf);
+        Assert.True(g.second!.ActiveSelf);
         Assert.Null(rt.Scene!.FindByPath("/Teleporters/T1"));
     }
+
     [Fact]
     public void A_lone_teleporter_is_used_again_and_toggles_the_environments_back()
     {
-        SceneObject player = null!, oldEnv = null!, newEnv = null!, lone = null!;
-        Transform target = null!;
-        Game.Platform.ScreenFader fader = null!;
-        var (rt, _) = Start(s =>
-        {
-            fader = s.CreateObject("Fader").AddComponent<Game.Platform.ScreenFader>();
-            fader.startCovered = false;
-            var gm = s.CreateObject("GameManager");
-            gm.Tag = "GameManager";
-            gm.AddComponent<Game.Mission.LevelManager>().Enabled = false;
-            var hud = gm.AddComponent<Game.Control.HUD_PopupManager>();
-            hud.Enabled = false;
-            hud.fader = fader;
-            oldEnv = s.CreateObject("Day");
-            newEnv = s.CreateObject("Night", active: false);
-            target = s.CreateObject("Target").Transform;
-            target.LocalPosition = new Vector3(20, 1, 20);
-            lone = s.CreateObject("T1", s.CreateObject("Teleporters").Transform);
-            lone.AddComponent<BoxCollider>().isTrigger = true;
-            var t = lone.AddComponent<Transponder>();
-            t.TargetLocation = target; t.OldEnv = oldEnv; t.NewEnv = newEnv;
-            player = s.CreateObject("Player");
-            player.Tag = "Player";
-            player.Transform.LocalPosition = new Vector3(10, 1, 0);
-            player.AddComponent<CharacterController>();
-        });
+        var g = new TeleportStage();
+        var (rt, _) = Start(s => g.Build(s, withNext: false));
         rt.RunFrames(2, 0.02f);
         for (int visit = 1; visit <= 2; visit++)
         {
-            player.Transform.Position = new Vector3(0, 1, 0);
+            g.player.Transform.Position = new Vector3(0, 1, 0);
             rt.RunFor(2.5f, 0.02f);
-            Assert.True(Vector3.Distance(player.Transform.Position, target.Position) < 0.2f, $"visit {visit}");
-            Assert.Equal(visit == 1, newEnv.ActiveSelf);
-            Assert.Equal(visit == 2, oldEnv.ActiveSelf);
-            Assert.False(lone.IsDestroyed);
-            Assert.True(fader.Alpha < 0.05f, "the screen is uncovered again");
+            Assert.True(Vector3.Distance(g.player.Transform.Position, g.target.Position) < 0.2f, $"visit {visit}");
+            Assert.Equal(visit == 1, g.newEnv.ActiveSelf);
+            Assert.Equal(visit == 2, g.oldEnv.ActiveSelf);
+            Assert.False(g.first.IsDestroyed);
+            Assert.True(g.fader.Alpha < 0.05f, "the screen is uncovered again");
         }
     }
 }
