@@ -49,6 +49,13 @@ public sealed class InputState
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => pressed[(int)k];
     public bool GetKeyUp(Key k) => released[(int)k];
+    /// <summary>True once for a press this frame: the press is taken, so later readers in the frame do not see it.</summary>
+    public bool TakeKeyDown(Key k)
+    {
+        if (!pressed[(int)k]) return false;
+        pressed[(int)k] = false;
+        return true;
+    }
     public bool AnyKeyDown { get { foreach (var p in pressed) if (p) return true; return false; } }
 
     /// <summary>Sets a key's state for this frame; a change from the last frame counts as a press or a release.</summary>
@@ -160,6 +167,13 @@ public sealed class InputState
     public bool GetButton(GamepadButton b) => padHeld[(int)b];
     public bool GetButtonDown(GamepadButton b) => padPressed[(int)b];
     public bool GetButtonUp(GamepadButton b) => padReleased[(int)b];
+    /// <summary>True once for a pad press this frame: the press is taken, so later readers in the frame do not see it.</summary>
+    public bool TakeButtonDown(GamepadButton b)
+    {
+        if (!padPressed[(int)b]) return false;
+        padPressed[(int)b] = false;
+        return true;
+    }
     public void SetButton(GamepadButton b, bool down)
     {
         if (down && !padHeld[(int)b]) padPressed[(int)b] = true;
