@@ -155,7 +155,7 @@ public static class ModelBuilder
         p.Mesh(UnitMesh.Box, Local(new(0.4f, 0.16f, 0.24f), new(0, 0.02f, 0)) * body, m.secondary);
         p.Mesh(UnitMesh.Box, Local(new(0.44f, 0.5f, 0.25f), new(0, 0.34f, 0)) * body, m.color);
         p.Mesh(UnitMesh.Box, Local(new(0.1f, 0.08f, 0.1f), new(0, 0.62f, 0)) * body, m.accent);
-        var head = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, pose.Head * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.66f, 0) * body;
+        var head = Matrix4x4.CreateFromAxisAngle(Vector3.UnitY, pose.HeadTurn * MathX.Deg2Rad) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, pose.Head * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.66f, 0) * body;
         // Characters are many and small on screen: fewer facets where nobody can count them.
         p.Mesh(UnitMesh.SphereMid, Local(new(0.25f, 0.28f, 0.26f), new(0, 0.14f, 0)) * head, m.accent);
         p.Mesh(UnitMesh.SphereMid, Local(new(0.27f, 0.16f, 0.28f), new(0, 0.22f, -0.02f)) * head, Hair);
