@@ -209,6 +209,18 @@ public sealed class Bot : IDisposable
         return check is not null && check.trigger == Game.Mission.Trigger.Player;
     }
 
+    /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
+    public void WalkToward(Vector3 goal)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null) ReleaseKeys();
+        else Walk(player, NextWaypoint(player.Transform.Position, goal));
+        Frame();
+    }
+
+    /// <summary>Lets go of the movement keys.</summary>
+    public void StopWalking() => ReleaseKeys();
+
     void MoveTowardTheCheckpoint()
     {
         var cp = Scene.FindWithTag("CP");

@@ -72,7 +72,7 @@ public sealed class ThrowStage
     public void StandAt(SceneObject character)
     {
         var player = rt.Scene!.FindWithTag("Player")!;
-        player.Transform.Position = character.Transform.Position + new Vector3(0.95f, 0.12f, 0);
+        player.Transform.Position = character.Transform.Position + new Vector3(0.75f, 0.12f, 0);
         Frames(3);
     }
 
