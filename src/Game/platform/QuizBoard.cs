@@ -55,9 +55,15 @@ public sealed class QuizBoard : Behaviour
         Show(0);
     }
 
+    /// <summary>
+    /// The level is being played: its HUD is up. Before the start button, behind the pause popup and after the
+    /// level has ended some other way (the clock ran out) the board takes no answers.
+    /// </summary>
+    public bool Playing => gameManager?.GetComponent<HUD_PopupManager>()?.HUD is not { } hud || hud.IsShown;
+
     protected override void Update()
     {
-        if (Finished || Answered) return;
+        if (Finished || Answered || !Playing) return;
         var input = Input;
         int count = AnswerCount;
         if (count == 0) return;
@@ -71,7 +77,7 @@ public sealed class QuizBoard : Behaviour
     /// <summary>Gives answer <paramref name="index"/> (from 0) to the question on the board; the answer buttons call this.</summary>
     public void Answer(int index)
     {
-        if (Finished || Answered || index < 0 || index >= AnswerCount) return;
+        if (Finished || Answered || !Playing || index < 0 || index >= AnswerCount) return;
         Answered = true;
         chosen = index;
         var q = questions[Current];

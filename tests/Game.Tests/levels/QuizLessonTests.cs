@@ -112,6 +112,22 @@ public class QuizLessonTests
     }
 
     [Fact]
+    public void Behind_the_pause_popup_the_board_takes_no_answers()
+    {
+        var s = ToTheQuiz();
+        var board = Board(s);
+        s.Click(s.Hud.PauseButton!);
+        Assert.True(s.Hud.PausePopup!.ActiveSelf);
+        s.Key(Key.D1 + board.questions[0].correct);
+        s.Key(Key.Enter);
+        Assert.False(board.Answered);
+        var resume = s.Hud.PausePopup.GetComponentsInChildren<Button>().First(b => b.onClick.calls.Any(c => c.method == "OnResume"));
+        s.Click(resume);
+        s.Key(Key.D1 + board.questions[0].correct);
+        Assert.Equal(1, board.Score);
+    }
+
+    [Fact]
     public void The_digit_one_answers_the_quiz_without_winning_the_level_by_the_debug_key()
     {
         var s = ToTheQuiz();
