@@ -193,7 +193,7 @@ public class ThrowLevelTests(ITestOutputHelper output)
     [Fact]
     public void Wrong_answers_fail_the_lesson_and_retry_restarts_it()
     {
-        using var bot = new Bot(NumberOf("Lesson"));
+        using var bot = new Bot(NumberOf("Lesson"), "Lesson-lose");
         ThroughTheIntroduction(bot);
         AnswerQuiz(bot, right: false, byKey: true);
         Retry(bot, "Lesson");
