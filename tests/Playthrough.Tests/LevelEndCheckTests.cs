@@ -51,6 +51,7 @@ public class LevelEndCheckTests
         var fill = bot.Scene.FindByPath($"/{root}/{canvasName}/Bar/Fill")!.GetComponent<Image>()!;
         Assert.True(bot.Scene.FindByPath($"/{root}/{canvasName}")!.ActiveSelf, "the bar shows once the player sits in the car\n" + bot.Log());
         Assert.Equal(1f, fill.fillAmount);
+        Assert.True(fill.filled, "the window draws the bar as full as its fill amount");
 
         // A van that is not the player's: the knock is felt (and logged by the getaway) but lowers nothing.
         var van = bot.Scene.CreateObject("DeliveryVan");

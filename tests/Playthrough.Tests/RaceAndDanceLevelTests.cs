@@ -121,7 +121,8 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
             var getaway = bot.Scene.FindByPath("/Getaway/GetawayCar")!;
             var fill = bot.Scene.FindByPath("/Getaway/DamageCanvas/Bar/Fill")!.GetComponent<Image>()!;
             var rammer = new Rammer(bot, getaway);
-            bot.LevelPlay = rammer.Play;
+            float lastFill = 1;
+            bot.LevelPlay = () => { if (fill.fillAmount < lastFill) { output.WriteLine($"knock at {bot.GameTime:0.00}: bar {fill.fillAmount:0.0}"); lastFill = fill.fillAmount; } return rammer.Play(); };
             float took = bot.PlayToWin(140);
             output.WriteLine($"getaway stopped in {took:0.0} s after {rammer.Knocks} knocks, bar {fill.fillAmount:0.00}");
             Assert.True(bot.Scene.FindByPath("/Getaway/DamageCanvas")!.ActiveSelf, "the damage bar shows while the player drives");
@@ -256,9 +257,11 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
         int n = NumberOf("DanceOff");
         using var bot = new Bot(n, "DanceOff-win-" + way);
         bot.LevelPlay = Dancer(bot, way, wrong: false);
-        float took = bot.PlayToWin(240);
+        var danceGame = bot.Scene.FindByPath("/DanceOff/DanceGame")!;
+        float reached = bot.PlayUntil(() => danceGame.ActiveInHierarchy, 200);
+        float took = reached + bot.PlayToWin(240);
         var game = bot.Scene.FindObjectsOfType<Lvl7scr>()[0];
-        output.WriteLine($"dance-off won ({way}) in {took:0.0} s with {game.lives} lives and {game.score} points");
+        output.WriteLine($"dance-off ({way}): on the stage at {reached:0.0} s, won in {took:0.0} s with {game.lives} lives and {game.score} points");
         Assert.Equal(10, game.score);
         Assert.Equal(3, game.lives);
         Assert.Equal("dan", bot.Scene.FindByPath("/DanceOff/Player")!.GetComponent<Animator>()!.CurrentState(5));
