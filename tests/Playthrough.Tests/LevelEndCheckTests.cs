@@ -182,4 +182,18 @@ public class LevelEndCheckTests
         bot.Frame();
         Assert.Equal("1", bot.Scene.FindByPath("/DanceOff/DanceGame/DanceCanvas/Score/Value")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void A_frame_with_no_lives_and_ten_points_makes_both_end_calls_and_then_no_more()
+    {
+        using var bot = new Bot(NumberOf("DanceOff"));
+        var game = DanceStarts(bot);
+        bot.Frame();
+        game.lives = 0;
+        game.score = 10;
+        bot.Frame();
+        Assert.True(game.runonce);
+        Seconds(bot, 2.2f);
+        Assert.True(bot.Won && bot.Lost, "the failure and the success flow both ran");
+    }
 }
