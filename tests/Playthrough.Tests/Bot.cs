@@ -126,22 +126,36 @@ public sealed class Bot : IDisposable
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space }) Runtime.Input.SetKey(k, false);
     }
 
+    /// <summary>
+    /// A level's own way of playing (chasing a car, keeping clear of one, dancing), asked first each frame of
+    /// <see cref="PlayToWin"/>: it returns true when it has set this frame's input itself.
+    /// </summary>
+    public Func<bool>? LevelPlay;
+
     /// <summary>Plays until the success popup shows or the game-time budget runs out; returns the game time it took.</summary>
     public float PlayToWin(float budgetSeconds)
     {
+        float took = PlayUntil(() => Won, budgetSeconds);
+        Assert.True(Won, $"No win after {budgetSeconds} s; log:\n{Log()}");
+        return took;
+    }
+
+    /// <summary>Plays as <see cref="PlayToWin"/> does until <paramref name="done"/> holds (or the budget runs out); returns the game time it took.</summary>
+    public float PlayUntil(Func<bool> done, float budgetSeconds)
+    {
         float start = GameTime;
         float wall = 0;
-        while (!Won && wall < budgetSeconds)
+        while (!done() && wall < budgetSeconds)
         {
             wall += FrameTime;
             if (Lost) throw new Xunit.Sdk.XunitException($"Level failed at {GameTime - start:0.0} s.\n{Log()}");
             Trace();
+            if (LevelPlay?.Invoke() == true) { Frame(); continue; }
             if (PressWhatTheHudOffers()) continue;
             MoveTowardTheCheckpoint();
             Frame();
         }
         ReleaseKeys();
-        Assert.True(Won, $"No win after {budgetSeconds} s; log:\n{Log()}");
         return GameTime - start;
     }
 
