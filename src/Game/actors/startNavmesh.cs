@@ -10,7 +10,7 @@ public sealed class startNavmesh : Behaviour
 
     protected override void Start()
     {
-        GM = FindWithTag("GameManager")?.GetComponent<GameManager>();
+        GM = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         if (GM is null) return;
         GM.hudPopupManager!.StartOKButton!.onClick.AddListener(startNM);
     }

@@ -18,12 +18,12 @@ public sealed class Transponder : Behaviour
 
     protected override void Start()
     {
-        LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+        LM = FindWithTag(Tags.GameManager)?.GetComponent<LevelManager>();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player")) StartRoutine(Transpond(other));
+        if (other.SceneObject.CompareTag(Tags.Player)) StartRoutine(Transpond(other));
     }
 
     IEnumerator Transpond(Collider other)

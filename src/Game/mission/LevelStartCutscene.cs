@@ -20,7 +20,7 @@ public class LevelStartCutscene : Behaviour
 
     protected override void Start()
     {
-        var player = FindWithTag("Player");
+        var player = FindWithTag(Tags.Player);
         if (player is not null && UsePlayerTarget) Target = player.Transform;
         if (cutSceneType == CutSceneType.Animated)
         {

@@ -14,7 +14,7 @@ public sealed class ObjectiveComplete : Behaviour
     /// <summary>Held for the scene; nothing reads it.</summary>
     public TriggerType triggerType;
 
-    protected override void Start() => LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+    protected override void Start() => LM = FindWithTag(Tags.GameManager)?.GetComponent<LevelManager>();
 
     public void ActivateNext()
     {

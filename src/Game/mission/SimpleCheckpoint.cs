@@ -12,7 +12,7 @@ public sealed class SimpleCheckpoint : Behaviour
     public TriggerType triggerType;
     public LevelManager? LM;
 
-    protected override void Start() => LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+    protected override void Start() => LM = FindWithTag(Tags.GameManager)?.GetComponent<LevelManager>();
 
     /// <summary>Switches on the next sibling and removes this checkpoint; the only child of its parent stays.</summary>
     public void ActivateNext()
