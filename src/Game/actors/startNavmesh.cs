@@ -1,5 +1,6 @@
 using Engine;
 using Game.Control;
+using Game.Levels;
 
 namespace Game.Actors;
 
@@ -11,8 +12,7 @@ public sealed class startNavmesh : Behaviour
     protected override void Start()
     {
         GM = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
-        if (GM is null) return;
-        GM.hudPopupManager!.StartOKButton!.onClick.AddListener(startNM);
+        LevelScriptKit.OnHudButton(GM, h => h.StartOKButton, startNM);
     }
 
     public void startNM()

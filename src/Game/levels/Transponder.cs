@@ -45,9 +45,6 @@ public sealed class Transponder : Behaviour
 
     public void ActivateNext()
     {
-        var parent = Transform.Parent;
-        if (parent is null || parent.ChildCount < 2) return;
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 }

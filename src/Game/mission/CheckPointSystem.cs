@@ -1,4 +1,5 @@
 using Engine;
+using Game.Levels;
 using Game.Control;
 
 namespace Game.Mission;
@@ -166,8 +167,7 @@ public partial class CheckPointSystem : Behaviour
             otherTrigger!.Transform.Rotation = Transform.Rotation;
             Log.Info("rotated" + otherTrigger.Transform.Rotation + "   " + Transform.Rotation);
         }
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 
     /// <summary>Switches the listed objects, hands over and gives the controls back.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Levels;
 
 namespace Game.Mission;
 
@@ -18,9 +19,6 @@ public sealed class ObjectiveComplete : Behaviour
 
     public void ActivateNext()
     {
-        var parent = Transform.Parent;
-        if (parent is null || parent.ChildCount < 2) return;
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 }
