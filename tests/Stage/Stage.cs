@@ -97,12 +97,18 @@ public sealed class Stage
         return this;
     }
 
-    /// <summary>Registers empty scenes under these names (those the content does not have), so a load of one shows in <see cref="ActiveScene"/>.</summary>
-    public Stage WithEmptyScenes(params string[] names)
+    /// <summary>
+    /// Puts empty stand-ins in place of these scenes (by default every scene the front end leads to), so a
+    /// test sees a load in <see cref="ActiveScene"/> without building the real scene.
+    /// </summary>
+    public Stage WithStandIns(params string[] names)
     {
-        foreach (var n in names) if (!Runtime.Scenes.Has(n)) Runtime.Scenes.Register(n, _ => { });
+        if (names.Length == 0) names = FrontEndScenes;
+        foreach (var n in names) Runtime.Scenes.Register(n, _ => { });
         return this;
     }
+
+    public static readonly string[] FrontEndScenes = [SceneNames.Menu, SceneNames.LevelSelection, SceneNames.Loading, SceneNames.Game];
 
     // ---- stepping ----
 
