@@ -41,24 +41,28 @@ public sealed class Stage
 
     /// <summary>
     /// Scene "1" as the game builds it (the HUD prefab with the game manager, the level picker) holding one
-    /// level: <paramref name="levelYaml"/> is the children of a <c>prefabs/Level.yaml</c> root named "Case",
-    /// <paramref name="levelManagerYaml"/> the components of its "LevelManager" override. The level is picked
-    /// as level 1.
+    /// level, picked as level <paramref name="level"/>: <paramref name="levelYaml"/> is the children of a
+    /// <c>prefabs/Level.yaml</c> root named "Case", <paramref name="levelManagerYaml"/> the components of its
+    /// "LevelManager" override. The levels before it are empty roots ("Level1", ...).
     /// </summary>
-    public static Stage GameWith(string levelManagerYaml, string levelYaml, bool adverts = false, float frameTime = GameClock.FixedStep, RuntimeOptions? options = null)
+    public static Stage GameWith(string levelManagerYaml, string levelYaml, int level = 1, bool adverts = false, float frameTime = GameClock.FixedStep, RuntimeOptions? options = null)
     {
-        var stage = new Stage(options, frameTime).Pick(1, adverts);
-        return stage.Yaml(GameSceneText(levelManagerYaml, levelYaml), SceneNames.Game);
+        var stage = new Stage(options, frameTime).Pick(level, adverts);
+        return stage.Yaml(GameSceneText(levelManagerYaml, levelYaml, level), SceneNames.Game);
     }
 
     /// <summary>The text of a game scene with one level "Case" (see <see cref="GameWith"/>).</summary>
-    public static string GameSceneText(string levelManagerYaml, string levelYaml) =>
-        "objects:\n" +
-        "  - prefab: prefabs/HUD.yaml\n" +
-        "  - name: Levels\n    components:\n      - type: lvl\n        lvls: [/Case]\n" +
-        "  - prefab: prefabs/Level.yaml\n    name: Case\n" +
-        "    overrides:\n      - path: LevelManager\n        components:\n" + Indent(levelManagerYaml, 10) +
-        "    children:\n" + Indent(levelYaml, 6);
+    public static string GameSceneText(string levelManagerYaml, string levelYaml, int level = 1)
+    {
+        var sb = new System.Text.StringBuilder("objects:\n  - prefab: prefabs/HUD.yaml\n  - name: Levels\n    components:\n      - type: lvl\n        lvls:\n");
+        for (int i = 1; i < level; i++) sb.Append("          - /Level").Append(i).Append('\n');
+        sb.Append("          - /Case\n");
+        for (int i = 1; i < level; i++) sb.Append("  - name: Level").Append(i).Append("\n    active: false\n");
+        sb.Append("  - prefab: prefabs/Level.yaml\n    name: Case\n    overrides:\n      - path: LevelManager\n        components:\n");
+        sb.Append(Indent(levelManagerYaml, 10));
+        if (levelYaml.Trim().Length > 0) sb.Append("    children:\n").Append(Indent(levelYaml, 6));
+        return sb.ToString();
+    }
 
     static string Indent(string yaml, int spaces)
     {
