@@ -28,11 +28,11 @@ public sealed class LevelFixture
     public MovementStick Stick { get; }
     public NavigationHud Map { get; }
     public SceneObject Player { get; }
-    public SceneObject Vehicle => Stage.Find("/Case/PlayerVehicle");
-    public SceneObject EventCamera => Stage.Find("/Case/EventCamera");
-    public SceneObject PlayerCamera => Stage.Find("/Case/PlayerCamera");
-    public SceneObject Start => Stage.Find("/Case/Start");
-    public SceneObject VehicleStart => Stage.Find("/Case/VehicleStart");
+    public SceneObject Vehicle { get; }
+    public SceneObject EventCamera { get; }
+    public SceneObject PlayerCamera { get; }
+    public SceneObject Start { get; }
+    public SceneObject VehicleStart { get; }
 
     public sealed class Options
     {
@@ -51,6 +51,11 @@ public sealed class LevelFixture
     {
         var o = options ?? new Options();
         Stage = Stage.GameWith(LevelManagerYaml(o), LevelYaml(o), level: 2, adverts: o.adverts, frameTime: Frame);
+        Vehicle = Stage.Find("/Case/PlayerVehicle");
+        EventCamera = Stage.Find("/Case/EventCamera");
+        PlayerCamera = Stage.Find("/Case/PlayerCamera");
+        Start = Stage.Find("/Case/Start");
+        VehicleStart = Stage.Find("/Case/VehicleStart");
         GM = Stage.GM;
         Hud = Stage.Hud;
         Sounds = GM.GetComponent<AudioManager>()!;
