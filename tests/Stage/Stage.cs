@@ -94,6 +94,29 @@ public sealed class Stage
         return Load(name);
     }
 
+    /// <summary>
+    /// Starts a scene from scene-file text with objects added by code after the file's (the real HUD from
+    /// its prefab, say, and a case built by the test); everything wakes together once both are built.
+    /// </summary>
+    public Stage YamlThen(string yaml, Action<Scene> then, string name = "test")
+    {
+        Runtime.Scenes.Register(new FileThenCode(name, yaml, then));
+        return Load(name);
+    }
+
+    sealed class FileThenCode(string name, string yaml, Action<Scene> then) : SceneSource
+    {
+        readonly SceneFileSource file = SceneFileSource.FromText(name, yaml);
+        public override string Name => name;
+
+        public override IEnumerable<float> Build(Runtime runtime, Scene scene)
+        {
+            foreach (var p in file.Build(runtime, scene)) yield return p * 0.9f;
+            then(scene);
+            yield return 1f;
+        }
+    }
+
     /// <summary>Starts a scene built in code.</summary>
     public Stage Code(Action<Scene> build, string name = "test")
     {
