@@ -150,6 +150,14 @@ public sealed class Stage
         Frames(1);
     }
 
+    /// <summary>Presses and releases the pointer over the middle of a button, one frame each, as a player clicks it.</summary>
+    public void Click(Button button)
+    {
+        var canvas = button.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException(button.SceneObject.Path + " is on no canvas");
+        var rect = button.GetComponent<UIRect>() ?? throw new InvalidOperationException(button.SceneObject.Path + " has no rectangle");
+        Headless.Click(rect.Resolve().Center * canvas.Scale);
+    }
+
     // ---- looking ----
 
     public GameManager GM => Scene.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>() ?? throw new InvalidOperationException("no game manager in " + ActiveScene);
