@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Desktop.Loop;
+using Engine;
 using Game;
 using Game.Control;
 using Game.Testing;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
-using Game.Mission;
 using Game.Control;
+using Game.Mission;
 
 namespace Game.Levels;
 

@@ -1,6 +1,6 @@
 using Engine;
-using Game.Levels;
 using Game.Control;
+using Game.Levels;
 
 namespace Game.Mission;
 
