@@ -3,6 +3,7 @@ using Desktop.Cli;
 using Desktop.Loop;
 using Desktop.Window;
 using Engine;
+using Game;
 
 namespace Desktop;
 
@@ -18,7 +19,7 @@ public static class Program
     {
         if (!Options.TryParse(args, out var o, out var error))
         {
-            Console.Error.WriteLine($"{Runtime.GameName}: {error}");
+            Console.Error.WriteLine($"{GameIdentity.Name}: {error}");
             Console.Error.WriteLine("Run with --help for the list of options.");
             return BadOptions;
         }
@@ -33,7 +34,7 @@ public static class Program
         if (!o.Headless)
         {
             var problem = DisplayCheck.Problem();
-            if (problem is not null) { Console.Error.WriteLine($"{Runtime.GameName}: {problem}"); return NoDisplay; }
+            if (problem is not null) { Console.Error.WriteLine($"{GameIdentity.Name}: {problem}"); return NoDisplay; }
         }
         if (o.Bench) return Bench.BenchRunner.Run(o);
         return Session.Run(o);

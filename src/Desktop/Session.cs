@@ -3,6 +3,7 @@ using Desktop.Cli;
 using Desktop.Loop;
 using Desktop.Window;
 using Engine;
+using Game;
 
 namespace Desktop;
 
@@ -20,7 +21,7 @@ public static class Session
             try { replay = Replay.Read(o.ReplayPath); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"{Runtime.GameName}: {e.Message}");
+                Console.Error.WriteLine($"{GameIdentity.Name}: {e.Message}");
                 return Program.BadOptions;
             }
             // The replay brings its own store, so the run starts as the recorded one did and the player's store is untouched.
@@ -52,7 +53,7 @@ public static class Session
         string? start = GameBoot.PickStartScene(runtime, sceneArg, level, out var note);
         if (start is null)
         {
-            Console.Error.WriteLine($"{Runtime.GameName}: {note}");
+            Console.Error.WriteLine($"{GameIdentity.Name}: {note}");
             recorder?.Dispose();
             runtime.Shutdown();
             return Program.BadOptions;
@@ -60,7 +61,7 @@ public static class Session
         if (note is not null) runtime.Log.Warning(note);
         if (!runtime.Scenes.LoadNow(start))
         {
-            Console.Error.WriteLine($"{Runtime.GameName}: scene \"{start}\" could not be built; see the log.");
+            Console.Error.WriteLine($"{GameIdentity.Name}: scene \"{start}\" could not be built; see the log.");
             runtime.Shutdown();
             return Program.Failed;
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Engine;
 using Desktop.Loop;
+using Engine;
+using Game;
 using Game.Control;
+using Game.Testing;
 
 namespace Playthrough.Tests;
 
@@ -13,7 +15,9 @@ namespace Playthrough.Tests;
 public sealed class Bot : IDisposable
 {
     public const float FrameTime = 0.02f;
-    public Runtime Runtime { get; }
+    /// <summary>The stage the bot plays on: scene "1" with its level picked.</summary>
+    public Stage Stage { get; }
+    public Runtime Runtime => Stage.Runtime;
     public string DataFolder { get; }
     readonly List<Vector3> path = new();
     Vector3 pathGoal = new(float.NaN);
@@ -34,15 +38,13 @@ public sealed class Bot : IDisposable
     public Bot(int level, string? replayName = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder });
-        Runtime.Prefs.SetInt("openlevel", Math.Max(level, Runtime.Prefs.GetInt("openlevel")));
-        Runtime.Prefs.SetInt("key", level);
-        Runtime.Prefs.SetInt("settings.adverts", 0);
+        // A store on disk, so a replay starts from the same store the bot's run started from.
+        Stage = new Stage(new RuntimeOptions { DataFolder = DataFolder }, FrameTime).Pick(level);
         Runtime.Prefs.Flush();
         var folder = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
         if (!string.IsNullOrEmpty(folder) && replayName is not null)
-            recorder = new ReplayWriter(Path.Combine(folder, replayName + ".replay"), "1", level, File.ReadAllText(Runtime.Prefs.FilePath!));
-        Assert.True(Runtime.Scenes.LoadNow("1"), Log());
+            recorder = new ReplayWriter(Path.Combine(folder, replayName + ".replay"), SceneNames.Game, level, File.ReadAllText(Runtime.Prefs.FilePath!));
+        Stage.Load(SceneNames.Game);
     }
 
     /// <summary>Closes the store and the log and removes the bot's data folder.</summary>

@@ -1,20 +1,24 @@
 using Desktop.Cli;
 using Engine;
+using Game;
+using Game.Frontend;
 
 namespace Desktop.Boot;
 
 /// <summary>Makes the engine for a run and decides where the run starts.</summary>
 public static class GameBoot
 {
-    public const string DefaultScene = "Menu";
-    public const string GameScene = "1";
-    /// <summary>content/scenes/Showcase.yaml: everything the window can draw, for looking and benchmarks.</summary>
-    public const string ShowcaseName = "Showcase";
+    public const string DefaultScene = SceneNames.Menu;
+    public const string GameScene = SceneNames.Game;
+    public const string ShowcaseName = SceneNames.Showcase;
 
     public static Runtime CreateRuntime(string? dataDir, bool logToConsole = true)
     {
-        // The engine registers the scene files of content/scenes by name as it starts.
-        return new Runtime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = logToConsole });
+        // The engine registers the scene files of content/scenes by name as it starts; the game tells it its
+        // name and data folder, and puts the player's key choices where the window reads them.
+        var runtime = new Runtime(GameIdentity.Options(dataDir, logToConsole));
+        KeyRebinding.For(runtime);
+        return runtime;
     }
 
 
@@ -36,8 +40,7 @@ public static class GameBoot
         }
         if (level is int n)
         {
-            runtime.Prefs.SetInt("key", n);
-            if (runtime.Prefs.GetInt("openlevel") < n) runtime.Prefs.SetInt("openlevel", n);
+            LevelPick.Pick(runtime.Prefs, n);
             runtime.Prefs.Flush();
             wanted = GameScene;
         }

@@ -1,7 +1,7 @@
 using Engine;
 using Raylib_cs;
-using Rect = Raylib_cs.Rectangle;
 using RColor = Raylib_cs.Color;
+using Rect = Raylib_cs.Rectangle;
 
 namespace Desktop.Ui;
 

@@ -55,7 +55,7 @@ public sealed class WindowHost : IDisposable
         RaylibLog.Install(runtime.Log);
         var (w, h) = settings.StartSize(width, height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(w, h, Runtime.GameName);
+        Raylib.InitWindow(w, h, runtime.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
         Raylib.SetExitKey(KeyboardKey.Null);

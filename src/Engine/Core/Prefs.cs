@@ -11,7 +11,6 @@ namespace Engine;
 public sealed class Prefs
 {
     public const string FileName = "prefs.json";
-    public const string EnvironmentVariable = "PATROLCITY_DATA_DIR";
 
     sealed class Data
     {
@@ -35,14 +34,17 @@ public sealed class Prefs
 
     public static Prefs InMemory(Log log) => new(null, log) { InMemoryOnly = true };
 
-    /// <summary>The player's data folder: the environment variable if set, else the platform's local data folder.</summary>
-    public static string DefaultFolder()
+    /// <summary>
+    /// The player's data folder: the environment variable <paramref name="variable"/> if it is set, else
+    /// <paramref name="folderName"/> under the platform's local data folder.
+    /// </summary>
+    public static string DefaultFolder(string folderName, string? variable = null)
     {
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var env = variable is null ? null : Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrWhiteSpace(env)) return env;
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "PatrolCity");
+        return Path.Combine(baseDir, folderName);
     }
 
     public static Prefs Open(string folder, Log log)

@@ -31,6 +31,8 @@ public class SceneFileErrorTests
         { "key written twice", "objects:\n  - name: A\n    name: B\n", "scenes/bad.yaml", 3, "", "", "", "the key \"name\" is written twice" },
         { "alias without anchor", "objects:\n  - name: A\n    position: *nowhere\n", "scenes/bad.yaml", 3, "", "", "", "names no anchor" },
         { "empty file", "", "scenes/bad.yaml", 0, "", "", "", "the file is empty" },
+        { "model the window cannot draw", "objects:\n  - name: A\n    components:\n      - type: ModelRenderer\n        model: humanid\n", "scenes/bad.yaml", 5, "/A", "ModelRenderer", "model", "\"humanid\" is not one of humanoid, car, building" },
+        { "prop no hand can hold", "objects:\n  - name: A\n    components:\n      - type: ModelRenderer\n        heldItem: sward\n", "scenes/bad.yaml", 5, "/A", "ModelRenderer", "heldItem", "\"sward\" is not one of \"\", ball, box, phone, sword" },
     };
 
     [Theory]
