@@ -46,7 +46,7 @@ public static class Session
         ReplayWriter? recorder = null;
         if (o.RecordPath is not null)
         {
-            string prefs = runtime.Prefs.FilePath is string pf && File.Exists(pf) ? File.ReadAllText(pf) : "";
+            string prefs = runtime.Prefs.ToJson();
             recorder = new ReplayWriter(o.RecordPath, sceneArg ?? GameBoot.DefaultScene, level, prefs);
         }
         string? start = GameBoot.PickStartScene(runtime, sceneArg, level, out var note);
