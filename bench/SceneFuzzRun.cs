@@ -38,7 +38,7 @@ public static class SceneFuzzRun
         }
         double rate = mutants / clock.Elapsed.TotalSeconds;
         Console.WriteLine($"{mutants} mutants of {fuzz.FileCount} content files (seeds {first}..{seed - 1}) in {clock.Elapsed.TotalSeconds:F1} s: " +
-            $"{rate:F0} mutants/s, {failures} unhandled exceptions, {hangs} hangs, 0 process deaths.");
+            $"{rate:F0} mutants/s ({fuzz.Loaded} loaded, {fuzz.Refused} refused with file and line), {failures} unhandled exceptions, {hangs} hangs, 0 process deaths.");
         return failures + hangs == 0 ? 0 : 1;
     }
 }

@@ -32,6 +32,9 @@ public sealed class SceneFuzz : IDisposable
     }
 
     public int FileCount => files.Count;
+    /// <summary>Mutants that loaded, and that were refused with a scene file error, so far.</summary>
+    public int Loaded { get; private set; }
+    public int Refused { get; private set; }
 
     public SceneMutant Make(int seed) => SceneMutants.Make(seed, files);
 
@@ -56,10 +59,12 @@ public sealed class SceneFuzz : IDisposable
         {
             if (m.File.StartsWith("scenes/", StringComparison.Ordinal)) loader.Load(scene, m.File);
             else foreach (var _ in loader.LoadTextSteps(scene, Wrapper(m.File), "fuzz.yaml")) { }
+            Loaded++;
             return null;
         }
         catch (SceneLoadException e)
         {
+            if (e.File.Length > 0) Refused++;
             return e.File.Length > 0 ? null : $"seed {m.Seed} ({m.File}: {m.What}): an error that names no file: {e.Message}";
         }
         catch (Exception e)
