@@ -87,9 +87,17 @@ public sealed class SceneFileLoader
 
     readonly Dictionary<string, string> resolved = new(StringComparer.Ordinal);
 
-    /// <summary>The scene file itself: the program names it, so it may lie anywhere (an absolute path) or under the content folder.</summary>
-    string ResolveScene(string relativeOrAbsolute) =>
-        Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
+    /// <summary>
+    /// The scene file itself: the program names it, so it may lie anywhere (an absolute path); one under the
+    /// content folder follows the folder's rule, so a link in content/scenes cannot lead out of it.
+    /// </summary>
+    string ResolveScene(string relativeOrAbsolute)
+    {
+        var full = Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
+        var rel = Path.GetRelativePath(ContentFolder, full);
+        if (rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return full;
+        return ContentPaths.Resolve(ContentFolder, rel, out var refused) ?? throw new SceneLoadException(DisplayOf(full), 0, "", "", "", refused!);
+    }
 
     /// <summary>
     /// The full path of a file that scene data names, which must lie inside the content folder (remembered: a

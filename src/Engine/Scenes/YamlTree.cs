@@ -112,7 +112,7 @@ internal static class YamlTree
                 Attach(node);
                 string? name = anchor.IsEmpty ? null : anchor.Value;
                 if (name is not null) anchors[name] = (node, 0, true);
-                opened.Add((name, nodes));
+                opened.Add((name, nodes - 1));   // the list or map itself is one of the values an alias repeats
                 stack.Add(node); pendingKey.Add((null, 0));
             }
 

@@ -34,6 +34,9 @@ public class SceneFileLimitTests
             c.Write("scenes/zero.yaml", "objects:\n  - prefab: prefabs/Zero.yaml\n");
             Assert.Contains("through a link", LoadFails(c, "scenes/zero.yaml").Reason);
 
+            File.CreateSymbolicLink(Path.Combine(c.Root, "scenes", "passwd.yaml"), "/etc/passwd");
+            Assert.Contains("through a link", LoadFails(c, "scenes/passwd.yaml").Reason);
+
             c.Write("scenes/in.yaml", "objects:\n  - prefab: prefabs/Alias.yaml\n");
             var scene = c.Load("in", out _);
             Assert.NotNull(scene.Roots.Single().GetComponent<ValueProbe>());
