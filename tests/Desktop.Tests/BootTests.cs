@@ -12,8 +12,13 @@ public class BootTests
         return rt;
     }
 
-    /// <summary>A game scene of its own whose level list names <paramref name="levels"/> roots.</summary>
-    static Runtime WithLevels(int levels)
+    /// <summary>A game scene of its own whose level list names six roots, written once per test run.</summary>
+    static readonly Lazy<string> sixLevels = new(() => LevelContent(6));
+
+    static Runtime WithLevels(int levels) =>
+        new(new RuntimeOptions { InMemoryPrefs = true, ContentFolder = levels == 6 ? sixLevels.Value : LevelContent(levels) });
+
+    static string LevelContent(int levels)
     {
         var content = Directory.CreateTempSubdirectory("pc-boot-content-").FullName;
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
@@ -21,7 +26,7 @@ public class BootTests
             + string.Concat(Enumerable.Range(1, levels).Select(i => $"          - /L{i}\n"))
             + string.Concat(Enumerable.Range(1, levels).Select(i => $"  - name: L{i}\n    active: false\n"));
         File.WriteAllText(Path.Combine(content, "scenes", "1.yaml"), yaml);
-        return new Runtime(new RuntimeOptions { InMemoryPrefs = true, ContentFolder = content });
+        return content;
     }
 
     [Theory]
