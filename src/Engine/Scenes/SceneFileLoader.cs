@@ -165,7 +165,8 @@ public sealed class SceneFileLoader
         catch (YamlException e)
         {
             var inner = e.InnerException is { } ie && ie is not InvalidOperationException ? ie.Message : null;
-            throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", "malformed YAML: " + (inner ?? e.Message), e);
+            var reason = e is YamlLimitException ? e.Message : "malformed YAML: " + (inner ?? e.Message);
+            throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", reason, e);
         }
         var f = new SourceFile(full, display, root);
         files[full] = f;

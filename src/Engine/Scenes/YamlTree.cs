@@ -84,7 +84,7 @@ internal static class YamlTree
                     if (!anchors.TryGetValue(a.Value.Value, out var known))
                         throw new YamlException(a.Start, a.End, $"the alias *{a.Value.Value} names no anchor");
                     if (known.open)
-                        throw new YamlException(a.Start, a.End, $"the alias *{a.Value.Value} stands inside the value &{a.Value.Value} it names: a value cannot hold itself");
+                        throw new YamlLimitException(a.Start, a.End, $"the alias *{a.Value.Value} stands inside the value &{a.Value.Value} it names: a value cannot hold itself");
                     Count(known.size, ev);
                     made = known.node;
                     break;
@@ -101,13 +101,13 @@ internal static class YamlTree
             {
                 nodes += n;
                 if (nodes > SceneFileLimits.MaxNodes || nodes < 0)
-                    throw new YamlException(at.Start, at.End, $"the file holds more than {SceneFileLimits.MaxNodes} values (aliases counted as the values they repeat)");
+                    throw new YamlLimitException(at.Start, at.End, $"the file holds more than {SceneFileLimits.MaxNodes} values (aliases counted as the values they repeat)");
             }
 
             void Open(YNode node, AnchorName anchor, ParsingEvent at)
             {
                 if (stack.Count >= SceneFileLimits.MaxDepth)
-                    throw new YamlException(at.Start, at.End, $"lists and maps are nested more than {SceneFileLimits.MaxDepth} deep");
+                    throw new YamlLimitException(at.Start, at.End, $"lists and maps are nested more than {SceneFileLimits.MaxDepth} deep");
                 Count(1, at);
                 Attach(node);
                 string? name = anchor.IsEmpty ? null : anchor.Value;
