@@ -31,6 +31,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
+        // Before the window opens: a screenshot that has nowhere to go fails at once, not after the run.
+        if (o.ScreenshotPath is not null && !Session.FolderFor(o.ScreenshotPath, "screenshot")) return Failed;
         if (!o.Headless)
         {
             var problem = DisplayCheck.Problem();

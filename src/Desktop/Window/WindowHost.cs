@@ -186,6 +186,9 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Whether the last screenshot asked for reached its file (null before any was asked for).</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
     public void Screenshot(string path)
     {
         // Read the finished frame before it is presented; raylib's own screenshot drops the folder.
@@ -194,10 +197,19 @@ public sealed class WindowHost : IDisposable
         // The screen shows colour only; the alpha left in the frame buffer by see-through parts would make
         // those pixels see-through in the file.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
+        bool ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"Screenshot folder for {path} cannot be made: {e.Message}");
+        }
         Raylib.UnloadImage(image);
+        ScreenshotWritten = ok;
         if (ok) runtime.Log.Info($"Screenshot written to {path}.");
         else runtime.Log.Error($"Screenshot could not be written to {path}.");
     }
