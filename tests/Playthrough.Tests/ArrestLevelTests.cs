@@ -55,7 +55,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
     {
         using var bot = new Bot(NumberOf(root), root + "-win");
         Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf);
-        float took = Play(bot, root, way, wrong: null, budget: 240);
+        float took = Play(bot, root, way, wrong: null, budget: 240, output);
         Assert.True(bot.Won, bot.Log());
         // The arrested suspect stands (or sits) with hands raised.
         Assert.Contains(bot.Scene.FindByPath("/" + root)!.GetComponentsInChildren<Animator>(), a => a.CurrentState().StartsWith("HandsUp"));
@@ -70,7 +70,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
     public void Arresting_the_wrong_suspect_loses_and_retry_restarts(string root, string wrong, string way)
     {
         using var bot = new Bot(NumberOf(root), root + "-wrong");
-        float took = Play(bot, root, way, wrong, budget: 240);
+        float took = Play(bot, root, way, wrong, budget: 240, output);
         Assert.True(bot.Lost, bot.Log());
         Assert.False(bot.Won);
         output.WriteLine($"{root} lost by a wrong arrest at {took:0.0} s of game time");
@@ -103,7 +103,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
     /// Starts the level, then walks to the suspect to arrest (or <paramref name="wrong"/>) and presses ARREST
     /// once it is offered while standing at that suspect; runs until a popup shows or the budget is spent.
     /// </summary>
-    static float Play(Bot bot, string root, string way, string? wrong, float budget)
+    static float Play(Bot bot, string root, string way, string? wrong, float budget, ITestOutputHelper output)
     {
         float start = bot.GameTime;
         while (!bot.Won && !bot.Lost && bot.GameTime - start < budget)
@@ -118,7 +118,9 @@ public class ArrestLevelTests(ITestOutputHelper output)
             if (Bot.Offered(hud.punish) && distance < 1.6f && Picked(bot.Scene, root, suspect))
             {
                 bot.StandStill();
-                if (way == "key") { bot.Runtime.Input.TapKey(Key.E); bot.Frame(); }
+                output.WriteLine($"ARREST pressed at {suspect.Name} ({ArrestSteps.LabelAmongChildren(suspect)}) at frame {bot.Runtime.Time.FrameCount}, {bot.GameTime - start:0.0} s");
+                // Held for a frame, as a finger presses it (a replay records held keys).
+                if (way == "key") { bot.Runtime.Input.SetKey(Key.E, true); bot.Frame(); bot.Runtime.Input.SetKey(Key.E, false); bot.Frame(); }
                 else bot.Press(hud.punish!);
                 // The pressed suspect can no longer be approached (round-up), or the level ends.
                 bot.Idle(0.3f);
