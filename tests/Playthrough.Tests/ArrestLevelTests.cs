@@ -59,6 +59,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
         Assert.True(bot.Won, bot.Log());
         // The arrested suspect stands (or sits) with hands raised.
         Assert.Contains(bot.Scene.FindByPath("/" + root)!.GetComponentsInChildren<Animator>(), a => a.CurrentState().StartsWith("HandsUp"));
+        if (Quarry(bot.Scene, root) is { } arrested) Assert.StartsWith("HandsUp", arrested.GetComponent<Animator>()!.CurrentState());
         bot.Idle(3);
         bot.FinishReplay();
         output.WriteLine($"{root} won in {took:0.0} s of game time");
