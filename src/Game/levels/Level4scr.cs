@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 using Game.Control;
 
@@ -35,7 +36,7 @@ public sealed class Level4scr : Behaviour
         if (target is null || runnig is null) return;
         var agent = runnig.GetComponent<NavAgent>();
         // The agent goes off when the runner is stopped, so this happens once.
-        if (agent is not null && agent.Enabled && Vector3Distance(target, runnig.Transform) < 1.0f)
+        if (agent is not null && agent.Enabled && Vector3.Distance(target.Position, runnig.Transform.Position) < 1.0f)
             ArrestSteps.Stop(runnig, "Idle");
     }
 
@@ -45,6 +46,4 @@ public sealed class Level4scr : Behaviour
         ArrestSteps.Play(runnig, "HandsUpstand");
         gm!.onSuccess();
     }
-
-    static float Vector3Distance(Transform a, Transform b) => System.Numerics.Vector3.Distance(a.Position, b.Position);
 }
