@@ -123,6 +123,17 @@ public sealed class Bot : IDisposable
     public bool Won => Hud.LevelUpPopup!.ActiveInHierarchy;
     public bool Lost => Hud.LevelFailPopup!.ActiveInHierarchy;
 
+    /// <summary>One frame's keys for the player on foot toward a point, along the navigation grid; no frame is run.</summary>
+    public void WalkToward(Vector3 goal)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null) { ReleaseKeys(); return; }
+        Walk(player, NextWaypoint(player.Transform.Position, goal));
+    }
+
+    /// <summary>Lets go of the movement keys.</summary>
+    public void StandStill() => ReleaseKeys();
+
     void ReleaseKeys()
     {
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space }) Runtime.Input.SetKey(k, false);
@@ -226,11 +237,9 @@ public sealed class Bot : IDisposable
     }
 
     /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
-    public void WalkToward(Vector3 goal)
+    public void StepToward(Vector3 goal)
     {
-        var player = Scene.FindWithTag("Player");
-        if (player is null) ReleaseKeys();
-        else Walk(player, NextWaypoint(player.Transform.Position, goal));
+        WalkToward(goal);
         Frame();
     }
 

@@ -65,7 +65,7 @@ public class ThrowLevelTests(ITestOutputHelper output)
         {
             var d = spot - player.Transform.Position; d.Y = 0;
             if (d.Length() < 0.22f && Bot.Offered(bot.Hud.punish)) break;
-            bot.WalkToward(spot);
+            bot.StepToward(spot);
         }
         bot.StopWalking();
         bot.Idle(0.1f);
