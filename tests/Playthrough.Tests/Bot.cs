@@ -187,6 +187,16 @@ public sealed class Bot : IDisposable
         return false;
     }
 
+    /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid with the keys; true once within <paramref name="near"/> metres (keys released).</summary>
+    public bool WalkToward(Vector3 goal, float near = 0.4f)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null || Flat(goal - player.Transform.Position).Length() <= near) { ReleaseKeys(); Frame(); return player is not null; }
+        Walk(player, NextWaypoint(player.Transform.Position, goal));
+        Frame();
+        return false;
+    }
+
     /// <summary>The active checkpoint asks for the vehicle, or the objective is to get in.</summary>
     bool WantsVehicle()
     {
