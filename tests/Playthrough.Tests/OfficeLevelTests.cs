@@ -56,7 +56,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         switch (way)
         {
             case Way.Pointer: bot.Press(b); return;
-            case Way.Key: input.TapKey(Key.E); break;
+            case Way.Key: Hold(bot, Key.E); return;
             case Way.Pad:
                 input.GamepadConnected = true;
                 input.SetButton(GamepadButton.West, true);
@@ -64,6 +64,15 @@ public class OfficeLevelTests(ITestOutputHelper output)
                 input.SetButton(GamepadButton.West, false);
                 break;
         }
+        bot.Frame();
+    }
+
+    /// <summary>A key held for one frame and let go the next, so a replay of the run sees the press too.</summary>
+    static void Hold(Bot bot, Key k)
+    {
+        bot.Runtime.Input.SetKey(k, true);
+        bot.Frame();
+        bot.Runtime.Input.SetKey(k, false);
         bot.Frame();
     }
 
@@ -96,7 +105,8 @@ public class OfficeLevelTests(ITestOutputHelper output)
     {
         // Along the aisle behind the desks' volumes, then in to the desk.
         var desk = Desk(bot, n);
-        WalkTo(bot, new Vector3(desk.X - 2.5f, 0, desk.Z));
+        var clerk = Clerk(bot, n).Transform;
+        WalkTo(bot, clerk.Position + clerk.Forward * 5.5f);
         WalkTo(bot, desk, () => Bot.Offered(bot.Hud.reward) && bot.Scene.FindByPath($"/{Office}/Staff")!.GetComponent<getvalue>()!.player == Clerk(bot, n));
         Assert.True(Bot.Offered(bot.Hud.reward), "the SERVE button shows at the desk\n" + bot.Log());
         Use(bot, bot.Hud.reward!, way);
@@ -110,6 +120,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         Start(bot);
         WalkTo(bot, bot.Scene.FindByPath($"/{Office}/Checkpoints/OfficeFloor")!.Transform.Position);
         Serve(bot, 1, Way.Pointer);
+        output.WriteLine($"served Clerk1 at {bot.GameTime - start:0.00} s");
         Assert.Equal(Level2scr.GestureState, Clerk(bot, 1).GetComponent<Animator>()!.CurrentState());
         Assert.False(Bot.Offered(bot.Hud.reward));
         Serve(bot, 3, Way.Key);
@@ -162,7 +173,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
             switch (way)
             {
                 case Way.Pointer: bot.Press(bot.Scene.FindByPath($"/{Tasks}/TaskPanel/Task{task}")!.GetComponent<Button>()!); break;
-                case Way.Key: input.TapKey(Key.Tab); bot.Frame(); break;
+                case Way.Key: Hold(bot, Key.Tab); break;
                 case Way.Pad:
                     input.GamepadConnected = true;
                     input.SetButton(GamepadButton.DPadRight, true); bot.Frame();
@@ -184,6 +195,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         for (int i = 0; i < picks.Length; i++)
         {
             Assign(bot, picks[i].Item1, picks[i].Item2);
+            output.WriteLine($"assigned task {picks[i].Item1} at {bot.GameTime - start:0.00} s");
             Assert.StartsWith("Task assigned Successfully", bot.Hud.SpecialMessage!.text);
             if (i < picks.Length - 1) WaitFor(bot, () => PanelShown(bot), 3, "the panel did not come back");
         }

@@ -21,7 +21,7 @@ public class OfficeServiceTests
         public void Label(int n, string text) => Clerk(n).GetComponentInChildren<Text>()!.text = text;
 
         /// <summary>Stands in front of the clerk's desk, inside the clerk's volume.</summary>
-        public void StandAt(int n) => S.PutPlayerAt(Clerk(n).Transform.Position + new Vector3(-3, 0, 0));
+        public void StandAt(int n) => S.PutPlayerAt(Clerk(n).Transform.Position + Clerk(n).Transform.Forward * 3);
         public void StepAway() => S.PutPlayerAt(new Vector3(-60, 0, -20));
     }
 
