@@ -89,6 +89,8 @@ public sealed class Bot : IDisposable
             for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
             f.Pointer = Runtime.Input.PointerPosition;
             f.PointerDown = Runtime.Input.PointerHeld;
+            f.Pad = Runtime.Input.GamepadConnected;
+            for (int b = 0; b < (int)GamepadButton.Count; b++) f.SetPadHeld((GamepadButton)b, Runtime.Input.GetButton((GamepadButton)b));
             recorder.Write(f);
         }
         Runtime.Frame(FrameTime);

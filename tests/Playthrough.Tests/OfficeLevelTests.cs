@@ -119,6 +119,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         float start = bot.GameTime;
         Start(bot);
         WalkTo(bot, bot.Scene.FindByPath($"/{Office}/Checkpoints/OfficeFloor")!.Transform.Position);
+        Assert.False(bot.Scene.FindByPath($"/{Office}/Player/Arrow")!.ActiveSelf, "the guide arrow is put away on the office floor");
         Serve(bot, 1, Way.Pointer);
         output.WriteLine($"served Clerk1 at {bot.GameTime - start:0.00} s");
         Assert.Equal(Level2scr.GestureState, Clerk(bot, 1).GetComponent<Animator>()!.CurrentState());
