@@ -91,6 +91,8 @@ public sealed class Bot : IDisposable
             for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
             f.Pointer = Runtime.Input.PointerPosition;
             f.PointerDown = Runtime.Input.PointerHeld;
+            f.Pad = Runtime.Input.GamepadConnected;
+            for (int b = 0; b < (int)GamepadButton.Count; b++) f.SetPadHeld((GamepadButton)b, Runtime.Input.GetButton((GamepadButton)b));
             recorder.Write(f);
         }
         Runtime.Frame(FrameTime);
@@ -234,6 +236,16 @@ public sealed class Bot : IDisposable
         if (lm is not null && lm.ObjectiveName == "SitInCar") return false;
         var check = Scene.FindWithTag("CP")?.GetComponent<Game.Mission.CheckPointSystem>();
         return check is not null && check.trigger == Game.Mission.Trigger.Player;
+    }
+
+    /// <summary>One frame of walking toward <paramref name="goal"/>; true (standing still) once within <paramref name="near"/> metres.</summary>
+    public bool WalkUntilNear(Vector3 goal, float near = 0.4f)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null || Flat(goal - player.Transform.Position).Length() <= near) { ReleaseKeys(); Frame(); return player is not null; }
+        Walk(player, NextWaypoint(player.Transform.Position, goal));
+        Frame();
+        return false;
     }
 
     /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
