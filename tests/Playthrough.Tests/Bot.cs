@@ -242,6 +242,18 @@ public sealed class Bot : IDisposable
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>One frame's keys to walk the player toward <paramref name="goal"/> along the grid (a level's own
+    /// play helpers steer with it); call <see cref="Frame"/> after.</summary>
+    public void WalkToward(Vector3 goal)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null) { ReleaseKeys(); return; }
+        Walk(player, NextWaypoint(player.Transform.Position, goal));
+    }
+
+    /// <summary>Lets go of the movement keys.</summary>
+    public void LetGo() => ReleaseKeys();
+
     /// <summary>Time to get out: brake until the car stands (the get-out button refuses a moving car).</summary>
     void BrakeToAStop(SceneObject car)
     {
