@@ -52,6 +52,8 @@ public class FightLevelTests(ITestOutputHelper output)
         output.WriteLine($"level {level} ({root}) won in {took:0.0} s of game time with {health.health:0} of {health.maxHealth:0} health left, {fighter.Weapon.swings} swings, {fighter.Weapon.hits} blows landed");
         Assert.True(bot.Won);
         Assert.False(health.isDead);
+        Assert.All(bot.Scene.FindByPath("/" + root)!.GetComponentsInChildren<MeleeEnemy>(includeInactive: true),
+            e => Assert.True(e.GetComponent<CharacterHealth>()!.isDead, e.Name + " is down: the level was won by fighting"));
         Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
     }
 
@@ -97,8 +99,9 @@ public class FightLevelTests(ITestOutputHelper output)
         Assert.Equal(level, levelmanager.GetLevel());
     }
 
-    /// <summary>The bot's way of fighting: go for the nearest of the gang who is after the officer (or, when none
-    /// is, the next checkpoint, then the nearest of the rest); swing in reach; after taking a blow, step back.</summary>
+    /// <summary>The bot's way of fighting: go for the nearest of the gang who is after the officer or close by (or,
+    /// when none is, the next checkpoint, then the nearest of the rest); swing in reach; after taking a blow,
+    /// step back.</summary>
     sealed class Fighter(Bot bot, bool byPointer)
     {
         readonly HashSet<SceneObject> reached = new();
@@ -139,10 +142,13 @@ public class FightLevelTests(ITestOutputHelper output)
 
             var cp = bot.Scene.FindWithTag("CP");
             if (cp is not null && Flat(cp.Transform.Position - pos).Length() < 1.5f) reached.Add(cp);
+            // Anyone after the officer comes first, then anyone close by, then the next checkpoint.
             var foe = Nearest(pos, awakeOnly: true);
+            var near = Nearest(pos, awakeOnly: false);
+            if (foe is null && near is not null && Flat(near.Transform.Position - pos).Length() < 20f) foe = near;
             var goal = foe?.Transform.Position;
             if (goal is null && cp is not null && !reached.Contains(cp)) goal = cp.Transform.Position;
-            goal ??= Nearest(pos, awakeOnly: false)?.Transform.Position;
+            goal ??= near?.Transform.Position;
             if (goal is null) { bot.LetGo(); bot.Frame(); return; }
 
             float distance = Flat(goal.Value - pos).Length();
