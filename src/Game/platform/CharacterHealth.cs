@@ -58,8 +58,10 @@ public class CharacterHealth : Behaviour
             knockVelocity = push / knockbackTime;
             knockLeft = knockbackTime;
         }
+        // The flinch first: whoever hears of the damage may put a pose of its own over it (a wind-up that a
+        // blow does not break), and a blow that kills plays the fall instead.
+        if (health - amount > 0) CharacterActions.Play(GetComponentInChildren<Animator>(), hitState);
         Damage(amount);
-        if (!isDead) CharacterActions.Play(GetComponentInChildren<Animator>(), hitState);
     }
 
     public void Heal(float amount)

@@ -76,7 +76,12 @@ public class MeleeEnemy : Behaviour
         if (mode == Mode.Waiting || mode == Mode.Dead) return;
         // A blow from behind tells it where the player is.
         engaged = true;
-        if (!(stagger > 0)) return;
+        if (!(stagger > 0))
+        {
+            // A hardened fighter winds up on through the blow, and the player still sees it coming.
+            if (mode == Mode.WindingUp) CharacterActions.Play(animator, windUpState);
+            return;
+        }
         mode = Mode.Staggered;
         timer = stagger;
         Halt();

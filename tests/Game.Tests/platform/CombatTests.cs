@@ -111,18 +111,23 @@ public class CombatTests
         Assert.Equal((100f, 0), (a.PlayerHealth.health, a.EnemyMind.hits));
     }
 
-    [Fact]
-    public void A_blow_breaks_the_wind_up_of_an_enemy_that_staggers()
+    [Theory]
+    [InlineData(0.4f, MeleeEnemy.Mode.Staggered, "Hit", false)]
+    [InlineData(0f, MeleeEnemy.Mode.WindingUp, "WindUp", true)]
+    public void A_blow_breaks_the_wind_up_of_an_enemy_that_staggers_and_not_of_a_hardened_one(float stagger, MeleeEnemy.Mode after, string pose, bool strikes)
     {
         var a = new Arena();
         a.PlaceEnemy(new Vector3(0, 0, 1.2f));
+        a.EnemyMind.stagger = stagger;
         a.EnemyMind.Enabled = true;
+        a.Weapon.knockback = 0;
         a.Frames(2);
+        Assert.Equal(MeleeEnemy.Mode.WindingUp, a.EnemyMind.mode);
         a.Weapon.Attack();
         a.Seconds(0.2f);
-        Assert.Equal(MeleeEnemy.Mode.Staggered, a.EnemyMind.mode);
+        Assert.Equal((after, pose), (a.EnemyMind.mode, a.Enemy.GetComponent<Animator>()!.CurrentState(5)));
         a.Seconds(a.EnemyMind.windUp);
-        Assert.Equal(100f, a.PlayerHealth.health);
+        Assert.Equal(strikes, a.PlayerHealth.health < 100f);
     }
 
     [Fact]
