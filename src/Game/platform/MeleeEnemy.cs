@@ -33,6 +33,9 @@ public class MeleeEnemy : Behaviour
     /// <summary>The level's HUD: while it is hidden (the introduction, the pause popup, the level's end) the
     /// fight holds still. Found through the game manager when the scene leaves it empty.</summary>
     public Canvas? hud;
+    /// <summary>Metres it keeps from others of the gang, so a crowd spreads round the player instead of
+    /// walking into one body.</summary>
+    public float personalSpace = 0.9f;
     public string windUpState = "WindUp";
     public string strikeState = "Swing";
 
@@ -49,6 +52,7 @@ public class MeleeEnemy : Behaviour
     float timer, repathIn;
     Vector3 lastGoal = new(float.NaN);
     bool engaged;
+    readonly List<Collider> around = new();
 
     protected override void Start()
     {
@@ -108,6 +112,7 @@ public class MeleeEnemy : Behaviour
         toTarget.Y = 0;
         float distance = toTarget.Length();
         if (!engaged && distance <= sightRange) engaged = true;
+        if (mode != Mode.Idle) KeepApart(dt);
         switch (mode)
         {
             case Mode.Idle:
@@ -178,6 +183,33 @@ public class MeleeEnemy : Behaviour
         float angle = MathX.Angle(now, want);
         float step = turnSpeed * dt;
         Transform.Rotation = angle <= step || angle < 1e-3f ? want : Quaternion.Slerp(now, want, step / angle);
+    }
+
+    void KeepApart(float dt)
+    {
+        var scene = Scene;
+        if (scene is null || !(personalSpace > 0)) return;
+        var pos = Transform.Position;
+        scene.Physics.OverlapSphere(pos + new Vector3(0, 0.9f, 0), personalSpace, around);
+        var push = Vector3.Zero;
+        for (int i = 0; i < around.Count; i++)
+        {
+            var other = around[i].GetComponentInParent<MeleeEnemy>();
+            if (other is null || other == this || other.mode == Mode.Dead) continue;
+            var away = pos - other.Transform.Position;
+            away.Y = 0;
+            float d = away.Length();
+            // Two on the very same spot part by their order in the scene.
+            if (d < 1e-3f) away = new Vector3(other.Transform.SiblingIndex < Transform.SiblingIndex ? 1 : -1, 0, 0);
+            else away /= d;
+            push += away * (personalSpace - d);
+        }
+        around.Clear();
+        if (push.LengthSquared() < 1e-8f) return;
+        var to = pos + push * MathF.Min(1f, dt * 4f);
+        var grid = scene.Navigation;
+        if (grid.IsBaked && !grid.IsWalkable(to)) return;
+        Transform.Position = to;
     }
 
     void Halt()

@@ -7,7 +7,8 @@ namespace Game.Tests.Platform;
 /// <summary>
 /// A small fight stage in scene data: a floor with its walkable grid, the player with the weapon (its item
 /// manager switched on) on a canvas with the ATTACK button and the health meter, and one enemy of the
-/// fight levels' prefab, in front of the player. The enemy waits unless the test lets it fight.
+/// fight levels' prefab in front of the player (a second one stands off to the side). The enemies wait unless
+/// the test lets them fight.
 /// </summary>
 public sealed class Arena
 {
@@ -60,6 +61,11 @@ public sealed class Arena
             name: Enemy
             position: [0, 0, 1.5]
             rotation: [0, 180, 0]
+            components:
+              - { type: MeleeEnemy, waitForStart: false, enabled: false }
+          - prefab: prefabs/Enemy.yaml
+            name: Enemy2
+            position: [12, 0, 12]
             components:
               - { type: MeleeEnemy, waitForStart: false, enabled: false }
         """;

@@ -186,4 +186,18 @@ public class CombatTests
         Assert.Equal(meter.low, meter.fill.color);
         Assert.Equal("20", meter.label!.text);
     }
+
+    [Fact]
+    public void Two_of_the_gang_on_one_spot_spread_out_as_they_come()
+    {
+        var a = new Arena();
+        var second = a.Scene.FindByPath("/Enemy2")!;
+        a.PlaceEnemy(new Vector3(0, 0, 6));
+        second.Transform.Position = a.Enemy.Transform.Position;
+        a.EnemyMind.Enabled = true;
+        second.GetComponent<MeleeEnemy>()!.Enabled = true;
+        a.Seconds(1.5f);
+        var gap = a.Enemy.Transform.Position - second.Transform.Position;
+        Assert.True(new Vector2(gap.X, gap.Z).Length() > 0.6f, "they keep apart: " + gap);
+    }
 }
