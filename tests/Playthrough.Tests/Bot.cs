@@ -255,9 +255,6 @@ public sealed class Bot : IDisposable
         Frame();
     }
 
-    /// <summary>Lets go of the movement keys.</summary>
-    public void StopWalking() => ReleaseKeys();
-
     void MoveTowardTheCheckpoint()
     {
         var cp = Scene.FindWithTag("CP");

@@ -67,7 +67,7 @@ public class ThrowLevelTests(ITestOutputHelper output)
             if (d.Length() < 0.22f && Bot.Offered(bot.Hud.punish)) break;
             bot.StepToward(spot);
         }
-        bot.StopWalking();
+        bot.StandStill();
         bot.Idle(0.1f);
         Assert.True(Bot.Offered(bot.Hud.punish), $"ARREST is offered beside {who.Name}\n{bot.Log()}");
         if (byKey) { bot.Runtime.Input.SetKey(Key.E, true); bot.Frame(); bot.Runtime.Input.SetKey(Key.E, false); bot.Frame(); }
