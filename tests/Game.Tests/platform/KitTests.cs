@@ -12,6 +12,8 @@ public class KitTests
         rt.Scenes.Register("s", _ => { });
         rt.Scenes.Register("other", _ => { });
         rt.Scenes.LoadNow("s");
+        // The kit's own mechanics; how the service paces adverts is pinned in AdvertPacingTests.
+        AdvertService.For(rt).Paced = false;
         return (rt, rt.Scene!);
     }
 
