@@ -50,6 +50,8 @@ public class ReplayTests : IDisposable
             f.Pointer = new Vector2(100 + i * 1.37f, 300.25f);
             f.PointerDown = i % 50 is > 20 and < 25;
             f.MouseDelta = new Vector2(0.1f * i, -0.3f);
+            if (i == 130) f.SetTapped(Key.Space);
+            if (i == 170) f.PointerTapped = true;
             yield return f;
         }
     }
@@ -101,6 +103,24 @@ public class ReplayTests : IDisposable
         var d = new FrameDriver(rt);
         foreach (var f in replay.Frames) d.Step(f);
         Assert.NotEqual(recorded, StateFingerprint.Of(rt));
+    }
+
+    [Fact]
+    public void A_key_tap_and_a_click_quicker_than_a_frame_each_count_once()
+    {
+        var rt = World();
+        var d = new FrameDriver(rt);
+        var probe = rt.Scene!.FindObjectOfType<ReplayProbe>()!;
+        var tap = new InputFrame { Dt = 0.02f, Width = 1280, Height = 720, Pointer = new Vector2(40, 50), PointerTapped = true };
+        tap.SetTapped(Key.Escape);
+        d.Step(tap);
+        Assert.Equal(1, probe.clicks);
+        Assert.Equal(0.5f, rt.Time.TimeScale);
+        d.Step(FrameDriver.Idle(0.02f, 1280, 720));
+        Assert.Equal(1, probe.clicks);
+        Assert.Equal(0.5f, rt.Time.TimeScale);
+        Assert.False(rt.Input.PointerHeld);
+        Assert.False(rt.Input.GetKey(Key.Escape));
     }
 
     [Fact]

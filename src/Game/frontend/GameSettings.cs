@@ -87,6 +87,12 @@ public static class GameSettings
         p.SetString(b.PrefKey, key.ToString());
     }
 
+    /// <summary>Every control back on the game's own key.</summary>
+    public static void ResetBindings(Prefs p)
+    {
+        foreach (var b in Bindings) p.DeleteKey(b.PrefKey);
+    }
+
     /// <summary>Gives the engine what it carries itself and tells the window to re-read the rest.</summary>
     public static void Apply(Runtime runtime)
     {

@@ -32,8 +32,16 @@ public sealed class SettingsPanel : Behaviour
 
     public void close()
     {
-        waitingFor = null;
+        SetWaiting(null);
         SceneObject.SetActive(false);
+    }
+
+    protected override void OnDisable() => SetWaiting(null);
+
+    void SetWaiting(KeyBinding? binding)
+    {
+        waitingFor = binding;
+        if (Scene is not null) KeyRebinding.For(Runtime).Capturing = binding is not null;
     }
 
     protected override void Awake() => Build();
@@ -66,7 +74,19 @@ public sealed class SettingsPanel : Behaviour
         if (general is not null)
             for (int i = 0; i < rows.Count; i++) BuildRow(general, i, rows[i]);
         if (controls is not null)
+        {
             for (int i = 0; i < GameSettings.Bindings.Length; i++) BuildKeyRow(controls, i, GameSettings.Bindings[i]);
+            var line = Line(controls, GameSettings.Bindings.Length, "Reset keys", "Default keys");
+            UiBuilder.Button(line.Transform, "Reset", "Reset", new(300, 0), new(170, 36), UiBuilder.ButtonColor, buttonSprite, ResetKeys);
+        }
+    }
+
+    void ResetKeys()
+    {
+        SetWaiting(null);
+        GameSettings.ResetBindings(Prefs);
+        GameSettings.Apply(Runtime);
+        Refresh();
     }
 
     void BuildRow(Transform column, int index, SettingsRow row)
@@ -159,7 +179,7 @@ public sealed class SettingsPanel : Behaviour
 
     void BeginRebind(KeyBinding binding)
     {
-        waitingFor = binding;
+        SetWaiting(binding);
         Refresh();
     }
 
@@ -172,7 +192,7 @@ public sealed class SettingsPanel : Behaviour
             if (!Input.GetKeyDown(key)) continue;
             // Escape gives up, keeping the old key: it stays the way out of menus.
             if (key != Key.Escape) GameSettings.Bind(Prefs, waitingFor, key);
-            waitingFor = null;
+            SetWaiting(null);
             GameSettings.Apply(Runtime);
             Refresh();
             return;
