@@ -167,7 +167,9 @@ public sealed class WindowHost : IDisposable
         double t1 = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
-        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
+        var sky = scene is null ? null : scene3d.FindLight(scene);
+        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255)
+            : UiRenderer.ToRay(sky is { overrideSky: true } ? sky.skyColor : cam.clearColor));
         if (scene is not null)
         {
             if (cam is not null) scene3d.Draw(scene, cam, w, h);
