@@ -129,4 +129,41 @@ public class VehicleControllerTests
         rig.World.Seconds(1);
         Assert.True(Vector3.Distance(parked, rig.Car.Transform.Position) < 0.15f);
     }
+
+    [Fact]
+    public void A_car_wedged_on_a_wall_reverses_at_once_and_the_reset_key_puts_it_back_where_it_drove_freely()
+    {
+        var rig = Build();
+        rig.Car.SceneObject.AddComponent<BoxCollider>().size = new Vector3(2, 1.4f, 4.4f);
+        var wall = rig.World.Runtime.Scene!.CreateObject("Post");
+        wall.Transform.Position = new Vector3(0, 0.5f, 30);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 3, 1);
+        var input = rig.World.Runtime.Input;
+        input.SetKey(Key.W, true);
+        rig.World.Seconds(3.3f);                      // at the post by about 2.8 s
+        float wedgedAt = rig.Car.Transform.Position.Z;
+        Assert.InRange(wedgedAt, 25f, 29.5f);
+        Assert.True(rig.Car.Speed < 0.5f, $"speed {rig.Car.Speed}");
+
+        input.TapKey(Key.R);                          // not stuck for long enough yet: nothing happens
+        rig.World.Steps(1);
+        Assert.Equal(wedgedAt, rig.Car.Transform.Position.Z, 2);
+
+        rig.World.Seconds(rig.Car.resetAfter);
+        input.SetKey(Key.W, false);
+        input.TapKey(Key.R);
+        rig.World.Steps(1);
+        var p = rig.Car.Transform.Position;
+        Assert.True(p.Z < wedgedAt - 3f, $"put back at {p}");
+        Assert.True(rig.Car.Speed < 0.01f);
+        Assert.Equal(0f, rig.Car.Transform.EulerAngles.Y, 1);
+
+        // Against the wall again, the brake pedal backs off it straight away.
+        input.SetKey(Key.W, true);
+        rig.World.Seconds(5);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.S, true);
+        rig.World.Seconds(0.5f);
+        Assert.True(rig.Car.ForwardSpeed < -0.5f, $"reverse speed {rig.Car.ForwardSpeed}");
+    }
 }
