@@ -54,24 +54,14 @@ public sealed class EventCamera : Behaviour
         Transform.LookAt(p, Vector3.UnitY);
     }
 
-    // Stops short of a wall or a roof between the look point and the wanted place (the target's own colliders aside).
+    // Stops short of a wall, a roof, a tree or a lamp between the look point and the wanted place.
     Vector3 PulledIn(Vector3 from, Vector3 to)
     {
         var dir = to - from;
         float length = dir.Length();
         if (length < 1e-3f || Scene is null) return to;
         dir /= length;
-        float travelled = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            if (!Scene.Physics.Raycast(from + dir * travelled, dir, out var hit, length - travelled)) return to;
-            var t = hit.Collider.Transform;
-            if (!hit.Collider.isTrigger && !t.IsChildOf(Target!) && !Target!.IsChildOf(t))
-                return from + dir * MathF.Max(1.5f, travelled + hit.Distance - 0.5f);
-            travelled += hit.Distance + 0.01f;
-            if (travelled >= length) break;
-        }
-        return to;
+        return from + dir * Game.Platform.CameraClearance.Clear(Scene, from, dir, length, Target, 0.5f, 1.5f);
     }
 
     static Vector3 Flat(Vector3 v)

@@ -166,4 +166,31 @@ public class VehicleControllerTests
         rig.World.Seconds(0.5f);
         Assert.True(rig.Car.ForwardSpeed < -0.5f, $"reverse speed {rig.Car.ForwardSpeed}");
     }
+
+    [Fact]
+    public void The_chase_view_never_stands_inside_a_tree_behind_the_car_and_keeps_up_with_it()
+    {
+        VehicleCamera cam = null!;
+        SceneObject car = null!;
+        var world = new ActorWorld(s =>
+        {
+            car = s.CreateObject("Car");
+            var tree = s.CreateObject("Tree");
+            tree.Transform.Position = new Vector3(0, -1f, -6.5f);
+            tree.AddComponent<ModelRenderer>().model = "tree";
+            var o = s.CreateObject("CarCamera");
+            o.AddComponent<Camera>();
+            cam = o.AddComponent<VehicleCamera>();
+            cam.SetTarget(car.Transform);
+        });
+        world.Steps(2);
+        var crown = new Vector3(0, 2.3f, -6.5f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, crown) > 1.9f, $"camera at {cam.Transform.Position}");
+        Assert.True(cam.Transform.Position.Z > -4.7f);
+
+        // The car jumps 30 m aside: a third of a second later the view is back behind it.
+        car.Transform.Position = new Vector3(30, 0, 0);
+        world.Seconds(0.35f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(30, 2.6f, -6.5f)) < 0.5f, $"camera at {cam.Transform.Position}");
+    }
 }
