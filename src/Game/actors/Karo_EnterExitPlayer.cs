@@ -49,7 +49,7 @@ public class Karo_EnterExitPlayer : Behaviour
         if (carCamera is not null && !SeatedInACar()) carCamera.SceneObject.SetActive(false);
         SitInCar = Hud?.SitInCar;
         if (SitInCar is not null) SitInCar.onClick.AddListener(SitInAction);
-        else Log.Info("no button");
+        else Log.Debug("no button");
     }
 
     // The top of the character's own hierarchy: the highest ancestor still tagged "Player" (a level's root
@@ -130,7 +130,7 @@ public class Karo_EnterExitPlayer : Behaviour
         if (seating) return;
         seating = true;
         StartRoutine(Seat(hit2.Transform));
-        Log.Info(gameManager!.Name);
+        Log.Debug(gameManager!.Name);
     }
 
     IEnumerator Seat(Transform vehicle)

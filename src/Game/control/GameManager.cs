@@ -174,7 +174,7 @@ public class GameManager : Behaviour
     public void onRateUs()
     {
         AudioManager!.PlaySound(AudioManager.Click);
-        App.OpenUrl(StorePage.Address(Runtime));
+        StorePage.Open(Runtime);
     }
 
     public void OnRateUsLater() => AudioManager!.PlaySound(AudioManager.Click);

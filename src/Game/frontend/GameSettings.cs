@@ -28,6 +28,14 @@ public static class GameSettings
     public const int DefaultWidth = 1280, DefaultHeight = 720, DefaultFrameCap = 0, DefaultGraphics = 2;
 
     public static readonly (int Width, int Height)[] WindowSizes = { (1024, 576), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+    /// <summary>The window sizes that fit on a display of the given size (all of them while it is not known; never none).</summary>
+    public static (int Width, int Height)[] WindowSizesFitting(int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0) return WindowSizes;
+        var fit = Array.FindAll(WindowSizes, s => s.Width <= displayWidth && s.Height <= displayHeight);
+        return fit.Length > 0 ? fit : new[] { WindowSizes[0] };
+    }
+
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
     public static readonly float[] TextScales = { 0.85f, 1f, 1.15f, 1.3f, 1.5f };
     public static readonly string[] GraphicsNames = { "Low", "Medium", "High" };

@@ -58,9 +58,11 @@ public sealed class SettingsPanel : Behaviour
         // The screen as it is, not only as stored: F5 switches it too.
         rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, _ => Screen.FullScreen ? 1 : 0,
             (p, v) => p.SetInt(GameSettings.WindowMode, v), v => v == 1 ? "Full screen" : "Windowed", 0));
-        rows.Add(SettingsRow.Choice("Window size", GameSettings.WindowSizes, GameSettings.WindowSize,
+        // Only sizes that fit on this display are offered.
+        var sizes = GameSettings.WindowSizesFitting(Screen.DisplayWidth, Screen.DisplayHeight);
+        rows.Add(SettingsRow.Choice("Window size", sizes, GameSettings.WindowSize,
             (p, v) => { p.SetInt(GameSettings.WindowWidth, v.Width); p.SetInt(GameSettings.WindowHeight, v.Height); },
-            v => $"{v.Width} × {v.Height}", 1));
+            v => $"{v.Width} × {v.Height}", Math.Min(1, sizes.Length - 1)));
         rows.Add(SettingsRow.OnOff("Vertical sync", GameSettings.VSync, 1));
         rows.Add(SettingsRow.Choice("Frame cap", GameSettings.FrameCaps, GameSettings.FrameCapOf,
             (p, v) => p.SetInt(GameSettings.FrameCap, v), v => v == 0 ? "Uncapped" : v + " fps", 4));

@@ -87,6 +87,7 @@ public class MainMenuTests
         var m = new Menu("# the store\nstorePage: \"https://store.example.org/patrol-city\"  \n");
         m.Behaviour.rateus();
         Assert.Equal(new[] { "https://store.example.org/patrol-city" }, m.World.Runtime.App.OpenedUrls);
+        Assert.Equal(StorePage.OpeningNotice, m.World.Runtime.App.Toast);
     }
 
     [Theory]
@@ -98,6 +99,7 @@ public class MainMenuTests
         var m = new Menu(yaml);
         m.Behaviour.rateus();
         Assert.Empty(m.World.Runtime.App.OpenedUrls);
+        Assert.Equal(StorePage.FailedNotice, m.World.Runtime.App.Toast);
         Assert.True(m.World.Runtime.Log.Contains("only http and https"));
     }
 
