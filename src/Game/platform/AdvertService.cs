@@ -45,6 +45,8 @@ public sealed class AdvertService
         this.runtime = runtime;
         Array.Fill(readyAt, double.NaN);
         runtime.Scenes.Activated += OnSceneActivated;
+        // The service is first asked for from within a running scene, after that scene's activation.
+        lastSceneName = runtime.Scenes.ActiveName;
     }
 
     public AdvertConfig Config => config ??= AdvertConfigFile.Load(runtime);

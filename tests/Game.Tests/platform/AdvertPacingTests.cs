@@ -44,6 +44,21 @@ public class AdvertPacingTests
     }
 
     [Fact]
+    public void A_service_first_asked_for_inside_the_game_scene_counts_leaving_it_as_a_level_played()
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        rt.Scenes.Register("Menu", _ => { });
+        rt.Scenes.Register("1", _ => { });
+        rt.Scenes.LoadNow("1");
+        var ads = AdvertService.For(rt);
+        ads.ShowInterstitial(0);
+        Assert.False(ads.IsShowing);
+        rt.Scenes.LoadNow("1");   // retry: the level was played once
+        ads.ShowInterstitial(0);
+        Assert.True(ads.IsShowing);
+    }
+
+    [Fact]
     public void A_video_the_player_asks_for_shows_in_a_fresh_run_but_one_standing_in_for_a_card_is_paced()
     {
         var (rt, ads) = World();
