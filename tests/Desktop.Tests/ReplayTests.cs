@@ -147,3 +147,17 @@ public class ReplayTests : IDisposable
         Assert.Contains(message, e.Message);
     }
 }
+
+public class ElfSymbolTests
+{
+    [Fact]
+    public void The_window_library_s_symbol_table_names_the_mouse_callback_setter_and_an_exported_function()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(file)) return;   // another platform's package layout
+        Assert.True(Desktop.Window.ElfSymbols.TryFind(file, "InitWindow", out var init) && init > 0);
+        Assert.True(Desktop.Window.ElfSymbols.TryFind(file, "glfwSetMouseButtonCallback", out var set) && set > 0);
+        Assert.False(Desktop.Window.ElfSymbols.TryFind(file, "NoSuchFunctionAnywhere", out _));
+        Assert.False(Desktop.Window.ElfSymbols.TryFind(typeof(ElfSymbolTests).Assembly.Location, "InitWindow", out _));
+    }
+}

@@ -37,6 +37,8 @@ public static class DevicePoller
         }
         f.Pointer = Raylib.GetMousePosition();
         f.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // Pressed and let go again within the last poll: raylib's state shows neither, the press count does.
+        if (ClickCatcher.TakePresses() > 0 && !f.PointerDown && !Raylib.IsMouseButtonReleased(MouseButton.Left)) f.PointerTapped = true;
         f.RightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         f.MouseDelta = Raylib.GetMouseDelta();
         f.Scroll = Raylib.GetMouseWheelMove();

@@ -59,6 +59,7 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        ClickCatcher.Install(runtime.Log.Info);
         shader = new LightingShader();
         if (!shader.IsValid) runtime.Log.Warning("The lighting shader did not compile; shapes are drawn unlit.");
         scene3d = new SceneRenderer(shader, LoadPoses());
