@@ -32,6 +32,11 @@ public class CharacterOrbitCamera : Behaviour
     /// <summary>Seconds after the player last turned the view before it follows again.</summary>
     public float followDelay = 1.5f;
 
+    /// <summary>The view looks down at least this steeply while the active checkpoint lies close ahead, so its marker shows over the character instead of behind it.</summary>
+    public float markerPitch = 38f;
+    /// <summary>Degrees the view is tipped down for a close checkpoint, easing in and out.</summary>
+    public float MarkerLift { get; private set; }
+
     float sinceLook = float.MaxValue;
     Vector3 lastTargetPosition;
 
@@ -67,8 +72,10 @@ public class CharacterOrbitCamera : Behaviour
         pitch = Math.Clamp(pitch, minPitch, maxPitch);
         yaw %= 360f;
 
+        float lift = CheckpointCloseAhead() ? MathF.Max(0, markerPitch - pitch) : 0;
+        MarkerLift = MathX.MoveTowards(MarkerLift, lift, 60f * Time.UnscaledDeltaTime);
         var pivot = target.Position + new Vector3(0, pivotHeight, 0);
-        var rotation = MathX.Euler(pitch, yaw, 0);
+        var rotation = MathX.Euler(Math.Clamp(pitch + MarkerLift, minPitch, maxPitch), yaw, 0);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         CurrentDistance = Clearance(pivot, back);
         Transform.Position = pivot + back * CurrentDistance;
@@ -91,6 +98,20 @@ public class CharacterOrbitCamera : Behaviour
         if (MathF.Abs(delta) > 75f) return;
         float step = followSpeed * dt * MathF.Min(1f, MathF.Abs(delta) / 45f + 0.25f);
         yaw += MathF.Abs(delta) <= step ? delta : MathF.Sign(delta) * step;
+    }
+
+    // From the usual low view behind the character, a marker on the ground less than about 8 m ahead lies
+    // behind the character's body on screen.
+    bool CheckpointCloseAhead()
+    {
+        var cp = FindWithTag("CP");
+        if (cp is null) return false;
+        var to = cp.Transform.Position - target!.Position;
+        to.Y = 0;
+        float d = to.Length();
+        if (d < 0.5f || d > 9f) return false;
+        var ahead = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, yaw, 0));
+        return Vector3.Dot(to / d, ahead) > 0.8f;
     }
 
     // How far the camera may stand from the pivot before something other than the target is in the way.

@@ -240,4 +240,23 @@ public class CharacterKitTests
         var crown = new Vector3(0, 1.7f, -4f);
         Assert.True(Vector3.Distance(rig.Camera.Transform.Position, crown) > 1.9f);
     }
+
+    [Theory]
+    [InlineData(4f, true)]     // close ahead: the view tips down so the marker shows over the character
+    [InlineData(20f, false)]   // far ahead: it shows over the head anyway
+    [InlineData(-4f, false)]   // behind the character: nothing to show
+    public void A_checkpoint_close_ahead_tips_the_view_down_so_its_marker_is_not_behind_the_character(float ahead, bool tipped)
+    {
+        var rig = Build(s =>
+        {
+            var cp = s.CreateObject("Checkpoint");
+            cp.Tag = "CP";
+            cp.Transform.Position = new Vector3(0, 0, ahead);
+        });
+        rig.Orbit.startBehindTarget = false;
+        rig.World.Seconds(1);
+        float pitch = rig.Camera.Transform.EulerAngles.X;
+        if (tipped) Assert.InRange(pitch, rig.Orbit.markerPitch - 1f, rig.Orbit.markerPitch + 1f);
+        else Assert.Equal(rig.Orbit.pitch, pitch, 1);
+    }
 }
