@@ -44,10 +44,11 @@ public static unsafe class ClickCatcher
             var libraryBase = (ulong)NativeLibrary.GetExport(handle, "InitWindow") - init;
             var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(nint)(libraryBase + setter);
             var window = (IntPtr)Raylib.GetWindowHandle();
-            if (window == IntPtr.Zero) return;
+            if (window == IntPtr.Zero) { log("The window has no handle yet; quick clicks are read from the button state only."); return; }
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnMouseButton;
             previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)set(window, (IntPtr)ours);
             Installed = true;
+            log("Mouse presses are counted as they arrive, quick clicks included.");
         }
         catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException)
         {
