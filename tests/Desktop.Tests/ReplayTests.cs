@@ -50,6 +50,8 @@ public class ReplayTests : IDisposable
             f.Pointer = new Vector2(100 + i * 1.37f, 300.25f);
             f.PointerDown = i % 50 is > 20 and < 25;
             f.MouseDelta = new Vector2(0.1f * i, -0.3f);
+            if (i == 130) f.SetTapped(Key.Space);
+            if (i == 170) f.PointerTapped = true;
             yield return f;
         }
     }
@@ -104,6 +106,24 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_key_tap_and_a_click_quicker_than_a_frame_each_count_once()
+    {
+        var rt = World();
+        var d = new FrameDriver(rt);
+        var probe = rt.Scene!.FindObjectOfType<ReplayProbe>()!;
+        var tap = new InputFrame { Dt = 0.02f, Width = 1280, Height = 720, Pointer = new Vector2(40, 50), PointerTapped = true };
+        tap.SetTapped(Key.Escape);
+        d.Step(tap);
+        Assert.Equal(1, probe.clicks);
+        Assert.Equal(0.5f, rt.Time.TimeScale);
+        d.Step(FrameDriver.Idle(0.02f, 1280, 720));
+        Assert.Equal(1, probe.clicks);
+        Assert.Equal(0.5f, rt.Time.TimeScale);
+        Assert.False(rt.Input.PointerHeld);
+        Assert.False(rt.Input.GetKey(Key.Escape));
+    }
+
+    [Fact]
     public void Frame_lines_read_back_bit_for_bit()
     {
         foreach (var f in Script().Take(60))
@@ -125,5 +145,19 @@ public class ReplayTests : IDisposable
         File.WriteAllText(path, text);
         var e = Assert.Throws<InvalidDataException>(() => Replay.Read(path));
         Assert.Contains(message, e.Message);
+    }
+}
+
+public class ElfSymbolTests
+{
+    [Fact]
+    public void The_window_library_s_symbol_table_names_the_mouse_callback_setter_and_an_exported_function()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(file)) return;   // another platform's package layout
+        Assert.True(Desktop.Window.ElfSymbols.TryFind(file, "InitWindow", out var init) && init > 0);
+        Assert.True(Desktop.Window.ElfSymbols.TryFind(file, "glfwSetMouseButtonCallback", out var set) && set > 0);
+        Assert.False(Desktop.Window.ElfSymbols.TryFind(file, "NoSuchFunctionAnywhere", out _));
+        Assert.False(Desktop.Window.ElfSymbols.TryFind(typeof(ElfSymbolTests).Assembly.Location, "InitWindow", out _));
     }
 }

@@ -76,4 +76,50 @@ public class FrameAllocationTests
         w.Frames(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    sealed class KeyCounter : Behaviour
+    {
+        public int presses, held;
+        public float moved;
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space)) presses++;
+            if (Input.GetKey(Key.W)) held++;
+            moved += Input.MoveAxes.Length();
+        }
+    }
+
+    [Fact]
+    public void A_held_clock_stands_still_keeps_its_scale_and_a_shown_modal_canvas_withholds_keys()
+    {
+        KeyCounter c = null!;
+        Canvas modal = null!;
+        var w = new TestWorld(s =>
+        {
+            c = s.CreateObject("c").AddComponent<KeyCounter>();
+            var o = s.CreateObject("Overlay", active: false);
+            modal = o.AddComponent<Canvas>();
+            modal.modal = true;
+        });
+        w.Runtime.Time.TimeScale = 0.5f;
+        w.Runtime.Time.Held = true;
+        float t = w.Runtime.Time.Time;
+        w.Frames(10);
+        Assert.Equal(t, w.Runtime.Time.Time);
+        Assert.Equal(0.5f, w.Runtime.Time.TimeScale);
+        w.Runtime.Time.Held = false;
+        w.Frames(1, 0.1f);
+        Assert.Equal(t + 0.05f, w.Runtime.Time.Time, 4);
+
+        modal.SceneObject.SetActive(true);
+        w.Runtime.Input.SetKey(Key.W, true);
+        w.Runtime.Input.TapKey(Key.Space);
+        w.Frames(3);
+        Assert.Equal((0, 0, 0f), (c.presses, c.held, c.moved));
+        modal.SceneObject.SetActive(false);
+        w.Runtime.Input.TapKey(Key.Space);
+        w.Frames(1);
+        Assert.Equal((1, 1), (c.presses, c.held));
+        Assert.True(c.moved > 0);
+    }
 }

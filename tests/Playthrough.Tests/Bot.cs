@@ -31,6 +31,13 @@ public sealed class Bot : IDisposable
     ReplayWriter? recorder;
 
     /// <summary>
+    /// Plays with the keyboard alone: the keys a player presses for what the HUD offers (Enter for START and
+    /// SKIP, E for ACTION, F for GET IN / GET OUT, Escape for pause) instead of clicks on the buttons.
+    /// </summary>
+    public bool Keyboard { get; set; }
+    readonly List<Key> tapped = new();
+
+    /// <summary>
     /// Starts story level <paramref name="level"/> in the game scene as the window's --level does. With the
     /// environment variable PATROLCITY_BOT_REPLAYS naming a folder, the run is also written there as a replay
     /// (<paramref name="replayName"/>.replay) that `--replay FILE` plays back in the window.
@@ -89,6 +96,7 @@ public sealed class Bot : IDisposable
         {
             var f = new InputFrame { Dt = FrameTime, Width = Runtime.Screen.Width, Height = Runtime.Screen.Height };
             for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
+            foreach (var k in tapped) f.SetTapped(k);
             f.Pointer = Runtime.Input.PointerPosition;
             f.PointerDown = Runtime.Input.PointerHeld;
             f.Pad = Runtime.Input.GamepadConnected;
@@ -96,6 +104,36 @@ public sealed class Bot : IDisposable
             recorder.Write(f);
         }
         Runtime.Frame(FrameTime);
+        tapped.Clear();
+    }
+
+    /// <summary>Taps a key quicker than a frame, as a quick keystroke does, then lets two frames run.</summary>
+    public void Tap(Key k)
+    {
+        Runtime.Input.TapKey(k);
+        tapped.Add(k);
+        Frame();
+        Frame();
+    }
+
+    /// <summary>The key a keyboard player presses for a HUD button, or none.</summary>
+    public Key KeyFor(Button? b)
+    {
+        var hud = Hud;
+        if (b is null) return Key.None;
+        if (b == hud.CutSceneSkip || b == hud.StartOKButton) return Key.Enter;
+        if (b == hud.ActionButton) return Key.E;
+        if (b == hud.SitInCar || b == hud.GetOutOfCar) return Key.F;
+        if (b == hud.PauseButton) return Key.Escape;
+        return Key.None;
+    }
+
+    /// <summary>Uses a button the way this bot plays: its key in keyboard mode, else a click.</summary>
+    public void Use(Button b)
+    {
+        var k = Keyboard ? KeyFor(b) : Key.None;
+        if (k == Key.None) Press(b);
+        else Tap(k);
     }
 
     public void Idle(float seconds)
@@ -184,8 +222,8 @@ public sealed class Bot : IDisposable
             wall += FrameTime;
             Assert.False(Won, "The level was won by standing still.");
             var hud = Hud;
-            if (Offered(hud.CutSceneSkip)) { Press(hud.CutSceneSkip!); continue; }
-            if (Offered(hud.StartOKButton)) { Press(hud.StartOKButton!); continue; }
+            if (Offered(hud.CutSceneSkip)) { Use(hud.CutSceneSkip!); continue; }
+            if (Offered(hud.StartOKButton)) { Use(hud.StartOKButton!); continue; }
             Frame();
         }
         Assert.True(Lost, $"No failure after {budgetSeconds} s; log:\n{Log()}");
@@ -210,7 +248,7 @@ public sealed class Bot : IDisposable
             if (b == hud.SitInCar && !WantsVehicle()) continue;
             if (b == hud.GetOutOfCar && !WantsToWalk()) continue;
             ReleaseKeys();
-            Press(b!);
+            Use(b!);
             return true;
         }
         return false;
@@ -268,7 +306,29 @@ public sealed class Bot : IDisposable
         var target = NextWaypoint(mover.Transform.Position, goal.Value);
         // Close in, a car lines up on the goal itself (a garage door, a stop line).
         if (driving && Flat(goal.Value - mover.Transform.Position).Length() < 16f) target = goal.Value;
+        // A garage is entered straight through its door: steer onto the line out of the door first.
+        if (driving && GarageEntry(goal.Value, out var outward))
+        {
+            var rel = Flat(mover.Transform.Position - goal.Value);
+            float along = Vector3.Dot(rel, outward);
+            if (rel.Length() < 22f && along > 1f) target = goal.Value + outward * MathF.Max(along - 5f, 2.5f);
+            if (rel.Length() < 22f && along > 1f && (rel - outward * along).Length() < 0.8f) target = goal.Value;
+        }
         if (driving) Drive(mover.Transform, target, goal.Value); else Walk(mover, target);
+    }
+
+    /// <summary>The goal lies in a garage: the way out of its door, flat.</summary>
+    bool GarageEntry(Vector3 goal, out Vector3 outward)
+    {
+        foreach (var door in Scene.FindObjectsOfType<Game.Actors.GarageDoorController>())
+        {
+            var garage = door.Transform.Parent ?? door.Transform;
+            if (Flat(garage.Position - goal).Length() > 6f) continue;
+            outward = Vector3.Normalize(Flat(-garage.Forward));
+            return true;
+        }
+        outward = default;
+        return false;
     }
 
     Vector3 NextWaypoint(Vector3 from, Vector3 goal)
@@ -326,6 +386,7 @@ public sealed class Bot : IDisposable
             detourTimer -= FrameTime;
             dir = Vector3.Normalize(dir * 0.3f + new Vector3(dir.Z, 0, -dir.X) * detourSide);
         }
+        dir = FreeDirection(pos, dir);
         // The walker moves relative to its own camera, as the player sees it.
         var cam = player.GetComponent<Game.Platform.CharacterWalker>()?.cameraTransform ?? Camera.Main(Scene)?.Transform;
         var fwd = cam is null ? Vector3.UnitZ : Flat(cam.Forward);
@@ -337,6 +398,20 @@ public sealed class Bot : IDisposable
         if (y < -0.38f) Runtime.Input.SetKey(Key.S, true);
         if (x > 0.38f) Runtime.Input.SetKey(Key.D, true);
         if (x < -0.38f) Runtime.Input.SetKey(Key.A, true);
+    }
+
+    static readonly float[] Turns = { 0, 25, -25, 50, -50, 75, -75, 100, -100 };
+
+    /// <summary>Something solid right ahead (a parked car the grid does not know): the nearest turn that is clear, as a walker feels the way.</summary>
+    Vector3 FreeDirection(Vector3 pos, Vector3 dir)
+    {
+        foreach (var turn in Turns)
+        {
+            var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
+            var from = pos + new Vector3(0, 0.9f, 0) + d * 0.45f;
+            if (!Scene.Physics.Raycast(from, d, out var hit, 0.9f) || hit.Collider.isTrigger) return d;
+        }
+        return dir;
     }
 
     void Drive(Transform car, Vector3 to, Vector3 goal)

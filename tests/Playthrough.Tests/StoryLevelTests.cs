@@ -13,6 +13,9 @@ public class StoryLevelTests(ITestOutputHelper output)
         { 1, "FirstDay" },
         { 2, "NightPatrol" },
         { 3, "GuardDuty" },
+        { 4, "MarketBeat" },
+        { 5, "GarageRun" },
+        { 6, "FirstShift" },
     };
 
     [Theory]

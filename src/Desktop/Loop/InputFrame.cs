@@ -16,8 +16,12 @@ public struct InputFrame
     public int DisplayWidth, DisplayHeight;
     /// <summary>Keys held, one bit per <see cref="Key"/> member.</summary>
     public ulong KeysLo, KeysHi;
+    /// <summary>Keys pressed and released again between two frames (a tap quicker than a frame), one bit per key.</summary>
+    public ulong TapsLo, TapsHi;
     public Vector2 Pointer;
     public bool PointerDown, RightDown;
+    /// <summary>The left button went down and up again between two frames (a quick click, a touchpad tap).</summary>
+    public bool PointerTapped;
     public Vector2 MouseDelta;
     public float Scroll;
     public bool Pad;
@@ -38,6 +42,18 @@ public struct InputFrame
         else { if (down) KeysHi |= 1UL << (i - 64); else KeysHi &= ~(1UL << (i - 64)); }
     }
 
+    public readonly bool Tapped(Key k)
+    {
+        int i = (int)k;
+        return i < 64 ? (TapsLo & (1UL << i)) != 0 : (TapsHi & (1UL << (i - 64))) != 0;
+    }
+
+    public void SetTapped(Key k)
+    {
+        int i = (int)k;
+        if (i < 64) TapsLo |= 1UL << i; else TapsHi |= 1UL << (i - 64);
+    }
+
     public readonly bool PadHeld(GamepadButton b) => (PadButtons & (1u << (int)b)) != 0;
     public void SetPadHeld(GamepadButton b, bool down) { if (down) PadButtons |= 1u << (int)b; else PadButtons &= ~(1u << (int)b); }
 
@@ -47,8 +63,14 @@ public struct InputFrame
         runtime.Screen.SetSize(Width, Height);
         if (DisplayWidth > 0 && DisplayHeight > 0) runtime.Screen.SetDisplaySize(DisplayWidth, DisplayHeight);
         var input = runtime.Input;
-        for (int k = 1; k < (int)Key.Count; k++) input.SetKey((Key)k, Held((Key)k));
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            input.SetKey((Key)k, Held((Key)k));
+            // Down and up since the last frame: both count, as a press and a release of this frame.
+            if (Tapped((Key)k) && !Held((Key)k)) input.TapKey((Key)k);
+        }
         input.SetPointer(Pointer, PointerDown);
+        if (PointerTapped && !PointerDown) input.Click(Pointer);
         input.MouseDelta = MouseDelta;
         input.Scroll = Scroll;
         input.RightMouseHeld = RightDown;
@@ -65,13 +87,14 @@ public struct InputFrame
         F(Dt), Width.ToString(Inv), Height.ToString(Inv), DisplayWidth.ToString(Inv), DisplayHeight.ToString(Inv), KeysLo.ToString("x", Inv), KeysHi.ToString("x", Inv),
         F(Pointer.X), F(Pointer.Y), B(PointerDown), F(MouseDelta.X), F(MouseDelta.Y), F(Scroll), B(RightDown),
         B(Pad), F(LeftStick.X), F(LeftStick.Y), F(RightStick.X), F(RightStick.Y), F(LeftTrigger), F(RightTrigger),
-        PadButtons.ToString("x", Inv));
+        PadButtons.ToString("x", Inv), TapsLo.ToString("x", Inv), TapsHi.ToString("x", Inv), B(PointerTapped));
 
     public static bool TryParse(string line, out InputFrame f)
     {
         f = default;
         var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (p.Length != 22) return false;
+        // Older recordings end before the taps.
+        if (p.Length != 22 && p.Length != 25) return false;
         try
         {
             f.Dt = P(p[0]); f.Width = int.Parse(p[1], Inv); f.Height = int.Parse(p[2], Inv);
@@ -83,6 +106,11 @@ public struct InputFrame
             f.MouseDelta = new Vector2(P(p[8]), P(p[9])); f.Scroll = P(p[10]); f.RightDown = p[11] == "1";
             f.Pad = p[12] == "1"; f.LeftStick = new Vector2(P(p[13]), P(p[14])); f.RightStick = new Vector2(P(p[15]), P(p[16]));
             f.LeftTrigger = P(p[17]); f.RightTrigger = P(p[18]); f.PadButtons = uint.Parse(p[19], NumberStyles.HexNumber, Inv);
+            if (p.Length == 23)
+            {
+                f.TapsLo = ulong.Parse(p[20], NumberStyles.HexNumber, Inv); f.TapsHi = ulong.Parse(p[21], NumberStyles.HexNumber, Inv);
+                f.PointerTapped = p[22] == "1";
+            }
         }
         catch (FormatException) { return false; }
         catch (OverflowException) { return false; }

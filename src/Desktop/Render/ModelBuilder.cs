@@ -92,6 +92,11 @@ public static class ModelBuilder
     }
 
     /// <summary>Adds a model; <paramref name="pose"/> is used by characters, <paramref name="time"/> by animated parts.</summary>
+    /// <summary>Set by the renderer from the view's light before it builds a frame: night pools of lamp and head-lamp light.</summary>
+    public static bool LightPools;
+
+    static readonly Engine.Color LampPool = new(0.55f, 0.46f, 0.26f), HeadBeam = new(0.62f, 0.6f, 0.45f);
+
     public static void AddModel(Geometry g, ModelRenderer m, in Matrix4x4 world, in Pose pose, float time)
     {
         var root = Matrix4x4.CreateScale(m.size) * Matrix4x4.CreateTranslation(m.center) * world;
@@ -202,6 +207,12 @@ public static class ModelBuilder
         p.Box(new(0.6f, 0.68f, 2.1f), new(0.35f, 0.15f, 0.04f), new Engine.Color(1f, 0.97f, 0.8f), true);
         p.Box(new(-0.6f, 0.68f, -2.1f), new(0.35f, 0.12f, 0.04f), new Engine.Color(0.85f, 0.1f, 0.1f), true);
         p.Box(new(0.6f, 0.68f, -2.1f), new(0.35f, 0.12f, 0.04f), new Engine.Color(0.85f, 0.1f, 0.1f), true);
+        if (LightPools)
+        {
+            // The beams on the road ahead, brightest near the car.
+            p.Mesh(UnitMesh.Disc, new(-0.55f, 0.03f, 5.2f), new(1.6f, 1f, 6.5f), HeadBeam, true);
+            p.Mesh(UnitMesh.Disc, new(0.55f, 0.03f, 5.2f), new(1.6f, 1f, 6.5f), HeadBeam, true);
+        }
         p.Box(new(0, 0.4f, 2.12f), new(1.7f, 0.12f, 0.06f), Dark);
         p.Box(new(0, 0.4f, -2.12f), new(1.7f, 0.12f, 0.06f), Dark);
         var wheelTurn = Matrix4x4.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
@@ -248,6 +259,12 @@ public static class ModelBuilder
         p.Box(new(0, 4.2f, 0.4f), new(0.1f, 0.1f, 0.9f), m.secondary);
         p.Box(new(0, 4.1f, 0.8f), new(0.4f, 0.15f, 0.5f), m.accent, true);
         p.Mesh(UnitMesh.Cylinder, new(0, 0.1f, 0), new(0.35f, 0.2f, 0.35f), m.secondary);
+        if (LightPools)
+        {
+            // The lamp's pool of light on the pavement and road under its head, and a halo round the head.
+            p.Mesh(UnitMesh.Disc, new(0, 0.025f, 0.8f), new(7f, 1f, 7f), LampPool, true);
+            p.Mesh(UnitMesh.Sphere, new(0, 4.0f, 0.8f), new(0.75f, 0.45f, 0.75f), new Engine.Color(1f, 0.86f, 0.5f), true);
+        }
     }
 
     static void Bench(in Parts p, ModelRenderer m)

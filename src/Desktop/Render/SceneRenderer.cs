@@ -78,6 +78,8 @@ public sealed class SceneRenderer : IDisposable
         float time = scene.Runtime.Time.Time;
 
         long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var light = FindLight(scene);
+        ModelBuilder.LightPools = light?.lightPools ?? false;
         renderers.Clear();
         scene.Registry.Collect(renderers);
         opaque.Clear(); clear.Clear();
@@ -114,7 +116,6 @@ public sealed class SceneRenderer : IDisposable
         poser.ForgetGone();
         AddParticles(scene, cam);
 
-        var light = FindLight(scene);
         var eye = cam.Transform.Position;
         var camera = RaylibCamera(cam);
         Rlgl.SetClipPlanes(cam.nearClip, cam.farClip * DistanceScale);
@@ -158,12 +159,15 @@ public sealed class SceneRenderer : IDisposable
     }
 
     readonly List<SceneLighting> lights = new();
-    SceneLighting? FindLight(Scene scene)
+    /// <summary>The light of the view: the active one of highest priority (the first of equals).</summary>
+    public SceneLighting? FindLight(Scene scene)
     {
         lights.Clear();
         scene.Registry.Collect(lights);
-        foreach (var l in lights) if (l.IsActiveAndEnabled) return l;
-        return null;
+        SceneLighting? best = null;
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled && (best is null || l.priority > best.priority)) best = l;
+        return best;
     }
 
     public static Camera3D RaylibCamera(Camera cam)

@@ -255,7 +255,8 @@ public sealed class UiRenderer : IDisposable
         int s = text.ScaleFor(20 * scale * TextScale);
         var size = text.Measure(toast, s, (int)(width * 0.8f));
         float padX = 24 * scale, padY = 12 * scale;
-        var box = new Rect((width - size.X) / 2 - padX, height - size.Y - 90 * scale - padY, size.X + 2 * padX, size.Y + 2 * padY);
+        // Near the top, where no menu keeps its buttons (the main menu's EXIT sits low in the middle).
+        var box = new Rect((width - size.X) / 2 - padX, 70 * scale, size.X + 2 * padX, size.Y + 2 * padY);
         float fade = Math.Clamp(app.ToastSecondsLeft / 0.3f, 0, 1);
         Raylib.DrawRectangleRounded(box, 0.5f, 12, new RColor((byte)30, (byte)30, (byte)34, (byte)(225 * fade)));
         text.Draw(toast, new Rect(box.X + padX, box.Y + padY, size.X + 1, size.Y), s, TextAnchor.MiddleCenter, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * fade)), false, false);

@@ -8,6 +8,8 @@ namespace Desktop.Window;
 /// <summary>Reads keyboard, mouse and the first gamepad into an <see cref="InputFrame"/>.</summary>
 public static class DevicePoller
 {
+    static readonly bool[] queued = new bool[512];
+
     public static InputFrame Poll(float dt)
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -17,6 +19,11 @@ public static class DevicePoller
             DisplayWidth = Raylib.GetMonitorWidth(monitor), DisplayHeight = Raylib.GetMonitorHeight(monitor),
         };
         var keys = KeyMap.ForKey;
+        // Raylib keeps every press of the last poll in a queue, even one already released again: a tap
+        // quicker than a frame reads neither down nor pressed, only there.
+        Array.Clear(queued);
+        for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+            if (code < queued.Length) queued[code] = true;
         // The player's rebound controls: each game key reads the key the player chose for it.
         var bindings = Runtime.CurrentOrNull?.KeyBindings;
         for (int k = 1; k < (int)Key.Count; k++)
@@ -26,9 +33,12 @@ public static class DevicePoller
             bool down = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
             if ((Key)k == Key.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
             if (down) f.SetHeld((Key)k, true);
+            else if ((int)rk < queued.Length && queued[(int)rk]) f.SetTapped((Key)k);
         }
         f.Pointer = Raylib.GetMousePosition();
         f.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // Pressed and let go again within the last poll: raylib's state shows neither, the press count does.
+        if (ClickCatcher.TakePresses() > 0 && !f.PointerDown && !Raylib.IsMouseButtonReleased(MouseButton.Left)) f.PointerTapped = true;
         f.RightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         f.MouseDelta = Raylib.GetMouseDelta();
         f.Scroll = Raylib.GetMouseWheelMove();

@@ -59,6 +59,7 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        ClickCatcher.Install(runtime.Log.Info);
         shader = new LightingShader();
         if (!shader.IsValid) runtime.Log.Warning("The lighting shader did not compile; shapes are drawn unlit.");
         scene3d = new SceneRenderer(shader, LoadPoses());
@@ -167,7 +168,9 @@ public sealed class WindowHost : IDisposable
         double t1 = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
-        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
+        var sky = scene is null ? null : scene3d.FindLight(scene);
+        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255)
+            : UiRenderer.ToRay(sky is { overrideSky: true } ? sky.skyColor : cam.clearColor));
         if (scene is not null)
         {
             if (cam is not null) scene3d.Draw(scene, cam, w, h);

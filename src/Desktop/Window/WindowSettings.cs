@@ -66,7 +66,7 @@ public sealed class WindowSettings
         {
             bool first = width < 0;
             width = w; height = h;
-            if (!first && !borderless && DisplaySettings.IsWindowSize(w, h)) Raylib.SetWindowSize(w, h);
+            if (!first && !borderless && DisplaySettings.IsWindowSize(w, h)) Resize(w, h);
         }
         var screen = runtime.Screen;
         if (screen.FullScreen != borderless)
@@ -79,7 +79,7 @@ public sealed class WindowSettings
         {
             requestsSeen = screen.ResolutionRequests;
             if (!screen.FullScreen && DisplaySettings.IsWindowSize(screen.RequestedWidth, screen.RequestedHeight))
-                Raylib.SetWindowSize(screen.RequestedWidth, screen.RequestedHeight);
+                Resize(screen.RequestedWidth, screen.RequestedHeight);
         }
 
         int g = DisplaySettings.GraphicsOf(p);
@@ -95,6 +95,18 @@ public sealed class WindowSettings
         }
 
         ApplyCursor();
+    }
+
+    // A new size is centred on the window's monitor, kept inside it.
+    static void Resize(int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        Raylib.SetWindowSize(w, h);
+        if (mw <= 0 || mh <= 0) return;
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
     }
 
     void ApplyCursor()

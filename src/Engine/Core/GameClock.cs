@@ -17,6 +17,12 @@ public sealed class GameClock
     /// <summary>Speed of game time relative to real time; never negative.</summary>
     public float TimeScale { get => timeScale; set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value; }
 
+    /// <summary>
+    /// While set, game time stands still whatever the time scale (something covers the game, such as an
+    /// advert); real time runs on. The time scale the game set is kept and counts again once released.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Game seconds of this frame (or of the physics step while fixed updates run).</summary>
     public float DeltaTime => inFixedStep ? FixedStep : deltaTime;
     public float UnscaledDeltaTime { get; private set; }
@@ -41,7 +47,7 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        deltaTime = realDelta * timeScale;
+        deltaTime = Held ? 0 : realDelta * timeScale;
         TimeAsDouble += deltaTime;
         accumulator += deltaTime;
     }

@@ -17,6 +17,15 @@ public sealed class Log
 
     public bool ToConsole { get; set; }
 
+    /// <summary>The environment switch that asks for debug lines in the file and on the console.</summary>
+    public const string DebugVariable = "PATROLCITY_LOG_DEBUG";
+
+    /// <summary>
+    /// Whether debug lines go to the file and the console too; off unless PATROLCITY_LOG_DEBUG=1. Tests read
+    /// every line either way.
+    /// </summary>
+    public bool KeepDebug { get; set; } = Environment.GetEnvironmentVariable(DebugVariable) == "1";
+
     /// <summary>Lines written since the log was made (or cleared), oldest first, at most the last 4096.</summary>
     public IReadOnlyList<LogLine> Lines
     {
@@ -68,6 +77,8 @@ public sealed class Log
     public void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
 
     public void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>A trace line for whoever debugs the game (a trigger stayed, a button is missing): kept in the file only when asked.</summary>
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -81,9 +92,10 @@ public sealed class Log
             ring[next] = line;
             next = (next + 1) % Capacity;
             total++;
-            try { file?.WriteLine(Format(line)); } catch (IOException) { }
+            if (level != LogLevel.Debug || KeepDebug)
+                try { file?.WriteLine(Format(line)); } catch (IOException) { }
         }
-        if (ToConsole) Console.WriteLine(Format(line));
+        if (ToConsole && (level != LogLevel.Debug || KeepDebug)) Console.WriteLine(Format(line));
         Written?.Invoke(line);
     }
 
@@ -91,6 +103,7 @@ public sealed class Log
     {
         LogLevel.Info => l.Text,
         LogLevel.Warning => "warning: " + l.Text,
+        LogLevel.Debug => "debug: " + l.Text,
         _ => "error: " + l.Text,
     };
 }

@@ -74,6 +74,7 @@ public sealed class Runtime
         if (scene is not null)
         {
             scene.RunStarts();
+            Input.Withheld = Canvas.AnyModalShown(scene);
             Pointer.Process(scene);
             int steps = 0;
             while (steps < MaxStepsPerFrame && Time.TakeFixedStep())

@@ -48,9 +48,16 @@ public sealed class InputState
     // Keys whose press was taken and are still held: their release belongs to that press too.
     readonly bool[] taken = new bool[(int)Key.Count];
 
-    public bool GetKey(Key k) => held[(int)k];
-    public bool GetKeyDown(Key k) => pressed[(int)k];
-    public bool GetKeyUp(Key k) => released[(int)k];
+    /// <summary>
+    /// Keys, pad buttons, sticks, the mouse's movement, wheel and right button read as idle: set by the engine
+    /// each frame while a modal canvas is shown, so nothing below it answers them. The pointer itself still
+    /// reaches the modal canvas's widgets, whose graphics catch it before anything under them.
+    /// </summary>
+    public bool Withheld { get; set; }
+
+    public bool GetKey(Key k) => !Withheld && held[(int)k];
+    public bool GetKeyDown(Key k) => !Withheld && pressed[(int)k];
+    public bool GetKeyUp(Key k) => !Withheld && released[(int)k];
     /// <summary>
     /// True once for a press this frame: the press is taken, so later readers in the frame do not see it, and
     /// its release is taken with it (a key that answers a widget does not also fire what listens for its release).
@@ -58,13 +65,13 @@ public sealed class InputState
     public bool TakeKeyDown(Key k)
     {
         int i = (int)k;
-        if (!pressed[i]) return false;
+        if (Withheld || !pressed[i]) return false;
         pressed[i] = false;
         if (released[i]) released[i] = false;
         else taken[i] = true;
         return true;
     }
-    public bool AnyKeyDown { get { foreach (var p in pressed) if (p) return true; return false; } }
+    public bool AnyKeyDown { get { if (Withheld) return false; foreach (var p in pressed) if (p) return true; return false; } }
 
     /// <summary>Sets a key's state for this frame; a change from the last frame counts as a press or a release.</summary>
     public void SetKey(Key k, bool down)
@@ -94,9 +101,12 @@ public sealed class InputState
     public bool PointerPressed => mousePressed || (PrimaryTouch(out var t) && t.began);
     /// <summary>The primary pointer came up this frame.</summary>
     public bool PointerReleased => mouseReleased || (PrimaryTouch(out var t) && t.phase == TouchPhase.Ended);
-    public Vector2 MouseDelta { get; set; }
-    public float Scroll { get; set; }
-    public bool RightMouseHeld { get; set; }
+    Vector2 mouseDelta;
+    float scroll;
+    bool rightMouseHeld;
+    public Vector2 MouseDelta { get => Withheld ? Vector2.Zero : mouseDelta; set => mouseDelta = value; }
+    public float Scroll { get => Withheld ? 0 : scroll; set => scroll = value; }
+    public bool RightMouseHeld { get => !Withheld && rightMouseHeld; set => rightMouseHeld = value; }
 
     /// <summary>The mouse (or a test's pointer) this frame: position and left button; a change from the last frame counts as a press or a release.</summary>
     public void SetPointer(Vector2 position, bool down)
@@ -169,20 +179,22 @@ public sealed class InputState
 
     // ---- gamepad ----
     public bool GamepadConnected { get; set; }
-    public Vector2 LeftStick { get; set; }
-    public Vector2 RightStick { get; set; }
-    public float LeftTrigger { get; set; }
-    public float RightTrigger { get; set; }
+    Vector2 leftStick, rightStick;
+    float leftTrigger, rightTrigger;
+    public Vector2 LeftStick { get => Withheld ? Vector2.Zero : leftStick; set => leftStick = value; }
+    public Vector2 RightStick { get => Withheld ? Vector2.Zero : rightStick; set => rightStick = value; }
+    public float LeftTrigger { get => Withheld ? 0 : leftTrigger; set => leftTrigger = value; }
+    public float RightTrigger { get => Withheld ? 0 : rightTrigger; set => rightTrigger = value; }
     readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
     readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
     readonly bool[] padReleased = new bool[(int)GamepadButton.Count];
-    public bool GetButton(GamepadButton b) => padHeld[(int)b];
-    public bool GetButtonDown(GamepadButton b) => padPressed[(int)b];
-    public bool GetButtonUp(GamepadButton b) => padReleased[(int)b];
+    public bool GetButton(GamepadButton b) => !Withheld && padHeld[(int)b];
+    public bool GetButtonDown(GamepadButton b) => !Withheld && padPressed[(int)b];
+    public bool GetButtonUp(GamepadButton b) => !Withheld && padReleased[(int)b];
     /// <summary>True once for a pad press this frame: the press is taken, so later readers in the frame do not see it.</summary>
     public bool TakeButtonDown(GamepadButton b)
     {
-        if (!padPressed[(int)b]) return false;
+        if (Withheld || !padPressed[(int)b]) return false;
         padPressed[(int)b] = false;
         return true;
     }
@@ -211,7 +223,7 @@ public sealed class InputState
     {
         Array.Clear(pressed); Array.Clear(released); Array.Clear(padPressed); Array.Clear(padReleased);
         mousePressed = mouseReleased = false;
-        MouseDelta = Vector2.Zero; Scroll = 0;
+        mouseDelta = Vector2.Zero; scroll = 0;
         bool primaryDown = false;
         for (int i = 0; i < MaxTouches; i++)
         {

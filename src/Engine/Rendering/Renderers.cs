@@ -66,4 +66,11 @@ public sealed class SceneLighting : Behaviour
     public bool fog = true;
     public Color fogColor = new(0.7f, 0.78f, 0.88f);
     public float fogDensity = 0.006f;
+    /// <summary>With several lights active (the scene's day and a level's own night), the highest priority lights the view.</summary>
+    public int priority;
+    /// <summary>When set, the view clears to <see cref="skyColor"/> instead of its camera's own clear colour.</summary>
+    public bool overrideSky;
+    public Color skyColor = new(0.52f, 0.7f, 0.9f);
+    /// <summary>Night: street lamps throw pools of light on the ground and car head lamps their beams.</summary>
+    public bool lightPools;
 }

@@ -16,6 +16,8 @@ public sealed partial class Canvas : Behaviour
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
     public int sortOrder;
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>While shown, keys, pad and mouse movement are withheld from everything else (see <see cref="InputState.Withheld"/>).</summary>
+    public bool modal;
 
     public bool IsWorld => renderMode == CanvasRenderMode.WorldSpace;
 
@@ -69,6 +71,25 @@ public sealed partial class Canvas : Behaviour
             while (j >= start && into[j].sortOrder > c.sortOrder) { into[j + 1] = into[j]; j--; }
             into[j + 1] = c;
         }
+    }
+
+    /// <summary>True when a shown top canvas of the scene is modal. Allocates nothing.</summary>
+    public static bool AnyModalShown(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (ModalIn(roots[i])) return true;
+        return false;
+    }
+
+    static bool ModalIn(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        var c = o.GetComponent<Canvas>();
+        if (c is not null) return c.modal && c.Enabled;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) if (ModalIn(t.GetChild(i).SceneObject)) return true;
+        return false;
     }
 
     static void CollectTop(SceneObject o, List<Canvas> into)

@@ -24,21 +24,21 @@ public class GarageDoorController : Behaviour
     {
         if (!Counts(other) || anim!.GetInteger("door") == 1) return;
         anim.SetInteger("door", 1);
-        Log.Info("enter");
+        Log.Debug("enter");
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!Counts(other)) return;
         anim!.SetInteger("door", 1);
-        Log.Info("stay");
+        Log.Debug("stay");
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!Counts(other) || anim!.GetInteger("door") == 0) return;
         anim.SetInteger("door", 0);
-        Log.Info("exit");
+        Log.Debug("exit");
     }
 
     // The character counts only while walking, the vehicle only while driven: a parked car keeps no door open.

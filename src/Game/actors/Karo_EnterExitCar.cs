@@ -78,13 +78,10 @@ public class Karo_EnterExitCar : Behaviour
     protected override void Update()
     {
         float speed = Speed;
-        // The keyboard way out: no fade, no HUD change, no report (the level manager still thinks "riding").
-        if (Settings.EnterExitPressed(Input) && opened && !temp && speed < 0.5f)
-        {
-            GetOut();
-            temp = false;
-            opened = false;
-        }
+        // The key takes the get-out button's path (same refusals, fade, HUD, minimap, state and report): a
+        // quiet get-out that left the HUD on the car and the level waiting for "GetOutofCar" stranded players.
+        // Only the occupied car takes the press, so the key still reaches the player's probe beside an empty one.
+        if (opened && Settings.TakeEnterExit(Input)) GetOutofCar();
         if (GetOutCar is not null)
         {
             bool show = speed < 0.1f && opened;

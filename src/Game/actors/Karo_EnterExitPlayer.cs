@@ -33,6 +33,7 @@ public class Karo_EnterExitPlayer : Behaviour
     Canvas? hintCanvas;
     UIRect? hintBox;
     Key hintKey = Key.None;
+    bool seating;
 
     VehicleSettings Settings => KaroSettingsInstance ??= VehicleSettings.Of(this);
     HUD_PopupManager? Hud => gameManager?.GetComponent<HUD_PopupManager>();
@@ -48,7 +49,7 @@ public class Karo_EnterExitPlayer : Behaviour
         if (carCamera is not null && !SeatedInACar()) carCamera.SceneObject.SetActive(false);
         SitInCar = Hud?.SitInCar;
         if (SitInCar is not null) SitInCar.onClick.AddListener(SitInAction);
-        else Log.Info("no button");
+        else Log.Debug("no button");
     }
 
     // The top of the character's own hierarchy: the highest ancestor still tagged "Player" (a level's root
@@ -82,11 +83,9 @@ public class Karo_EnterExitPlayer : Behaviour
         if (car is not null)
         {
             if (SitInCar is not null && !SitInCar.SceneObject.ActiveSelf && !car.isPlayerIn) SitInCar.SceneObject.SetActive(true);
-            if (Settings.EnterExitPressed(Input))
-            {
-                var owner = car.carController?.SceneObject ?? car.SceneObject;
-                SendAct(owner, rootOfPlayer);
-            }
+            // The key takes the sit-in button's path (fade, on-foot controls off, then in), never a quiet seat
+            // that left the button and the stick on screen.
+            if (!car.isPlayerIn && Settings.TakeEnterExit(Input)) SitInAction();
         }
         else if (SitInCar is not null && SitInCar.SceneObject.ActiveSelf) SitInCar.SceneObject.SetActive(false);
     }
@@ -127,8 +126,11 @@ public class Karo_EnterExitPlayer : Behaviour
     {
         if (gameManager is null) gameManager = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         if (hit2.Collider is null) return;   // nothing in reach any more
+        // A second press during the fade would fade again and seat twice.
+        if (seating) return;
+        seating = true;
         StartRoutine(Seat(hit2.Transform));
-        Log.Info(gameManager!.Name);
+        Log.Debug(gameManager!.Name);
     }
 
     IEnumerator Seat(Transform vehicle)
@@ -141,6 +143,7 @@ public class Karo_EnterExitPlayer : Behaviour
         var owner = VehicleOwner(vehicle);
         if (owner is not null) SendAct(owner, rootOfPlayer);
         SitInCar?.SceneObject.SetActive(false);
+        seating = false;
     }
 
     /// <summary>Seats the player in the given vehicle at once, without a fade (a level that starts at the wheel).</summary>

@@ -51,13 +51,13 @@ public class GameManager : Behaviour
     }
 
     /// <summary>Shows the first rewarded video that is ready, else the interstitial: exactly one show request.</summary>
-    void ShowAdvert(int[] rewarded, int interstitial)
+    void ShowAdvert(int[] rewarded, int interstitial, bool asked = false)
     {
         var adverts = AdvertService.For(Runtime);
         foreach (var placement in rewarded)
         {
             if (!adverts.IsRewardedVideoAvailable(placement)) continue;
-            adverts.ShowRewardedVideo(placement);
+            adverts.ShowRewardedVideo(placement, asked);
             return;
         }
         adverts.ShowInterstitial(interstitial);
@@ -158,7 +158,8 @@ public class GameManager : Behaviour
     public void onVideoSkip()
     {
         AudioManager!.PlaySound(AudioManager.Click);
-        ShowAdvert(SkipVideos, 1);
+        // The player asked for this video (the skip-level button): the service shows it whatever its pacing.
+        ShowAdvert(SkipVideos, 1, asked: true);
         AdvertService.For(Runtime).RewardedVideoCompleted += ggggg;
         videoSubscriptions++;
     }
@@ -173,7 +174,7 @@ public class GameManager : Behaviour
     public void onRateUs()
     {
         AudioManager!.PlaySound(AudioManager.Click);
-        App.OpenUrl(StorePage.Address(Runtime));
+        StorePage.Open(Runtime);
     }
 
     public void OnRateUsLater() => AudioManager!.PlaySound(AudioManager.Click);

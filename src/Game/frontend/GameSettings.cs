@@ -29,6 +29,14 @@ public static class GameSettings
     public const int DefaultWidth = DisplaySettings.DefaultWidth, DefaultHeight = DisplaySettings.DefaultHeight, DefaultFrameCap = DisplaySettings.DefaultFrameCap, DefaultGraphics = DisplaySettings.DefaultGraphics;
 
     public static readonly (int Width, int Height)[] WindowSizes = { (1024, 576), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+    /// <summary>The window sizes that fit on a display of the given size (all of them while it is not known; never none).</summary>
+    public static (int Width, int Height)[] WindowSizesFitting(int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0) return WindowSizes;
+        var fit = Array.FindAll(WindowSizes, s => s.Width <= displayWidth && s.Height <= displayHeight);
+        return fit.Length > 0 ? fit : new[] { WindowSizes[0] };
+    }
+
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
     public static readonly float[] TextScales = { 0.85f, 1f, 1.15f, 1.3f, 1.5f };
     public static readonly string[] GraphicsNames = { "Low", "Medium", "High" };
@@ -82,6 +90,12 @@ public static class GameSettings
         foreach (var other in Bindings)
             if (other != b && BoundKey(p, other) == key) p.SetString(other.PrefKey, old.ToString());
         p.SetString(b.PrefKey, key.ToString());
+    }
+
+    /// <summary>Every control back on the game's own key.</summary>
+    public static void ResetBindings(Prefs p)
+    {
+        foreach (var b in Bindings) p.DeleteKey(b.PrefKey);
     }
 
     /// <summary>Gives the engine what it carries itself and tells the window to re-read the rest.</summary>

@@ -38,9 +38,16 @@ public sealed class KeyRebinding
         loadedVersion = GameSettings.Version;
     }
 
+    /// <summary>
+    /// While the settings panel waits for a control's new key, every key reaches the game as itself: a key
+    /// another control had taken over (E after Action was moved to Q) must still be seen to be chosen again.
+    /// </summary>
+    public bool Capturing { get; set; }
+
     /// <summary>The key the player presses for this game key.</summary>
     public Key SourceOf(Key gameKey)
     {
+        if (Capturing) return gameKey;
         if (prefs is not null && loadedVersion != GameSettings.Version) Load(prefs);
         return bindings.SourceOf(gameKey);
     }

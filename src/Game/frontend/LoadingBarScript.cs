@@ -25,7 +25,7 @@ public sealed class LoadingBarScript : Behaviour
         yield return Wait.Frame;
         operation = Scenes.LoadAsync(GameScene);
         operation.AllowActivation = true;
-        Log.Info("Pro :" + operation.Progress.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("Pro :" + operation.Progress.ToString(CultureInfo.InvariantCulture));
         while (!operation.IsDone)
         {
             loadingbar!.fillAmount = operation.Progress;

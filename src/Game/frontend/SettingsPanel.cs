@@ -32,8 +32,16 @@ public sealed class SettingsPanel : Behaviour
 
     public void close()
     {
-        waitingFor = null;
+        SetWaiting(null);
         SceneObject.SetActive(false);
+    }
+
+    protected override void OnDisable() => SetWaiting(null);
+
+    void SetWaiting(KeyBinding? binding)
+    {
+        waitingFor = binding;
+        if (Scene is not null) KeyRebinding.For(Runtime).Capturing = binding is not null;
     }
 
     protected override void Awake() => Build();
@@ -50,9 +58,11 @@ public sealed class SettingsPanel : Behaviour
         // The screen as it is, not only as stored: F5 switches it too.
         rows.Add(SettingsRow.Choice("Window", new[] { 0, 1 }, _ => Screen.FullScreen ? 1 : 0,
             (p, v) => p.SetInt(GameSettings.WindowMode, v), v => v == 1 ? "Full screen" : "Windowed", 0));
-        rows.Add(SettingsRow.Choice("Window size", GameSettings.WindowSizes, GameSettings.WindowSize,
+        // Only sizes that fit on this display are offered.
+        var sizes = GameSettings.WindowSizesFitting(Screen.DisplayWidth, Screen.DisplayHeight);
+        rows.Add(SettingsRow.Choice("Window size", sizes, GameSettings.WindowSize,
             (p, v) => { p.SetInt(GameSettings.WindowWidth, v.Width); p.SetInt(GameSettings.WindowHeight, v.Height); },
-            v => $"{v.Width} × {v.Height}", 1));
+            v => $"{v.Width} × {v.Height}", Math.Min(1, sizes.Length - 1)));
         rows.Add(SettingsRow.OnOff("Vertical sync", GameSettings.VSync, 1));
         rows.Add(SettingsRow.Choice("Frame cap", GameSettings.FrameCaps, GameSettings.FrameCapOf,
             (p, v) => p.SetInt(GameSettings.FrameCap, v), v => v == 0 ? "Uncapped" : v + " fps", 4));
@@ -66,7 +76,19 @@ public sealed class SettingsPanel : Behaviour
         if (general is not null)
             for (int i = 0; i < rows.Count; i++) BuildRow(general, i, rows[i]);
         if (controls is not null)
+        {
             for (int i = 0; i < GameSettings.Bindings.Length; i++) BuildKeyRow(controls, i, GameSettings.Bindings[i]);
+            var line = Line(controls, GameSettings.Bindings.Length, "Reset keys", "Default keys");
+            UiBuilder.Button(line.Transform, "Reset", "Reset", new(300, 0), new(170, 36), UiBuilder.ButtonColor, buttonSprite, ResetKeys);
+        }
+    }
+
+    void ResetKeys()
+    {
+        SetWaiting(null);
+        GameSettings.ResetBindings(Prefs);
+        GameSettings.Apply(Runtime);
+        Refresh();
     }
 
     void BuildRow(Transform column, int index, SettingsRow row)
@@ -162,7 +184,7 @@ public sealed class SettingsPanel : Behaviour
 
     void BeginRebind(KeyBinding binding)
     {
-        waitingFor = binding;
+        SetWaiting(binding);
         Refresh();
     }
 
@@ -175,7 +197,7 @@ public sealed class SettingsPanel : Behaviour
             if (!Input.GetKeyDown(key)) continue;
             // Escape gives up, keeping the old key: it stays the way out of menus.
             if (key != Key.Escape) GameSettings.Bind(Prefs, waitingFor, key);
-            waitingFor = null;
+            SetWaiting(null);
             GameSettings.Apply(Runtime);
             Refresh();
             return;

@@ -16,6 +16,17 @@ public static class StorePage
     static readonly Dictionary<string, string> byFolder = new();
     static readonly object gate = new();
 
+    public const string OpeningNotice = "Opening the store page…";
+    public const string FailedNotice = "The store page cannot be opened";
+
+    /// <summary>Opens the store page with the system's handler and tells the player so (a browser may take a moment to come up).</summary>
+    public static bool Open(Runtime runtime)
+    {
+        bool opened = runtime.App.OpenUrl(Address(runtime));
+        runtime.App.ShowToast(opened ? OpeningNotice : FailedNotice, 2.5f);
+        return opened;
+    }
+
     public static string Address(Runtime runtime)
     {
         lock (gate)

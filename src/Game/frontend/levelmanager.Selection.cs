@@ -23,10 +23,10 @@ public partial class levelmanager : Behaviour
         {
             Prefs.SetInt(PrefKeys.OpenLevel, 1);
             Prefs.SetInt(PrefKeys.PickedLevel, 1);
-            Log.Info("doesnt have key");
+            Log.Debug("doesnt have key");
         }
         level = Prefs.GetInt(PrefKeys.PickedLevel);
-        Log.Info(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (container is null) return;
 
         var buttons = container.Transform;

@@ -31,6 +31,6 @@ public partial class levelmanager : Behaviour
         var rt = Runtime.Current;
         if (rt.Prefs.GetInt(OpenLevelKey) >= levelNo) return;
         rt.Prefs.SetInt(OpenLevelKey, levelNo);
-        rt.Log.Info(levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        rt.Log.Debug(levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -23,7 +23,7 @@ public class lvl : Behaviour
         var root = RootAt(n - 1);
         // A level number with no root (0 before the first-run defaults) switches nothing on.
         if (root is null) return;
-        Log.Info(root.Name);
+        Log.Debug(root.Name);
         root.SetActive(true);
     }
 

@@ -25,7 +25,7 @@ public sealed class menu : Behaviour
     }
 
     /// <summary>Opens the store page with the system's handler; only web addresses are ever opened.</summary>
-    public void rateus() => App.OpenUrl(StorePage.Address(Runtime));
+    public void rateus() => StorePage.Open(Runtime);
 
     public void exit()
     {

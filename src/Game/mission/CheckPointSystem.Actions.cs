@@ -30,7 +30,7 @@ public partial class CheckPointSystem
             case ObjectiveTaskType.PickORPlace when otherTrigger!.SceneObject.CompareTag(Tags.Player):
             {
                 var player = otherTrigger.Transform;
-                Log.Info(otherTrigger.Name);
+                Log.Debug(otherTrigger.Name);
                 Invoke(nameof(TaskOK), ObjectiveCompletionDelay);
                 if (PostionToCheckpoint)
                 {
@@ -40,7 +40,7 @@ public partial class CheckPointSystem
                 if (RotationToCheckpoint)
                 {
                     player.Rotation = Transform.Rotation;
-                    Log.Info("rotated" + player.Rotation + "   " + Transform.Rotation);
+                    Log.Debug("rotated" + player.Rotation + "   " + Transform.Rotation);
                     yield return Wait.Seconds(SnapPause);
                 }
                 PlayerAnimator!.Play(ActionAnimationName, FullBodyLayer);

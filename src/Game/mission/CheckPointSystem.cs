@@ -72,10 +72,10 @@ public partial class CheckPointSystem : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("In Trigger Enter" + other.Name);
+        Log.Debug("In Trigger Enter" + other.Name);
         if (triggerType == TriggerType.Enter && CheckTriggerType(other))
         {
-            Log.Info("In Trigger Enter with right player" + otherTrigger!.Name);
+            Log.Debug("In Trigger Enter with right player" + otherTrigger!.Name);
             Triggered();
         }
     }
@@ -165,7 +165,7 @@ public partial class CheckPointSystem : Behaviour
         if (RotationToCheckpoint)
         {
             otherTrigger!.Transform.Rotation = Transform.Rotation;
-            Log.Info("rotated" + otherTrigger.Transform.Rotation + "   " + Transform.Rotation);
+            Log.Debug("rotated" + otherTrigger.Transform.Rotation + "   " + Transform.Rotation);
         }
         LevelScriptKit.HandOver(this);
     }

@@ -189,7 +189,7 @@ public class LevelManager : Behaviour
             hud.CutSceneSkip!.SceneObject.SetActive(true);
             hud.CutSceneSkip.onClick.AddListener(EndCutscene);
         }
-        Log.Info("inCutscene");
+        Log.Debug("inCutscene");
         hud.onHideHUD();
         hud.StartOKButton!.SceneObject.SetActive(false);
         LevelStartCutsceneCamera.SetActive(true);

@@ -25,7 +25,7 @@ public class ObjectiveManager : Behaviour
     {
         if (ObjectiveValue < objectives.Length && !string.IsNullOrEmpty(objectives[ObjectiveValue].ObjectiveName))
             return objectives[ObjectiveValue].ObjectiveName;
-        Log.Info(NotFound);
+        Log.Debug(NotFound);
         return "";
     }
 
@@ -33,7 +33,7 @@ public class ObjectiveManager : Behaviour
     {
         if (ObjectiveValue < objectives.Length && !string.IsNullOrEmpty(objectives[ObjectiveValue].ObjectiveDescription))
             return objectives[ObjectiveValue].ObjectiveDescription;
-        Log.Info(NotFound);
+        Log.Debug(NotFound);
         return "";
     }
 
@@ -41,7 +41,7 @@ public class ObjectiveManager : Behaviour
     {
         if (ObjectiveValue < objectives.Length && objectives[ObjectiveValue].ObjectiveTime > 0)
             return objectives[ObjectiveValue].ObjectiveTime;
-        Log.Info(NotFound);
+        Log.Debug(NotFound);
         return 0f;
     }
 

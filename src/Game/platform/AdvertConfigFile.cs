@@ -34,6 +34,8 @@ public static class AdvertConfigFile
         if (yaml.Documents.Count == 0) return config;
         if (yaml.Documents[0].RootNode is not YamlMappingNode root || !root.Children.TryGetValue(new YamlScalarNode("placements"), out var list) || list is not YamlSequenceNode seq)
             throw new FormatException($"{fileName}: expected a \"placements\" list");
+        if (root.Children.TryGetValue(new YamlScalarNode("minGapSeconds"), out var gap))
+            config.minGapSeconds = Float(gap, $"{fileName}:{gap.Start.Line}");
         foreach (var item in seq)
         {
             if (item is not YamlMappingNode map) throw new FormatException($"{fileName}:{item.Start.Line}: a placement must be a map of fields");

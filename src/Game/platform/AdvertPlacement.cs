@@ -25,6 +25,8 @@ public sealed class AdvertPlacement
 public sealed class AdvertConfig
 {
     public List<AdvertPlacement> placements = new();
+    /// <summary>Fewest real seconds from the end of one interstitial to the start of the next.</summary>
+    public float minGapSeconds = 90f;
 
     public AdvertPlacement? Find(int index)
     {

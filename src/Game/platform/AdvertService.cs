@@ -9,6 +9,10 @@ namespace Game.Platform;
 /// a canvas over whatever scene runs and follows the player across scene changes. The completed event is
 /// raised on the main thread, from the frame in which a rewarded video ran to its end, and never for one
 /// closed early. With "settings.adverts" = 0 nothing is available and shows put nothing on screen.
+/// The service paces interstitials as a real network does: none until the player has played a first level in
+/// this run (left or restarted the game scene), and none sooner than the data file's minimum gap after the
+/// last one; a request it declines is recorded as not shown. While any advert is up, game time stands still
+/// and keys, pad and mouse movement reach nothing below it.
 /// One service lives per runtime and outlasts scenes; handlers whose behaviour is gone are dropped
 /// instead of being called.
 /// </summary>
@@ -29,12 +33,20 @@ public sealed class AdvertService
     readonly List<AdvertRequest> requests = new();
     AdvertConfig? config;
     SceneObject? overlay;
+    double lastInterruptionEnd = double.NegativeInfinity;
+    bool levelPlayed, showingAsked;
+    string? lastSceneName;
+
+    /// <summary>The scene that holds the story levels: leaving or reloading it means a level has been played.</summary>
+    public const string GameSceneName = "1";
 
     AdvertService(Runtime runtime)
     {
         this.runtime = runtime;
         Array.Fill(readyAt, double.NaN);
         runtime.Scenes.Activated += OnSceneActivated;
+        // The service is first asked for from within a running scene, after that scene's activation.
+        lastSceneName = runtime.Scenes.ActiveName;
     }
 
     public AdvertConfig Config => config ??= AdvertConfigFile.Load(runtime);
@@ -66,11 +78,15 @@ public sealed class AdvertService
     public bool IsRewardedVideoAvailable(int placement) =>
         AdvertsOn && Placement(placement) is { rewarded: true } && !double.IsNaN(readyAt[placement]) && readyAt[placement] <= Now;
 
-    public void ShowRewardedVideo(int placement)
+    /// <summary>Shows a ready rewarded video. One the player did not ask for stands in for an interstitial and is paced like one.</summary>
+    public void ShowRewardedVideo(int placement) => ShowRewardedVideo(placement, asked: false);
+
+    public void ShowRewardedVideo(int placement, bool asked)
     {
-        bool show = IsRewardedVideoAvailable(placement) && !IsShowing;
+        bool show = IsRewardedVideoAvailable(placement) && !IsShowing && (asked || InterruptionDue);
         requests.Add(new AdvertRequest(AdvertKind.Rewarded, placement, show));
         if (!show) return;
+        showingAsked = asked;
         readyAt[placement] = double.NaN;
         Begin(AdvertKind.Rewarded, placement, Placement(placement)!.videoSeconds);
     }
@@ -78,11 +94,20 @@ public sealed class AdvertService
     public void ShowInterstitial(int placement)
     {
         var p = Placement(placement);
-        bool show = AdvertsOn && p is { interstitial: true } && !IsShowing;
+        bool show = AdvertsOn && p is { interstitial: true } && !IsShowing && InterruptionDue;
         requests.Add(new AdvertRequest(AdvertKind.Interstitial, placement, show));
         if (!show) return;
+        showingAsked = false;
         Begin(AdvertKind.Interstitial, placement, p!.cardSeconds);
     }
+
+    /// <summary>
+    /// Whether the service paces the adverts nobody asked for (on unless a test of the flows turns it off):
+    /// an interruption is due once a level has been played and the gap since the last one has passed.
+    /// </summary>
+    public bool Paced { get; set; } = true;
+
+    public bool InterruptionDue => !Paced || (levelPlayed && Now - lastInterruptionEnd >= Config.minGapSeconds);
 
     /// <summary>Raised each time a rewarded video has been watched to its end, whichever flow showed it.</summary>
     public event Action RewardedVideoCompleted
@@ -99,10 +124,15 @@ public sealed class AdvertService
         ShowingElapsed = 0f;
         ShowingLength = MathF.Max(0.1f, seconds);
         BuildOverlay(runtime.Scene);
+        runtime.Time.Held = true;
+        // Shown in the middle of a frame: what runs after it in this frame must not see the keys either.
+        runtime.Input.Withheld = true;
     }
 
     void OnSceneActivated(Scene scene)
     {
+        if (lastSceneName == GameSceneName) levelPlayed = true;
+        lastSceneName = scene.Name;
         overlay = null;
         if (IsShowing) BuildOverlay(scene);
     }
@@ -111,6 +141,7 @@ public sealed class AdvertService
     {
         if (scene is null) return;
         overlay = AdvertOverlay.Build(scene, this, Placement(ShowingPlacement)!);
+        overlay.GetComponent<Canvas>()!.modal = true;
     }
 
     /// <summary>Advances the advert on screen by real time; called by its overlay every frame.</summary>
@@ -142,6 +173,8 @@ public sealed class AdvertService
 
     void End()
     {
+        if (!showingAsked) lastInterruptionEnd = Now;
+        runtime.Time.Held = false;
         IsShowing = false;
         ShowingPlacement = -1;
         // Hidden at once: removal waits for the end of the frame, and the game behind must take presses now.

@@ -6,7 +6,9 @@ namespace Game.Platform;
 /// <summary>
 /// The character kit's third-person camera: it orbits <see cref="target"/> at a distance, turned by the
 /// mouse while the right button is held (or always while the cursor is locked) and by the gamepad's right
-/// stick, and it pulls in along a ray cast so it never sinks into a wall between it and the character.
+/// stick, and it pulls in before anything between it and the character (walls, cars, tree crowns, lamps).
+/// While the character walks ahead (or half-left, half-right) and the player has not turned the view for
+/// <see cref="followDelay"/> seconds, it swings round behind the way it goes, so it looks where it is going.
 /// </summary>
 public class CharacterOrbitCamera : Behaviour
 {
@@ -25,6 +27,18 @@ public class CharacterOrbitCamera : Behaviour
     public float wallMargin = 0.25f;
     /// <summary>Start behind the target rather than at the scene's yaw.</summary>
     public bool startBehindTarget = true;
+    /// <summary>Degrees per second the view swings round behind a walking character; 0 keeps it where the player left it.</summary>
+    public float followSpeed = 120f;
+    /// <summary>Seconds after the player last turned the view before it follows again.</summary>
+    public float followDelay = 1.5f;
+
+    /// <summary>The view looks down at least this steeply while the active checkpoint lies close ahead, so its marker shows over the character instead of behind it.</summary>
+    public float markerPitch = 38f;
+    /// <summary>Degrees the view is tipped down for a close checkpoint, easing in and out.</summary>
+    public float MarkerLift { get; private set; }
+
+    float sinceLook = float.MaxValue;
+    Vector3 lastTargetPosition;
 
     /// <summary>Distance from the pivot after the wall check of the last frame.</summary>
     public float CurrentDistance { get; private set; }
@@ -33,49 +47,74 @@ public class CharacterOrbitCamera : Behaviour
     {
         if (startBehindTarget && target is not null) yaw = target.EulerAngles.Y;
         CurrentDistance = distance;
+        if (target is not null) lastTargetPosition = target.Position;
     }
 
     protected override void LateUpdate()
     {
         if (target is null || !target.IsAlive) return;
         var input = Input;
+        bool looked = false;
         if (input.RightMouseHeld || input.CursorLock == CursorLockMode.Locked)
         {
             yaw += input.MouseDelta.X * mouseSensitivity;
             pitch += input.MouseDelta.Y * mouseSensitivity;
+            looked = input.MouseDelta.LengthSquared() > 0.01f;
         }
         if (input.GamepadConnected && input.RightStick.LengthSquared() > 0.02f)
         {
             yaw += input.RightStick.X * stickSpeed * Time.UnscaledDeltaTime;
             pitch -= input.RightStick.Y * stickSpeed * Time.UnscaledDeltaTime;
+            looked = true;
         }
+        sinceLook = looked ? 0 : sinceLook + Time.UnscaledDeltaTime;
+        FollowHeading();
         pitch = Math.Clamp(pitch, minPitch, maxPitch);
         yaw %= 360f;
 
+        float lift = CheckpointCloseAhead() ? MathF.Max(0, markerPitch - pitch) : 0;
+        MarkerLift = MathX.MoveTowards(MarkerLift, lift, 60f * Time.UnscaledDeltaTime);
         var pivot = target.Position + new Vector3(0, pivotHeight, 0);
-        var rotation = MathX.Euler(pitch, yaw, 0);
+        var rotation = MathX.Euler(Math.Clamp(pitch + MarkerLift, minPitch, maxPitch), yaw, 0);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         CurrentDistance = Clearance(pivot, back);
         Transform.Position = pivot + back * CurrentDistance;
         Transform.Rotation = rotation;
     }
 
-    // How far the camera may stand from the pivot before a solid collider (other than the target's own) is in the way.
-    float Clearance(Vector3 pivot, Vector3 back)
+    // A character walking ahead or half-left, half-right takes the view round behind where it goes. Sideways
+    // and backwards steps leave the view alone: following them would swing the view, and with it the meaning
+    // of the keys, round and round.
+    void FollowHeading()
     {
-        if (Scene is null) return distance;
-        var from = pivot;
-        float travelled = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            float left = distance - travelled;
-            if (left <= 0 || !Scene.Physics.Raycast(from, back, out var hit, left)) return distance;
-            var t = hit.Collider.Transform;
-            bool own = t.IsChildOf(target!) || target!.IsChildOf(t);
-            if (!own) return MathF.Max(0.2f, travelled + hit.Distance - wallMargin);
-            travelled += hit.Distance + 0.01f;
-            from = pivot + back * travelled;
-        }
-        return distance;
+        var now = target!.Position;
+        var moved = now - lastTargetPosition;
+        lastTargetPosition = now;
+        float dt = Time.DeltaTime;
+        if (followSpeed <= 0 || sinceLook < followDelay || dt <= 0) return;
+        if (new Vector2(moved.X, moved.Z).Length() / dt < 0.5f) return;
+        float going = MathF.Atan2(moved.X, moved.Z) * MathX.Rad2Deg;
+        float delta = ((going - yaw) % 360f + 540f) % 360f - 180f;
+        if (MathF.Abs(delta) > 75f) return;
+        float step = followSpeed * dt * MathF.Min(1f, MathF.Abs(delta) / 45f + 0.25f);
+        yaw += MathF.Abs(delta) <= step ? delta : MathF.Sign(delta) * step;
     }
+
+    // From the usual low view behind the character, a marker on the ground less than about 8 m ahead lies
+    // behind the character's body on screen.
+    bool CheckpointCloseAhead()
+    {
+        var cp = FindWithTag("CP");
+        if (cp is null) return false;
+        var to = cp.Transform.Position - target!.Position;
+        to.Y = 0;
+        float d = to.Length();
+        if (d < 0.5f || d > 9f) return false;
+        var ahead = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, yaw, 0));
+        return Vector3.Dot(to / d, ahead) > 0.8f;
+    }
+
+    // How far the camera may stand from the pivot before something other than the target is in the way.
+    float Clearance(Vector3 pivot, Vector3 back) =>
+        Scene is null ? distance : CameraClearance.Clear(Scene, pivot, back, distance, target, wallMargin);
 }

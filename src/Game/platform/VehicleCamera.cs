@@ -8,7 +8,9 @@ namespace Game.Platform;
 /// close chase, far chase, high top view, bonnet view. <see cref="ChangeCamera"/> advances the mode-switch
 /// counter <see cref="cameraSwitchCount"/> and wraps it past the last view, so setting the counter high
 /// and advancing once always returns to the close chase view. The C key (gamepad: right shoulder) advances
-/// it while driving.
+/// it while driving. The chase views stay close behind the car (they catch up within a few frames), the
+/// player may swing them round with the mouse (right button held) or the right stick, and they pull in
+/// before anything between them and the car.
 /// </summary>
 public class VehicleCamera : Behaviour
 {
@@ -17,7 +19,11 @@ public class VehicleCamera : Behaviour
     public float distance = 6.5f;
     public float height = 2.6f;
     /// <summary>How quickly the camera catches up with its place behind the car, per second.</summary>
-    public float followSharpness = 6f;
+    public float followSharpness = 14f;
+    public float mouseSensitivity = 0.25f;
+    public float stickSpeed = 150f;
+    /// <summary>Degrees the player has swung the chase view round the car; it eases back once let go.</summary>
+    public float lookYaw;
     public Key changeViewKey = Key.C;
 
     public const int ViewCount = 4;
@@ -50,6 +56,14 @@ public class VehicleCamera : Behaviour
         var fwd = target.Forward; fwd.Y = 0;
         fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
         var car = target.Position;
+        var input = Input;
+        bool looking = false;
+        if (input.RightMouseHeld) { lookYaw += input.MouseDelta.X * mouseSensitivity; looking = input.MouseDelta.LengthSquared() > 0.01f || lookYaw != 0; }
+        if (input.GamepadConnected && MathF.Abs(input.RightStick.X) > 0.15f) { lookYaw += input.RightStick.X * stickSpeed * Time.UnscaledDeltaTime; looking = true; }
+        lookYaw = Math.Clamp(lookYaw, -170f, 170f);
+        if (!looking && !input.RightMouseHeld) lookYaw *= MathF.Max(0f, 1f - 4f * Time.UnscaledDeltaTime);
+        if (cameraSwitchCount is 0 or 1 && MathF.Abs(lookYaw) > 0.01f)
+            fwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathX.Deg2Rad));
         Vector3 place, look;
         switch (cameraSwitchCount)
         {
@@ -60,7 +74,20 @@ public class VehicleCamera : Behaviour
         }
         float k = snap || cameraSwitchCount == 3 ? 1f : 1f - MathF.Exp(-followSharpness * Time.DeltaTime);
         snap = false;
-        Transform.Position = Vector3.Lerp(Transform.Position, place, k);
+        var next = Vector3.Lerp(Transform.Position, place, k);
+        if (cameraSwitchCount != 3 && Scene is not null)
+        {
+            // Pulled in toward a point over the roof, before walls, trees, lamps and other cars.
+            var pivot = car + Vector3.UnitY * 1.4f;
+            var away = next - pivot;
+            float length = away.Length();
+            if (length > 0.01f)
+            {
+                away /= length;
+                next = pivot + away * CameraClearance.Clear(Scene, pivot, away, length, target, 0.4f, 1.0f);
+            }
+        }
+        Transform.Position = next;
         Transform.LookAt(look, Vector3.UnitY);
     }
 }

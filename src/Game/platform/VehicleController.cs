@@ -10,6 +10,8 @@ namespace Game.Platform;
 /// linear drag still acts on top, so a stop that raises it brakes the car whatever the driver does.
 /// Input: WASD or the arrows (space: hand brake), the VehicleCanvas hold-buttons "Throttle", "Brake",
 /// "SteerLeft", "SteerRight", and a gamepad (right trigger, left trigger, left stick).
+/// A car wedged on something for <see cref="resetAfter"/> seconds is offered a way out: the HUD says so,
+/// and <see cref="resetKey"/> (pad: Back) puts it back, standing, where it last drove freely.
 /// </summary>
 public class VehicleController : Behaviour
 {
@@ -28,6 +30,10 @@ public class VehicleController : Behaviour
     public float wheelBase = 2.6f;
     /// <summary>How fast sideways sliding dies away, per second.</summary>
     public float grip = 10f;
+    public Key resetKey = Key.R;
+    /// <summary>Seconds a driven car must have stood still (or all but) before the reset key works.</summary>
+    public float resetAfter = 1.5f;
+    public const string StuckMessage = "Stuck? Press R to get back on the road";
 
     /// <summary>The pedals and wheel this physics step, after input: 0..1, 0..1, -1..1.</summary>
     public float throttleInput, brakeInput, steerInput;
@@ -39,6 +45,16 @@ public class VehicleController : Behaviour
     Button? throttleButton, brakeButton, leftButton, rightButton;
     bool buttonsLooked;
 
+    // Where the car last drove freely: a pose every half second while it moves, the newest last.
+    const int PoseCount = 8;
+    readonly Vector3[] goodPositions = new Vector3[PoseCount];
+    readonly Quaternion[] goodRotations = new Quaternion[PoseCount];
+    int goodCount, goodNext;
+    float sampleTimer;
+    /// <summary>Seconds the driven car has stood (all but) still.</summary>
+    public float StuckFor { get; private set; }
+    bool told;
+
     public Rigidbody? Body => body ??= GetComponent<Rigidbody>();
     /// <summary>Length of the body's velocity, m/s.</summary>
     public float Speed => Body?.velocity.Length() ?? 0f;
@@ -49,6 +65,49 @@ public class VehicleController : Behaviour
     /// <summary>Starts the engine (sent by name as the message "StartEngine").</summary>
     public void StartEngine() => engineRunning = true;
     public void KillEngine() => engineRunning = false;
+
+    protected override void Update()
+    {
+        bool driving = canControl && engineRunning;
+        if (!driving) { StuckFor = 0; told = false; return; }
+        float dt = Time.DeltaTime;
+        if (Speed < 0.5f) StuckFor += dt;
+        else { StuckFor = 0; told = false; }
+        if (Speed > 2f && (sampleTimer -= dt) <= 0)
+        {
+            sampleTimer = 0.5f;
+            goodPositions[goodNext] = Transform.Position;
+            goodRotations[goodNext] = Transform.Rotation;
+            goodNext = (goodNext + 1) % PoseCount;
+            if (goodCount < PoseCount) goodCount++;
+        }
+        if (StuckFor < resetAfter) return;
+        if (!told && (throttleInput > 0 || brakeInput > 0))
+        {
+            told = true;
+            if (FindWithTag("GameManager")?.GetComponent<Game.Control.HUD_PopupManager>() is { SpecialMessage: not null } hud)
+                hud.ShowMessage(StuckMessage, 3);
+        }
+        var input = Input;
+        if (input.TakeKeyDown(resetKey) || (input.GamepadConnected && input.TakeButtonDown(GamepadButton.Back))) ResetToRoad();
+    }
+
+    /// <summary>Puts the car back, standing, where it drove freely a couple of seconds ago (or lifts it back a little where it stands).</summary>
+    public void ResetToRoad()
+    {
+        var rb = Body;
+        if (goodCount > 0)
+        {
+            // The oldest kept pose: from before the car ran into what holds it.
+            int i = goodCount < PoseCount ? 0 : goodNext;
+            Transform.SetPositionAndRotation(goodPositions[i], goodRotations[i]);
+        }
+        else Transform.Position -= Flat(Transform.Forward) * 2f;
+        if (rb is not null) rb.velocity = Vector3.Zero;
+        goodCount = goodNext = 0;
+        StuckFor = 0;
+        told = false;
+    }
 
     protected override void FixedUpdate()
     {

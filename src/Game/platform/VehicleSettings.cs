@@ -18,6 +18,10 @@ public class VehicleSettings : Behaviour
     public bool EnterExitPressed(InputState input) =>
         input.GetKeyDown(enterExitKey) || (input.GamepadConnected && input.GetButtonDown(enterExitButton));
 
+    /// <summary>The enter/exit key or button went down this frame; the press is taken, so no later reader acts on it again.</summary>
+    public bool TakeEnterExit(InputState input) =>
+        input.TakeKeyDown(enterExitKey) || (input.GamepadConnected && input.TakeButtonDown(enterExitButton));
+
     /// <summary>The scene's settings, made with the defaults when the scene has none.</summary>
     public static VehicleSettings Of(Component asker)
     {

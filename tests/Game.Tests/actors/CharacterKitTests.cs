@@ -199,4 +199,64 @@ public class CharacterKitTests
         stick.domove = false;
         Assert.True(Moved(0.5f) > 1f);
     }
+
+    [Theory]
+    [InlineData(new[] { Key.W }, false, 0f, 1f)]           // straight ahead: already behind, it stays
+    [InlineData(new[] { Key.W, Key.D }, false, 25f, 360f)] // half right: the view swings round after it
+    [InlineData(new[] { Key.D }, false, 0f, 1f)]           // a side step leaves the view alone
+    [InlineData(new[] { Key.W, Key.D }, true, 0f, 1f)]     // the player just turned the view: it waits
+    public void The_view_swings_round_behind_a_character_walking_ahead(Key[] keys, bool looked, float least, float most)
+    {
+        var rig = Build();
+        rig.Orbit.startBehindTarget = false;
+        rig.World.Steps(3);
+        var input = rig.World.Runtime.Input;
+        if (looked)
+        {
+            input.RightMouseHeld = true;
+            input.MouseDelta = new Vector2(0.4f, 0);
+            rig.World.Steps(1);
+            input.RightMouseHeld = false;
+        }
+        float before = rig.Orbit.yaw;
+        foreach (var k in keys) input.SetKey(k, true);
+        rig.World.Seconds(looked ? 1f : 1.2f);
+        float turned = ((rig.Orbit.yaw - before) % 360f + 360f) % 360f;
+        Assert.InRange(turned, least, most);
+    }
+
+    [Fact]
+    public void The_view_pulls_in_before_a_tree_crown_between_it_and_the_character()
+    {
+        var rig = Build(s =>
+        {
+            var tree = s.CreateObject("Tree");
+            tree.Transform.Position = new Vector3(0, -1.6f, -4f);   // its crown (at 3.3 m, 1.9 m round) behind the character's head
+            tree.AddComponent<ModelRenderer>().model = "tree";
+        });
+        rig.Orbit.startBehindTarget = false;
+        rig.World.Steps(3);
+        Assert.True(rig.Orbit.CurrentDistance < 2.5f, $"distance {rig.Orbit.CurrentDistance}");
+        var crown = new Vector3(0, 1.7f, -4f);
+        Assert.True(Vector3.Distance(rig.Camera.Transform.Position, crown) > 1.9f);
+    }
+
+    [Theory]
+    [InlineData(4f, true)]     // close ahead: the view tips down so the marker shows over the character
+    [InlineData(20f, false)]   // far ahead: it shows over the head anyway
+    [InlineData(-4f, false)]   // behind the character: nothing to show
+    public void A_checkpoint_close_ahead_tips_the_view_down_so_its_marker_is_not_behind_the_character(float ahead, bool tipped)
+    {
+        var rig = Build(s =>
+        {
+            var cp = s.CreateObject("Checkpoint");
+            cp.Tag = "CP";
+            cp.Transform.Position = new Vector3(0, 0, ahead);
+        });
+        rig.Orbit.startBehindTarget = false;
+        rig.World.Seconds(1);
+        float pitch = rig.Camera.Transform.EulerAngles.X;
+        if (tipped) Assert.InRange(pitch, rig.Orbit.markerPitch - 1f, rig.Orbit.markerPitch + 1f);
+        else Assert.Equal(rig.Orbit.pitch, pitch, 1);
+    }
 }

@@ -129,4 +129,68 @@ public class VehicleControllerTests
         rig.World.Seconds(1);
         Assert.True(Vector3.Distance(parked, rig.Car.Transform.Position) < 0.15f);
     }
+
+    [Fact]
+    public void A_car_wedged_on_a_wall_reverses_at_once_and_the_reset_key_puts_it_back_where_it_drove_freely()
+    {
+        var rig = Build();
+        rig.Car.SceneObject.AddComponent<BoxCollider>().size = new Vector3(2, 1.4f, 4.4f);
+        var wall = rig.World.Runtime.Scene!.CreateObject("Post");
+        wall.Transform.Position = new Vector3(0, 0.5f, 30);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 3, 1);
+        var input = rig.World.Runtime.Input;
+        input.SetKey(Key.W, true);
+        rig.World.Seconds(3.3f);                      // at the post by about 2.8 s
+        float wedgedAt = rig.Car.Transform.Position.Z;
+        Assert.InRange(wedgedAt, 25f, 29.5f);
+        Assert.True(rig.Car.Speed < 0.5f, $"speed {rig.Car.Speed}");
+
+        input.TapKey(Key.R);                          // not stuck for long enough yet: nothing happens
+        rig.World.Steps(1);
+        Assert.Equal(wedgedAt, rig.Car.Transform.Position.Z, 2);
+
+        rig.World.Seconds(rig.Car.resetAfter);
+        input.SetKey(Key.W, false);
+        input.TapKey(Key.R);
+        rig.World.Steps(1);
+        var p = rig.Car.Transform.Position;
+        Assert.True(p.Z < wedgedAt - 3f, $"put back at {p}");
+        Assert.True(rig.Car.Speed < 0.01f);
+        Assert.Equal(0f, rig.Car.Transform.EulerAngles.Y, 1);
+
+        // Against the wall again, the brake pedal backs off it straight away.
+        input.SetKey(Key.W, true);
+        rig.World.Seconds(5);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.S, true);
+        rig.World.Seconds(0.5f);
+        Assert.True(rig.Car.ForwardSpeed < -0.5f, $"reverse speed {rig.Car.ForwardSpeed}");
+    }
+
+    [Fact]
+    public void The_chase_view_never_stands_inside_a_tree_behind_the_car_and_keeps_up_with_it()
+    {
+        VehicleCamera cam = null!;
+        SceneObject car = null!;
+        var world = new ActorWorld(s =>
+        {
+            car = s.CreateObject("Car");
+            var tree = s.CreateObject("Tree");
+            tree.Transform.Position = new Vector3(0, -1f, -6.5f);
+            tree.AddComponent<ModelRenderer>().model = "tree";
+            var o = s.CreateObject("CarCamera");
+            o.AddComponent<Camera>();
+            cam = o.AddComponent<VehicleCamera>();
+            cam.SetTarget(car.Transform);
+        });
+        world.Steps(2);
+        var crown = new Vector3(0, 2.3f, -6.5f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, crown) > 1.9f, $"camera at {cam.Transform.Position}");
+        Assert.True(cam.Transform.Position.Z > -4.7f);
+
+        // The car jumps 30 m aside: a third of a second later the view is back behind it.
+        car.Transform.Position = new Vector3(30, 0, 0);
+        world.Seconds(0.35f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(30, 2.6f, -6.5f)) < 0.5f, $"camera at {cam.Transform.Position}");
+    }
 }

@@ -3,6 +3,8 @@ using Engine;
 using Game.Mission;
 using Game.Platform;
 
+using Way = Game.Tests.Actors.VehicleProbeTests.Way;
+
 namespace Game.Tests.Actors;
 
 public class VehicleEntryTests
@@ -66,13 +68,14 @@ public class VehicleEntryTests
         Assert.False(f.CarEntry.temp);
     }
 
-    public enum Way { HudButton, Keyboard }
 
     [Theory]
     [InlineData(Way.HudButton, 0f, true)]      // within the cool-down
-    [InlineData(Way.Keyboard, 0f, true)]
-    [InlineData(Way.HudButton, 0.1f, false)]   // the button needs the car below 0.1 m/s
-    [InlineData(Way.Keyboard, 0.5f, false)]    // the key below 0.5 m/s
+    [InlineData(Way.Key, 0f, true)]
+    [InlineData(Way.Pad, 0f, true)]
+    [InlineData(Way.HudButton, 0.1f, false)]   // every way needs the car below 0.1 m/s
+    [InlineData(Way.Key, 0.1f, false)]
+    [InlineData(Way.Pad, 0.1f, false)]
     public void Getting_out_is_refused_during_the_cool_down_and_while_the_car_moves(Way way, float speed, bool coolDown)
     {
         var f = new DrivingFixture();
@@ -87,8 +90,7 @@ public class VehicleEntryTests
             f.Frames(1);
             Assert.False(f.Hud.GetOutOfCar!.SceneObject.ActiveSelf);
         }
-        if (way == Way.HudButton) f.CarEntry.GetOutofCar();
-        else f.Input.TapKey(Key.F);
+        VehicleProbeTests.Press(f, way, f.Hud.GetOutOfCar!);
         f.Seconds(1.1f);
         Assert.True(f.CarEntry.opened);
         Assert.True(f.CarEntry.isPlayerIn);
@@ -97,8 +99,12 @@ public class VehicleEntryTests
         Assert.Equal(1, f.LM.ObjectiveCompleted);
     }
 
-    [Fact]
-    public void The_hud_way_out_reports_at_once_and_the_character_comes_back_a_second_later()
+    [Theory]
+    [InlineData(Way.HudButton)]
+    [InlineData(Way.Key)]
+    [InlineData(Way.Pad)]
+    [InlineData(Way.ReboundKey)]
+    public void Every_way_out_reports_at_once_and_the_character_comes_back_a_second_later(Way way)
     {
         var f = new DrivingFixture();
         f.Settle();
@@ -107,7 +113,7 @@ public class VehicleEntryTests
         f.Hud.VehicleCanvas!.Enabled = true;
         f.Hud.PlayerControls!.Enabled = false;
 
-        f.Hud.GetOutOfCar.Click();
+        VehicleProbeTests.Press(f, way, f.Hud.GetOutOfCar);
         Assert.Equal(2, f.LM.ObjectiveCompleted);
         Assert.Equal(PlayerState.onFoot, f.LM.getPlayerState());
         Assert.False(f.Hud.VehicleCanvas.Enabled);
@@ -119,8 +125,8 @@ public class VehicleEntryTests
         Assert.True(f.CarEntry.isPlayerIn);
         Assert.False(f.Player.ActiveSelf);
 
-        f.Hud.GetOutOfCar.Click();               // a second press in that second is refused
-        f.Seconds(0.9f);
+        VehicleProbeTests.Press(f, way, f.Hud.GetOutOfCar);   // a second press in that second is refused
+        f.Seconds(0.85f);
         Assert.Equal(2, f.LM.ObjectiveCompleted);
         Assert.False(f.Player.ActiveSelf);
         Assert.True(f.Fader.Alpha > 0.5f, $"alpha {f.Fader.Alpha} fading {f.Fader.IsFading}");       // covered while the character is put back
@@ -142,23 +148,6 @@ public class VehicleEntryTests
     }
 
     [Fact]
-    public void The_keyboard_way_out_is_immediate_and_leaves_the_level_manager_thinking_the_player_rides()
-    {
-        var f = new DrivingFixture();
-        f.Settle();
-        f.SeatAndSettle();
-        f.Hud.VehicleCanvas!.Enabled = true;
-        f.Input.TapKey(Key.F);
-        f.Frames(1);
-        Assert.True(f.Player.ActiveSelf);
-        Assert.False(f.CarEntry.isPlayerIn || f.CarEntry.opened || f.CarEntry.temp);
-        Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
-        Assert.Equal(1, f.LM.ObjectiveCompleted);
-        Assert.True(f.Hud.VehicleCanvas.Enabled);
-        Assert.Equal(0f, f.Fader.Alpha);
-    }
-
-    [Fact]
     public void Keep_engines_alive_leaves_the_engine_running_after_getting_out()
     {
         var f = new DrivingFixture();
@@ -166,7 +155,8 @@ public class VehicleEntryTests
         VehicleSettings.Of(f.LM).keepEnginesAlive = true;
         f.SeatAndSettle();
         f.Input.TapKey(Key.F);
-        f.Frames(1);
+        f.Seconds(1.1f);
+        Assert.True(f.Player.ActiveSelf);
         Assert.True(f.Car.engineRunning);
         Assert.False(f.Car.canControl);
     }

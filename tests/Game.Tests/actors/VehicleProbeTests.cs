@@ -46,15 +46,43 @@ public class VehicleProbeTests
         Assert.False(Shown(f));
     }
 
-    [Fact]
-    public void The_button_fades_and_seats_the_player_a_second_later()
+    public enum Way { HudButton, Key, Pad, ReboundKey }
+
+    /// <summary>Gets in or out the way a player does: a click on the HUD's button, the enter/exit key, the pad's button, or a key the scene's settings chose.</summary>
+    internal static void Press(DrivingFixture f, Way way, Button button)
+    {
+        switch (way)
+        {
+            case Way.HudButton: button.Click(); return;
+            case Way.Key: f.Input.TapKey(Key.F); break;
+            case Way.ReboundKey:
+                VehicleSettings.Of(f.LM).enterExitKey = Key.G;
+                f.Input.TapKey(Key.G);
+                break;
+            case Way.Pad:
+                f.Input.GamepadConnected = true;
+                f.Input.SetButton(GamepadButton.North, true);
+                f.Frames(1);
+                f.Input.SetButton(GamepadButton.North, false);
+                return;
+        }
+        f.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(Way.HudButton)]
+    [InlineData(Way.Key)]
+    [InlineData(Way.Pad)]
+    [InlineData(Way.ReboundKey)]
+    public void Every_way_in_fades_hides_the_on_foot_controls_and_seats_the_player_a_second_later(Way way)
     {
         var f = InReach();
         f.Hud.PlayerControls!.Enabled = true;
-        f.Hud.SitInCar!.Click();
+        Press(f, way, f.Hud.SitInCar!);
         Assert.False(f.Hud.PlayerControls.Enabled);
         Assert.True(f.Fader.IsFading);
-        f.Seconds(0.9f);
+        Press(f, way, f.Hud.SitInCar!);            // a second press during the fade changes nothing
+        f.Seconds(0.85f);
         Assert.True(f.Player.ActiveSelf);
         Assert.False(f.CarEntry.isPlayerIn);
         Assert.True(f.Fader.Alpha > 0.8f);
@@ -62,6 +90,7 @@ public class VehicleProbeTests
         Assert.True(f.CarEntry.isPlayerIn);
         Assert.False(f.Player.ActiveSelf);
         Assert.False(Shown(f));
+        Assert.False(f.Hud.PlayerControls.Enabled);
         Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
         Assert.Equal("GetOutofCar", f.LM.ObjectiveName);
         f.Seconds(2);
@@ -69,13 +98,13 @@ public class VehicleProbeTests
     }
 
     [Fact]
-    public void The_enter_exit_key_seats_the_player_at_once_without_a_fade()
+    public void The_enter_exit_key_does_nothing_with_no_vehicle_in_reach()
     {
-        var f = InReach();
+        var f = new DrivingFixture();
+        f.Settle();
         f.Input.TapKey(Key.F);
-        f.Frames(1);
-        Assert.True(f.CarEntry.isPlayerIn);
-        Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
+        f.Seconds(1.2f);
+        Assert.False(f.CarEntry.isPlayerIn);
         Assert.False(f.Fader.IsFading);
     }
 

@@ -17,6 +17,14 @@ public class GameManagerTests
         return f;
     }
 
+    /// <summary>The same, with the advert service showing whatever is asked: for the tests that pin each flow's chain (the pacing has tests of its own).</summary>
+    static LevelFixture Unpaced(params int[] ready)
+    {
+        var f = Level(ready);
+        f.Adverts.Paced = false;
+        return f;
+    }
+
     public static TheoryData<string, int[], AdvertKind, int> Chains => new()
     {
         { nameof(GameManager.onSuccess), new int[0], AdvertKind.Interstitial, 3 },
@@ -39,7 +47,7 @@ public class GameManagerTests
     [MemberData(nameof(Chains))]
     public void Each_flow_makes_exactly_one_show_request_down_its_fallback_chain(string flow, int[] ready, AdvertKind kind, int placement)
     {
-        var f = Level(ready);
+        var f = Unpaced(ready);
         f.Seconds(2.5f);
         int before = f.Adverts.Requests.Count;
         typeof(GameManager).GetMethod(flow)!.Invoke(f.GM, null);
@@ -51,7 +59,7 @@ public class GameManagerTests
     [Fact]
     public void Availability_is_asked_anew_at_each_step()
     {
-        var f = Level(2);
+        var f = Unpaced(2);
         f.Seconds(2.5f);
         f.GM.OnPause();
         Assert.Equal((AdvertKind.Rewarded, 2), (f.Adverts.Requests[^1].Kind, f.Adverts.Requests[^1].Placement));
@@ -324,7 +332,7 @@ public class GameManagerTests
     [Fact]
     public void A_skip_subscription_never_acts_after_its_game_manager_is_gone()
     {
-        var f = Level(0, 1);
+        var f = Unpaced(0, 1);
         f.Seconds(1.5f);
         f.GM.onVideoSkip();
         f.Adverts.Close();

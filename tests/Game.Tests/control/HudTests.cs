@@ -166,3 +166,22 @@ public class HudTests
         Assert.False(hud.HUD!.Enabled);
     }
 }
+
+public class MessageOnEnableTests
+{
+    [Fact]
+    public void Switching_a_vehicle_stop_s_brake_on_says_stop_here_for_its_time()
+    {
+        var f = new Game.Tests.Mission.LevelFixture();
+        var brake = f.Scene.CreateObject("Brake", active: false);
+        var m = brake.AddComponent<Game.Control.MessageOnEnable>();
+        m.message = "Stop here";
+        m.time = 3;
+        f.Frames(1);
+        brake.SetActive(true);
+        Assert.True(f.Hud.SpecialMessage!.SceneObject.ActiveSelf);
+        Assert.Equal("Stop here", f.Hud.SpecialMessage.text);
+        f.Seconds(3.1f);
+        Assert.False(f.Hud.SpecialMessage.SceneObject.ActiveSelf);
+    }
+}

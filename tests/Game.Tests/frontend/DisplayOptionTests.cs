@@ -61,4 +61,16 @@ public class DisplayOptionTests
         w.Frames(1);
         Assert.Equal(CursorLockMode.Locked, input.CursorLock);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 4)]   // 2560 × 1440 does not fit
+    [InlineData(1366, 768, 2)]
+    [InlineData(800, 600, 1)]     // nothing fits: the smallest is still offered
+    [InlineData(0, 0, 5)]         // display not known yet: every size
+    public void Only_window_sizes_that_fit_the_display_are_offered(int width, int height, int offered)
+    {
+        var sizes = GameSettings.WindowSizesFitting(width, height);
+        Assert.Equal(offered, sizes.Length);
+        if (width > 0 && offered > 1) Assert.All(sizes, s => Assert.True(s.Width <= width && s.Height <= height));
+    }
 }

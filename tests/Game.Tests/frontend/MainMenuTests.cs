@@ -37,17 +37,19 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(0)]   // adverts switched off in settings: no advert to show
-    public void Play_asks_for_the_play_advert_and_leads_to_the_level_selection_either_way(int adverts)
+    [InlineData(1, false, true)]
+    [InlineData(0, false, false)]   // adverts switched off in settings: no advert to show
+    [InlineData(1, true, false)]    // the first play of a run: nothing has been played yet, the service declines
+    public void Play_asks_for_the_play_advert_and_leads_to_the_level_selection_either_way(int adverts, bool paced, bool shown)
     {
         var m = new Menu();
+        AdvertService.For(m.World.Runtime).Paced = paced;
         m.World.Prefs.SetInt(GameSettings.Adverts, adverts);
         m.Behaviour.play();
         m.World.Frames(1);
 
         var request = Assert.Single(AdvertService.For(m.World.Runtime).Requests);
-        Assert.Equal((AdvertKind.Interstitial, 3, adverts == 1), (request.Kind, request.Placement, request.Shown));
+        Assert.Equal((AdvertKind.Interstitial, 3, shown), (request.Kind, request.Placement, request.Shown));
         Assert.Equal("levelselecion", m.World.ActiveScene);
     }
 
@@ -85,6 +87,7 @@ public class MainMenuTests
         var m = new Menu("# the store\nstorePage: \"https://store.example.org/patrol-city\"  \n");
         m.Behaviour.rateus();
         Assert.Equal(new[] { "https://store.example.org/patrol-city" }, m.World.Runtime.App.OpenedUrls);
+        Assert.Equal(StorePage.OpeningNotice, m.World.Runtime.App.Toast);
     }
 
     [Theory]
@@ -96,6 +99,7 @@ public class MainMenuTests
         var m = new Menu(yaml);
         m.Behaviour.rateus();
         Assert.Empty(m.World.Runtime.App.OpenedUrls);
+        Assert.Equal(StorePage.FailedNotice, m.World.Runtime.App.Toast);
         Assert.True(m.World.Runtime.Log.Contains("only http and https"));
     }
 

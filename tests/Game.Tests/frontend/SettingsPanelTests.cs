@@ -177,4 +177,39 @@ public class SettingsPanelTests
         Assert.False(p.Behaviour.SceneObject.ActiveSelf);
         Assert.Null(p.Behaviour.Rebinding);
     }
+
+    [Fact]
+    public void A_key_another_control_took_over_can_be_chosen_again_and_reset_puts_every_key_back()
+    {
+        var p = new Panel();
+        var map = KeyRebinding.For(p.World.Runtime);
+        // The window feeds each frame the physical keys through the player's map, as it does in play.
+        void Hold(Key physical)
+        {
+            map.Feed(p.World.Runtime.Input, k => k == physical);
+            p.World.Frames(1);
+            map.Feed(p.World.Runtime.Input, _ => false);
+            p.World.Frames(1);
+        }
+        p.Press("Action", "Key");
+        Hold(Key.Q);
+        Assert.Equal("Q", p.KeyShown("Action"));
+        Assert.False(map.Capturing);
+        Assert.Equal(Key.Q, map.SourceOf(Key.E));   // in play, E now does nothing of its own
+
+        p.Press("Action", "Key");
+        Hold(Key.E);
+        Assert.Equal("E", p.KeyShown("Action"));
+        Assert.Equal(Key.E, map.SourceOf(Key.E));
+
+        p.Press("Forward", "Key");
+        Hold(Key.Up);
+        p.Press("Reset keys", "Reset");
+        foreach (var b in GameSettings.Bindings)
+        {
+            Assert.Equal(b.GameKey, GameSettings.BoundKey(p.World.Prefs, b));
+            Assert.Equal(b.GameKey.ToString(), p.KeyShown(b.Action));
+            Assert.Equal(b.GameKey, map.SourceOf(b.GameKey));
+        }
+    }
 }

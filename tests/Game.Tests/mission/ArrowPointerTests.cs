@@ -62,4 +62,27 @@ public class ArrowPointerTests
         world.Frames(5);
         Assert.True(MathX.Angle(MathX.Euler(0, 30, 0), arrow.Transform.Rotation) < 0.01f);
     }
+
+    [Fact]
+    public void On_a_walkable_grid_it_points_along_the_way_round_a_block_not_through_it()
+    {
+        // A flat 40 × 40 m grid with a block in the middle: the checkpoint lies straight behind it.
+        var (world, arrow) = World(("BehindTheBlock", new Vector3(20, 2, 30), true));
+        var nav = world.Runtime.Scene!.Navigation;
+        nav.BakeFlat(new Vector3(0, 0, 0), 80, 80);
+        for (int x = 20; x < 60; x++)
+            for (int z = 20; z < 40; z++) nav.SetCell(x, z, false, 0);   // x 10..30, z 10..20 blocked
+        arrow.Transform.Position = new Vector3(20, 2, 4);
+        world.Frames(1);
+        var f = arrow.Transform.Forward;
+        var straight = Vector3.Normalize(new Vector3(0, 0, 1));
+        Assert.True(Vector3.Dot(f, straight) < 0.95f, $"forward {f}: straight through the block");
+        Assert.True(f.Z > 0, $"forward {f}: not toward the checkpoint's side at all");
+        Assert.True(arrow.Transform.Up.Y > 0.999f);
+
+        // Round the block with the checkpoint in plain view, it points at it.
+        arrow.Transform.Position = new Vector3(20, 2, 24);
+        world.Frames(40);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, arrow.Transform.Forward) < 1e-3f, $"forward {arrow.Transform.Forward}");
+    }
 }

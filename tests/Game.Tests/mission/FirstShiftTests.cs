@@ -50,6 +50,10 @@ public class FirstShiftTests
     public void The_debug_key_completes_objectives_to_the_success_popup_and_next_level_opens_the_selection()
     {
         var g = Game1();
+        // The debug key is this test's own shortcut through the level, never part of a level a player gets.
+        var debugKey = g.LM.SceneObject.AddComponent<ObjectiveDebugKey>();
+        debugKey.levelManager = g.LM;
+        debugKey.key = Key.N;
         ToPlaying(g);
         g.Press(Key.N);
         Assert.Equal("Check the headquarters forecourt", g.Hud.ObjectiveList!.captionText!.text);

@@ -10,6 +10,8 @@ public class KitTests
     static (Runtime rt, Scene s) World()
     {
         var stage = new Stage().WithStandIns("other").Code(_ => { }, "s");
+        // The kit's own mechanics; how the service paces adverts is pinned in AdvertPacingTests.
+        AdvertService.For(stage.Runtime).Paced = false;
         return (stage.Runtime, stage.Scene);
     }
 

@@ -1,0 +1,45 @@
+using Engine;
+using Game.Mission;
+
+namespace Game.Control;
+
+/// <summary>
+/// Beside the game manager: counts the game time the player has played the running level (while the HUD is
+/// on screen: after START, outside pauses, cutscenes and popups) and, when the success popup comes up,
+/// writes that time and the objectives done into the popup's summary line.
+/// </summary>
+public class LevelSummary : Behaviour
+{
+    public Text? text;
+    public SceneObject? popup;
+
+    /// <summary>Game seconds played so far.</summary>
+    public float PlayedSeconds { get; private set; }
+
+    HUD_PopupManager? hud;
+    GameManager? gm;
+    bool written;
+
+    protected override void Start()
+    {
+        hud = GetComponent<HUD_PopupManager>();
+        gm = GetComponent<GameManager>();
+        if (popup is null) popup = hud?.LevelUpPopup;
+    }
+
+    protected override void Update()
+    {
+        if (hud?.HUD is { } canvas && canvas.IsShown) PlayedSeconds += Time.DeltaTime;
+        if (written || popup is null || !popup.ActiveInHierarchy || text is null) return;
+        written = true;
+        var lm = gm?.levelManager;
+        int done = lm?.ObjectiveCompleted ?? 0, of = lm?.ObjectiveCount ?? 0;
+        text.text = Line(PlayedSeconds, Math.Min(done, of), of);
+    }
+
+    public static string Line(float seconds, int done, int of)
+    {
+        int s = (int)MathF.Round(seconds);
+        return $"Time {s / 60}:{s % 60:00}   Objectives {done} / {of}";
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game.Platform;
+
+/// <summary>
+/// How far a camera may stand from the point it looks at before something is in the way: solid colliders
+/// (walls, buildings, cars), and the scenery that has none — tree crowns and street lamps — as spheres.
+/// Every camera of the kits pulls in to this distance so the view is never from inside a building, a tree,
+/// a lamp or a car. The scenery spheres are gathered once per scene, when a camera first asks.
+/// </summary>
+public static class CameraClearance
+{
+    static readonly ConditionalWeakTable<Scene, List<Vector4>> sceneries = new();
+
+    /// <summary>
+    /// The distance along <paramref name="dir"/> (unit length) from <paramref name="pivot"/> that is clear,
+    /// at most <paramref name="distance"/>, less <paramref name="margin"/> before an obstacle and never under
+    /// <paramref name="least"/>. Colliders of <paramref name="own"/> (the target's hierarchy) and triggers are looked through.
+    /// </summary>
+    public static float Clear(Scene scene, Vector3 pivot, Vector3 dir, float distance, Transform? own, float margin = 0.3f, float least = 0.2f)
+    {
+        float clear = distance;
+        float travelled = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            float left = distance - travelled;
+            if (left <= 0 || !scene.Physics.Raycast(pivot + dir * travelled, dir, out var hit, left)) break;
+            var t = hit.Collider.Transform;
+            bool through = hit.Collider.isTrigger || (own is not null && (t.IsChildOf(own) || own.IsChildOf(t)));
+            if (!through) { clear = travelled + hit.Distance; break; }
+            travelled += hit.Distance + 0.01f;
+        }
+        foreach (var s in Scenery(scene))
+        {
+            float at = RaySphere(pivot, dir, new Vector3(s.X, s.Y, s.Z), s.W);
+            if (at >= 0 && at < clear) clear = at;
+        }
+        return clear >= distance ? distance : MathF.Max(least, clear - margin);
+    }
+
+    // Entry distance of the ray into the sphere; 0 when it starts inside; -1 when it misses.
+    static float RaySphere(Vector3 o, Vector3 d, Vector3 c, float r)
+    {
+        var m = o - c;
+        float b = Vector3.Dot(m, d), cc = Vector3.Dot(m, m) - r * r;
+        if (cc <= 0) return 0;
+        if (b > 0) return -1;
+        float disc = b * b - cc;
+        if (disc < 0) return -1;
+        return -b - MathF.Sqrt(disc);
+    }
+
+    static List<Vector4> Scenery(Scene scene) => sceneries.GetValue(scene, Gather);
+
+    static List<Vector4> Gather(Scene scene)
+    {
+        var list = new List<Vector4>();
+        foreach (var m in scene.FindObjectsOfType<ModelRenderer>(includeInactive: true))
+        {
+            var t = m.Transform;
+            float k = t.LossyScale.Y * m.size.Y;
+            if (m.model == "tree")
+                list.Add(Sphere(t.Position + Vector3.UnitY * 3.3f * k, 1.9f * k));
+            else if (m.model == "lamp")
+            {
+                var head = Vector3.Transform(new Vector3(0, 4.1f, 0.8f) * k, t.Rotation);
+                list.Add(Sphere(t.Position + head, 0.55f * k));
+                for (int i = 0; i < 4; i++) list.Add(Sphere(t.Position + Vector3.UnitY * (0.6f + i * 1.1f) * k, 0.3f * k));
+            }
+        }
+        return list;
+    }
+
+    static Vector4 Sphere(Vector3 c, float r) => new(c.X, c.Y, c.Z, r);
+}
