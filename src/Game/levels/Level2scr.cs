@@ -38,7 +38,7 @@ public sealed class Level2scr : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         RewardButton.SetActive(true);
-        Log.Info(other.Name);
+        Log.Debug(other.Name);
     }
 
     protected override void OnTriggerStay(Collider other)

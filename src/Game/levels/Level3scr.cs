@@ -51,15 +51,15 @@ public sealed class Level3scr : Behaviour
         Prefs.SetInt(CountKey, count);
         int rand = Prefs.GetInt(RandKey);
         string keyvalue = charter!.GetComponent<getvalue>()!.Keyvalue ?? "";
-        Log.Info("Count value " + Prefs.GetInt(CountKey));
-        Log.Info("box value " + keyvalue);
-        Log.Info("player Value " + playervalue[rand].text);
+        Log.Debug("Count value " + Prefs.GetInt(CountKey));
+        Log.Debug("box value " + keyvalue);
+        Log.Debug("player Value " + playervalue[rand].text);
         bool match = keyvalue == playervalue[rand].text;
         int stage = Prefs.GetInt(CountKey);
         if (match && stage == 1)
         {
             HandsUp(rand);
-            Log.Info("yeh chal raa hai bhai");
+            Log.Debug("yeh chal raa hai bhai");
             StartRoutine(throwball());
         }
         else if (match && stage == 2)

@@ -12,7 +12,7 @@ public sealed class RaceDestination : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info(other.SceneObject.Name);
+        Log.Debug(other.SceneObject.Name);
         if (other.SceneObject.CompareTag("Rival")) LM!.Failed();
     }
 }

@@ -18,6 +18,6 @@ public sealed class l2checkdead : Behaviour
     {
         if (check == 1) { gm!.onSuccess(); return; }
         check--;
-        Log.Info("enemies left" + check.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("enemies left" + check.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -17,7 +17,7 @@ public sealed class l5scr : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        Log.Info("takar lg gai jy");
+        Log.Debug("takar lg gai jy");
         if (RammingBar.Hit(fillimage!, collision)) GM!.onSuccess();
     }
 }

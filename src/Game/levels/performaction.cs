@@ -43,7 +43,7 @@ public sealed class performaction : Behaviour
         inHand.SetActive(true);
         yield return Release;
         var thrown = Instantiate(ball!, inHand.Transform.Position, roation!.Rotation);
-        Log.Info(pick.ToString());
+        Log.Debug(pick.ToString());
         inHand.SetActive(false);
         thrown.GetComponent<Rigidbody>()!.AddForce(Transform.Forward * ThrowForce, ForceMode.Force);
     }
@@ -52,8 +52,8 @@ public sealed class performaction : Behaviour
     {
         int rand = Prefs.GetInt(Level3scr.RandKey);
         string keyvalue = charter!.GetComponent<getvalue>()!.Keyvalue ?? "";
-        Log.Info("this is getvalue " + keyvalue);
-        Log.Info("this is text value " + playervalue[rand].text);
+        Log.Debug("this is getvalue " + keyvalue);
+        Log.Debug("this is text value " + playervalue[rand].text);
         if (keyvalue == playervalue[rand].text)
         {
             player[rand].GetComponent<Animator>()!.Play("HandsUp 0");
