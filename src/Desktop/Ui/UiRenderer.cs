@@ -50,6 +50,7 @@ public sealed class UiRenderer : IDisposable
             float scale = c.Scale;
             DrawObject(c.SceneObject, scale);
             foreach (var d in openDropdowns) DrawOpenList(d, scale);
+            DrawFocus(scene.Runtime.Focus, c, scale);
         }
         DrawToast(scene.Runtime.App, width, height);
     }
@@ -207,6 +208,29 @@ public sealed class UiRenderer : IDisposable
             text.Draw(d.options[i], new Rect(row.X + 10 * scale, row.Y, row.Width - 20 * scale, row.Height), s, TextAnchor.MiddleLeft, color, false, i == d.value, false);
         }
         Raylib.DrawRectangleLinesEx(list, Math.Max(1, scale), new RColor(120, 120, 120, 255));
+    }
+
+    /// <summary>The keyboard and pad focus: a bright frame round the widget, drawn with the canvas that holds it.</summary>
+    static void DrawFocus(FocusNavigation focus, Canvas canvas, float scale)
+    {
+        var w = focus.Focused;
+        if (!focus.Visible || w is null || !w.IsAlive) return;
+        var rect = w.GetComponent<UIRect>();
+        if (rect is null || TopCanvas(w) != canvas) return;
+        var r = ToWindow(rect.Resolve(), scale);
+        float pad = 5 * scale, thick = MathF.Max(2, 4 * scale);
+        var frame = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float round = MathF.Min(0.6f, 24 * scale / MathF.Max(1, MathF.Min(frame.Width, frame.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(new Rect(frame.X + 2, frame.Y + 3, frame.Width, frame.Height), round, 8, thick, new RColor(0, 0, 0, 110));
+        Raylib.DrawRectangleRoundedLinesEx(frame, round, 8, thick, new RColor(255, 214, 64, 255));
+    }
+
+    static Canvas? TopCanvas(Behaviour w)
+    {
+        Canvas? top = null;
+        for (var t = w.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) top = c;
+        return top;
     }
 
     void DrawToast(AppServices app, int width, int height)

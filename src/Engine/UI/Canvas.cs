@@ -10,6 +10,8 @@ public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
     public int sortOrder;
+    /// <summary>Whether keyboard and pad focus may visit its widgets; off for in-play controls that have keys of their own.</summary>
+    public bool navigable = true;
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => Scene is null ? 1f : MathF.Min(Runtime.Screen.Width / ReferenceWidth, Runtime.Screen.Height / ReferenceHeight);

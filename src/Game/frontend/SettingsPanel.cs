@@ -32,9 +32,18 @@ public sealed class SettingsPanel : Behaviour
 
     public void close()
     {
-        waitingFor = null;
+        Wait(null);
         SceneObject.SetActive(false);
     }
+
+    /// <summary>While a control waits for its key, no key moves the focus or clicks a button.</summary>
+    void Wait(KeyBinding? binding)
+    {
+        waitingFor = binding;
+        Runtime.Focus.Held = binding is not null;
+    }
+
+    protected override void OnDisable() { if (waitingFor is not null) Wait(null); }
 
     protected override void Awake() => Build();
 
@@ -159,7 +168,7 @@ public sealed class SettingsPanel : Behaviour
 
     void BeginRebind(KeyBinding binding)
     {
-        waitingFor = binding;
+        Wait(binding);
         Refresh();
     }
 
@@ -172,7 +181,7 @@ public sealed class SettingsPanel : Behaviour
             if (!Input.GetKeyDown(key)) continue;
             // Escape gives up, keeping the old key: it stays the way out of menus.
             if (key != Key.Escape) GameSettings.Bind(Prefs, waitingFor, key);
-            waitingFor = null;
+            Wait(null);
             GameSettings.Apply(Runtime);
             Refresh();
             return;

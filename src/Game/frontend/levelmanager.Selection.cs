@@ -58,7 +58,8 @@ public partial class levelmanager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKey(Key.Escape)) Scenes.Load("Menu");
+        // The pad's back button (B) leaves the screen as Escape does.
+        if (Input.GetKey(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) Scenes.Load("Menu");
     }
 
     /// <summary>Click handler of the level buttons: a locked level does nothing.</summary>
