@@ -137,11 +137,12 @@ public sealed class UiRenderer : IDisposable
     void DrawText(Text t, Rect r, float scale)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        int s = text.ScaleFor(t.fontSize * scale * TextScale);
+        float s = t.fontSize * scale * TextScale;
         var c = ToRay(t.color);
         var button = t.GetComponentInParent<Button>();
         if (button is not null && button.IsActiveAndEnabled && !button.interactable) c.A = (byte)(c.A * 0.55f);
-        text.Draw(t.text, r, s, t.alignment, c, t.outline, t.bold);
+        // Captions of buttons read as buttons: always the bold face.
+        text.Draw(t.text, r, s, t.alignment, c, t.outline, t.bold || button is not null);
     }
 
     static void DrawSlider(Slider s, Rect r, float scale)
@@ -180,7 +181,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (!hasImage) SpriteDrawer.Draw("rounded", r, new RColor(245, 245, 245, 240), false, default, 1);
         // The caption shows through its own text widget when the list has one; otherwise draw it here.
-        int s = text.ScaleFor(18 * scale * TextScale);
+        float s = 18 * scale * TextScale;
         if (d.captionText is null)
             text.Draw(d.Caption, new Rect(r.X + 10 * scale, r.Y, r.Width - 40 * scale, r.Height), s, TextAnchor.MiddleLeft, new RColor(30, 30, 30, 255), false, false, false);
         float a = MathF.Min(r.Height * 0.3f, 12 * scale);
@@ -199,7 +200,7 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRec(new Rect(list.X + 3 * scale, list.Y + 3 * scale, list.Width, list.Height), new RColor(0, 0, 0, 70));
         Raylib.DrawRectangleRec(list, new RColor(250, 250, 250, 250));
         var item = d.itemText;
-        int s = text.ScaleFor((item?.fontSize ?? 18) * scale * TextScale);
+        float s = (item?.fontSize ?? 18) * scale * TextScale;
         var color = item is null ? new RColor(25, 25, 25, 255) : ToRay(item.color);
         for (int i = 0; i < d.options.Count; i++)
         {
@@ -238,7 +239,7 @@ public sealed class UiRenderer : IDisposable
         var toast = app.Toast;
         if (string.IsNullOrEmpty(toast)) return;
         float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
-        int s = text.ScaleFor(20 * scale * TextScale);
+        float s = 20 * scale * TextScale;
         var size = text.Measure(toast, s, (int)(width * 0.8f));
         float padX = 24 * scale, padY = 12 * scale;
         var box = new Rect((width - size.X) / 2 - padX, height - size.Y - 90 * scale - padY, size.X + 2 * padX, size.Y + 2 * padY);
