@@ -38,7 +38,7 @@ public class SpeechBubbleTests
     static bool Shown(SpeechBubble b) => b.Root.ActiveInHierarchy && b.OnScreen;
 
     [Fact]
-    public void Lines_wait_while_the_dialogue_is_inactive_and_then_appear_each_after_its_own_delay()
+    public void Lines_wait_while_the_dialogue_is_inactive_and_then_appear_each_after_its_delay_or_the_reading_time_before_it()
     {
         var f = Build();
         f.World.Seconds(3);
@@ -53,7 +53,10 @@ public class SpeechBubbleTests
         Assert.True(Shown(first));
         Assert.Equal("Officer:\nDid you see a red car pass by\nhere?", first.Label.text);
 
-        f.World.Seconds(0.9f);
+        // The second line's delay (1 s) is shorter than the first line takes to read: the reading time wins.
+        float read = SpeechBubbleDialogue.ReadingSeconds("Did you see a red car pass by here?", 1f);
+        Assert.True(read > 1f);
+        f.World.Seconds(read - 0.1f);
         Assert.Equal(1, f.Dialogue.ShownCount);
         f.World.Seconds(0.1f);
         Assert.Equal(2, f.Dialogue.ShownCount);
@@ -94,7 +97,7 @@ public class SpeechBubbleTests
     {
         var f = Build(secondDuration: 2f);
         f.DialogueObject.SetActive(true);
-        f.World.Seconds(1.6f);
+        f.World.Seconds(3f);
         Assert.True(Shown(f.Dialogue.Bubbles[1]));
         f.World.Seconds(2.1f);
         Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
@@ -117,6 +120,53 @@ public class SpeechBubbleTests
         Assert.False(bubble.Root.IsAlive);
         Assert.False(bubble.Label.IsAlive);
         Assert.Empty(f.World.Scene.FindObjectsOfType<Text>());
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("pad A")]
+    [InlineData("click")]
+    public void A_press_brings_the_next_line_once_the_current_one_has_been_read_and_then_puts_the_last_away(string way)
+    {
+        var f = Build();
+        var input = f.World.Runtime.Input;
+        void Press()
+        {
+            switch (way)
+            {
+                case "Enter": input.TapKey(Key.Enter); break;
+                case "pad A": input.SetButton(GamepadButton.South, true); f.World.Frames(1); input.SetButton(GamepadButton.South, false); break;
+                case "click": input.Click(new Vector2(640, 650)); break;
+            }
+            f.World.Frames(1);
+        }
+        // The second line would come only after a long pause.
+        f.Dialogue.lines[1].delay = 30;
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.6f);
+        Press();
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        Assert.False(f.Dialogue.Bubbles[0].Hint.Enabled);
+
+        f.World.Seconds(SpeechBubbleDialogue.ReadingSeconds("Did you see a red car pass by here?", 1f));
+        Assert.True(f.Dialogue.Bubbles[0].Hint.Enabled);
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        Press();
+        Assert.Equal(2, f.Dialogue.ShownCount);
+        Press();
+        Assert.True(Shown(f.Dialogue.Bubbles[1]));
+        f.World.Seconds(SpeechBubbleDialogue.ReadingSeconds("Yes, it went north.", 1f));
+        Press();
+        Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bigger_text_size_gives_more_reading_time()
+    {
+        float normal = SpeechBubbleDialogue.ReadingSeconds("Take your car, and mind the stop line on the north road.", 1f);
+        Assert.InRange(normal, 2.5f, 4f);
+        Assert.True(SpeechBubbleDialogue.ReadingSeconds("Take your car, and mind the stop line on the north road.", 1.5f) > normal * 1.4f);
+        Assert.Equal(normal, SpeechBubbleDialogue.ReadingSeconds("Take your car, and mind the stop line on the north road.", 0.85f));
     }
 
     [Theory]
