@@ -20,6 +20,8 @@ public sealed class WindowSettings
     bool cursorHidden, cursorLocked;
 
     public bool PauseOnFocusLoss { get; private set; }
+    /// <summary>The player asked for the frame-time counter in the corner.</summary>
+    public bool ShowFrameTime { get; private set; }
     public int Graphics => graphics;
     public float TextScale => textScale;
     public event Action<int>? GraphicsChanged;
@@ -88,6 +90,7 @@ public sealed class WindowSettings
         float ts = p.GetFloat("settings.textScale", 1f);
         textScale = float.IsFinite(ts) ? Math.Clamp(ts, 0.5f, 3f) : 1f;
         PauseOnFocusLoss = p.GetInt("settings.pauseOnFocusLoss", 0) != 0;
+        ShowFrameTime = Game.Frontend.GameSettings.ShowsFrameTime(p);
 
         float mv = p.GetFloat("settings.musicVolume", 1f), ev = p.GetFloat("settings.effectsVolume", 1f); int mu = p.GetInt("settings.mute", 0);
         if (audio is not null && (mv != music || ev != effects || mu != mute))

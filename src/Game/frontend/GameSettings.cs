@@ -22,6 +22,8 @@ public static class GameSettings
     public const string TextScale = "settings.textScale";
     public const string Adverts = "settings.adverts";
     public const string PauseOnFocusLoss = "settings.pauseOnFocusLoss";
+    public const string Antialiasing = "settings.msaa";
+    public const string FrameTimeCounter = "settings.frameTime";
     public const string KeyPrefix = "settings.key.";
 
     public const float DefaultMusicVolume = 1f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
@@ -67,6 +69,9 @@ public static class GameSettings
     public static float TextScaleOf(Prefs p) => Math.Clamp(p.GetFloat(TextScale, DefaultTextScale), 0.5f, 2f);
     public static bool AdvertsOn(Prefs p) => p.GetInt(Adverts, 1) != 0;
     public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 0) != 0;
+    /// <summary>0: no anti-aliasing, 1: 4× multisampling (taken when the window is made).</summary>
+    public static int AntialiasingOf(Prefs p) => Math.Clamp(p.GetInt(Antialiasing, 0), 0, 1);
+    public static bool ShowsFrameTime(Prefs p) => p.GetInt(FrameTimeCounter, 0) != 0;
 
     /// <summary>The key the player uses for a control: the stored key name, or the game's own key.</summary>
     public static Key BoundKey(Prefs p, KeyBinding b)
