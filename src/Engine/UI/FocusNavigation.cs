@@ -166,25 +166,44 @@ public sealed class FocusNavigation
         return first;
     }
 
-    /// <summary>The reachable widget nearest ahead in a direction: distance along it counts once, distance across it twice.</summary>
+    /// <summary>
+    /// The reachable widget nearest ahead in a direction. Distance along the direction counts once; the gap
+    /// across it counts twice, and widgets that overlap the focused one across the direction have none, so
+    /// Down from a wide button reaches the row right under it before a centred button further down.
+    /// </summary>
     Behaviour? Nearest(Scene scene, Behaviour from, Vector2 dir)
     {
-        var origin = CentreOf(from);
+        var a = WindowRect(from);
+        var origin = a.Center;
         Collect(scene);
         Behaviour? best = null;
         float bestScore = float.MaxValue;
         foreach (var w in candidates)
         {
             if (w == from) continue;
-            var v = CentreOf(w) - origin;
+            var b = WindowRect(w);
+            var v = b.Center - origin;
             float along = Vector2.Dot(v, dir);
             if (along < 1f) continue;
-            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
-            float score = along + 2 * across;
+            float gap = dir.X != 0
+                ? MathF.Max(0, MathF.Max(a.Y - b.YMax, b.Y - a.YMax))
+                : MathF.Max(0, MathF.Max(a.X - b.XMax, b.X - a.XMax));
+            float centreAcross = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            float score = along + 2 * gap + 0.01f * centreAcross;
             if (score < bestScore) { bestScore = score; best = w; }
         }
         candidates.Clear();
         return best;
+    }
+
+    static Rect WindowRect(Behaviour w)
+    {
+        var rect = w.GetComponent<UIRect>();
+        var canvas = w.GetComponentInParent<Canvas>();
+        if (rect is null || canvas is null) return default;
+        var r = rect.Resolve();
+        float s = canvas.Scale;
+        return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 
     void Collect(Scene scene)

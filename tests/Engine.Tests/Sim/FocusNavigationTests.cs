@@ -150,4 +150,26 @@ public class FocusNavigationTests
         f.W.Frames(1);
         Assert.False(f.Focus.Visible);
     }
+
+    [Fact]
+    public void Down_from_a_wide_button_reaches_the_row_right_under_it_before_a_centred_one_further_down()
+    {
+        Button wide = null!, left = null!, below = null!;
+        var w = new TestWorld(s =>
+        {
+            var c = Ui.Canvas(s, "pause");
+            wide = Ui.Button(s, c, "Resume", 460, 280, 360, 84);
+            left = Ui.Button(s, c, "Retry", 460, 397, 170, 76);
+            Ui.Button(s, c, "Home", 650, 397, 170, 76);
+            below = Ui.Button(s, c, "Settings", 460, 500, 360, 64);
+        });
+        w.Frames(1);
+        foreach (var k in new[] { Key.Down, Key.Down }) { w.Runtime.Input.TapKey(k); w.Frames(1); }
+        Assert.Same(left, w.Runtime.Focus.Focused);
+        w.Runtime.Input.TapKey(Key.Down); w.Frames(1);
+        Assert.Same(below, w.Runtime.Focus.Focused);
+        w.Runtime.Input.TapKey(Key.Up); w.Frames(1);
+        w.Runtime.Input.TapKey(Key.Up); w.Frames(1);
+        Assert.Same(wide, w.Runtime.Focus.Focused);
+    }
 }
