@@ -27,7 +27,7 @@ public sealed unsafe class TextDrawer : IDisposable
     static readonly int[] ExtraCodepoints =
     {
         0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x00B7, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193,
-        0x20AC, 0x2122, 0x2713, 0x00D7, 0x2264, 0x2265, 0x2030,
+        0x20AC, 0x2122, 0x2713, 0x00D7, 0x2264, 0x2265, 0x2030, 0x2039, 0x203A, 0x25B6,
     };
 
     const string SdfFragment = """
@@ -92,7 +92,8 @@ public sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    static int[] Codepoints()
+    /// <summary>The characters the atlases hold: ASCII, Latin-1 and the extra ones the game's texts use.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -38,7 +38,7 @@ public class SpeechBubbleTests
     static bool Shown(SpeechBubble b) => b.Root.ActiveInHierarchy && b.OnScreen;
 
     [Fact]
-    public void Lines_wait_while_the_dialogue_is_inactive_and_then_appear_each_after_its_delay_or_the_reading_time_before_it()
+    public void Lines_wait_while_the_dialogue_is_inactive_and_then_appear_each_after_its_own_delay()
     {
         var f = Build();
         f.World.Seconds(3);
@@ -53,10 +53,7 @@ public class SpeechBubbleTests
         Assert.True(Shown(first));
         Assert.Equal("Officer:\nDid you see a red car pass by\nhere?", first.Label.text);
 
-        // The second line's delay (1 s) is shorter than the first line takes to read: the reading time wins.
-        float read = SpeechBubbleDialogue.ReadingSeconds("Did you see a red car pass by here?", 1f);
-        Assert.True(read > 1f);
-        f.World.Seconds(read - 0.1f);
+        f.World.Seconds(0.9f);
         Assert.Equal(1, f.Dialogue.ShownCount);
         f.World.Seconds(0.1f);
         Assert.Equal(2, f.Dialogue.ShownCount);
@@ -97,10 +94,18 @@ public class SpeechBubbleTests
     {
         var f = Build(secondDuration: 2f);
         f.DialogueObject.SetActive(true);
-        f.World.Seconds(3f);
+        f.World.Seconds(1.6f);
         Assert.True(Shown(f.Dialogue.Bubbles[1]));
         f.World.Seconds(2.1f);
         Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
+
+        // A duration too short to read the line is made as long as its reading time.
+        var h = Build(secondDuration: 0.3f);
+        h.DialogueObject.SetActive(true);
+        h.World.Seconds(1.6f + SpeechBubbleDialogue.ReadingSeconds("Yes, it went north.", 1f) - 0.2f);
+        Assert.True(Shown(h.Dialogue.Bubbles[1]));
+        h.World.Seconds(0.3f);
+        Assert.False(h.Dialogue.Bubbles[1].Root.ActiveSelf);
 
         var g = Build();
         g.DialogueObject.SetActive(true);
@@ -148,14 +153,17 @@ public class SpeechBubbleTests
         Assert.Equal(1, f.Dialogue.ShownCount);
         Assert.False(f.Dialogue.Bubbles[0].Hint.Enabled);
 
-        f.World.Seconds(SpeechBubbleDialogue.ReadingSeconds("Did you see a red car pass by here?", 1f));
+        f.World.Seconds(SpeechBubbleDialogue.SkipAfterSeconds("Did you see a red car pass by here?", 1f) - 0.2f);
+        Press();
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        f.World.Seconds(0.2f);
         Assert.True(f.Dialogue.Bubbles[0].Hint.Enabled);
         Assert.Equal(1, f.Dialogue.ShownCount);
         Press();
         Assert.Equal(2, f.Dialogue.ShownCount);
         Press();
         Assert.True(Shown(f.Dialogue.Bubbles[1]));
-        f.World.Seconds(SpeechBubbleDialogue.ReadingSeconds("Yes, it went north.", 1f));
+        f.World.Seconds(SpeechBubbleDialogue.SkipAfterSeconds("Yes, it went north.", 1f));
         Press();
         Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
     }
