@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Game.Control;
+using Game.Testing;
 
 namespace Bench;
 
@@ -17,11 +18,7 @@ public class LevelFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        runtime.Prefs.SetInt("key", 1);
-        runtime.Prefs.SetInt("openlevel", 1);
-        runtime.Prefs.SetInt("settings.adverts", 0);
-        if (!runtime.Scenes.LoadNow("1")) throw new InvalidOperationException("scene \"1\" does not load");
+        runtime = Stage.Level(1, frameTime: 1f / 60f).Runtime;
         runtime.RunFor(11f);
         var gm = runtime.Scene!.FindWithTag("GameManager")!.GetComponent<GameManager>()!;
         gm.StartOK();

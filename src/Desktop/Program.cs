@@ -3,6 +3,7 @@ using Desktop.Cli;
 using Desktop.Loop;
 using Desktop.Window;
 using Engine;
+using Game;
 
 namespace Desktop;
 
@@ -23,12 +24,12 @@ public static class Program
     {
         if (!Options.TryParse(args, out var o, out var error))
         {
-            Console.Error.WriteLine($"{Runtime.GameName}: {error}");
+            Console.Error.WriteLine($"{GameIdentity.Name}: {error}");
             Console.Error.WriteLine("Run with --help for the list of options.");
             return BadOptions;
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return Ok; }
-        if (o.Version) { Console.WriteLine($"{Runtime.GameName} {GameVersion}"); return Ok; }
+        if (o.Version) { Console.WriteLine($"{GameIdentity.Name} {GameVersion}"); return Ok; }
         if (o.CheckPng is not null)
         {
             var problem = PngCheck.Problem(o.CheckPng);
@@ -36,10 +37,12 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
+        // Before the window opens: a screenshot that has nowhere to go fails at once, not after the run.
+        if (o.ScreenshotPath is not null && !Session.FolderFor(o.ScreenshotPath, "screenshot")) return Failed;
         if (!o.Headless)
         {
             var problem = DisplayCheck.Problem();
-            if (problem is not null) { Console.Error.WriteLine($"{Runtime.GameName}: {problem}"); return NoDisplay; }
+            if (problem is not null) { Console.Error.WriteLine($"{GameIdentity.Name}: {problem}"); return NoDisplay; }
         }
         if (o.Bench) return Bench.BenchRunner.Run(o);
         return Session.Run(o);

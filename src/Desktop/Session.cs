@@ -3,6 +3,7 @@ using Desktop.Cli;
 using Desktop.Loop;
 using Desktop.Window;
 using Engine;
+using Game;
 
 namespace Desktop;
 
@@ -20,23 +21,54 @@ public static class Session
             try { replay = Replay.Read(o.ReplayPath); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"{Runtime.GameName}: {e.Message}");
+                Console.Error.WriteLine($"{GameIdentity.Name}: {e.Message}");
                 return Program.BadOptions;
             }
             // The replay brings its own store, so the run starts as the recorded one did and the player's store is untouched.
-            replayFolder = Path.Combine(Path.GetTempPath(), "patrolcity-replay-" + Environment.ProcessId);
-            Directory.CreateDirectory(replayFolder);
-            if (replay.PrefsJson.Length > 0) File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
+            try
+            {
+                replayFolder = Path.Combine(Path.GetTempPath(), "patrolcity-replay-" + Environment.ProcessId);
+                Directory.CreateDirectory(replayFolder);
+                if (replay.PrefsJson.Length > 0) File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
+            }
+            catch (Exception e) when (IsPathProblem(e))
+            {
+                Console.Error.WriteLine($"{GameIdentity.Name}: the replay's store cannot be made in the temporary folder {replayFolder ?? "(none)"} ({e.Message}); set TMPDIR to a folder that can be written.");
+                TryDelete(replayFolder);
+                return Program.Failed;
+            }
         }
         try
         {
             var runtime = GameBoot.CreateRuntime(replayFolder ?? o.DataDir);
-            runtime.Log.BeginRun($"{Runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
+            runtime.Log.BeginRun($"{runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
             return Run(o, runtime, replay);
         }
-        finally
+        finally { TryDelete(replayFolder); }
+    }
+
+    static bool IsPathProblem(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    static void TryDelete(string? folder)
+    {
+        if (folder is null) return;
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+        catch (Exception e) when (IsPathProblem(e)) { }
+    }
+
+    /// <summary>Makes the folder a file is to be written in; false and a message for the player when it cannot be made.</summary>
+    public static bool FolderFor(string file, string what)
+    {
+        try
         {
-            if (replayFolder is not null) try { Directory.Delete(replayFolder, true); } catch (IOException) { }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (IsPathProblem(e))
+        {
+            Console.Error.WriteLine($"{GameIdentity.Name}: the {what} {file} cannot be written: its folder cannot be made ({e.Message}).");
+            return false;
         }
     }
 
@@ -58,13 +90,19 @@ public static class Session
         ReplayWriter? recorder = null;
         if (o.RecordPath is not null)
         {
-            string prefs = runtime.Prefs.FilePath is string pf && File.Exists(pf) ? File.ReadAllText(pf) : "";
-            recorder = new ReplayWriter(o.RecordPath, sceneArg ?? GameBoot.DefaultScene, level, prefs);
+            string prefs = runtime.Prefs.ToJson();
+            try { recorder = new ReplayWriter(o.RecordPath, sceneArg ?? GameBoot.DefaultScene, level, prefs); }
+            catch (Exception e) when (IsPathProblem(e))
+            {
+                Console.Error.WriteLine($"{GameIdentity.Name}: the recording {o.RecordPath} cannot be written ({e.Message}).");
+                runtime.Shutdown();
+                return Program.Failed;
+            }
         }
         string? start = GameBoot.PickStartScene(runtime, sceneArg, level, out var note);
         if (start is null)
         {
-            Console.Error.WriteLine($"{Runtime.GameName}: {note}");
+            Console.Error.WriteLine($"{GameIdentity.Name}: {note}");
             recorder?.Dispose();
             runtime.Shutdown();
             return Program.BadOptions;
@@ -72,7 +110,7 @@ public static class Session
         if (note is not null) runtime.Log.Warning(note);
         if (!runtime.Scenes.LoadNow(start))
         {
-            Console.Error.WriteLine($"{Runtime.GameName}: scene \"{start}\" could not be built; see the log.");
+            Console.Error.WriteLine($"{GameIdentity.Name}: scene \"{start}\" could not be built; see the log.");
             runtime.Shutdown();
             return Program.Failed;
         }
@@ -88,16 +126,31 @@ public static class Session
                 host.Open(o.Width, o.Height);
                 if (o.ScreenshotPath is not null) host.FixedFrameTime = HeadlessFrame;
                 host.Run(o.Frames, o.ScreenshotPath);
+                if (o.ScreenshotPath is not null && host.ScreenshotWritten != true)
+                {
+                    Console.Error.WriteLine($"{GameIdentity.Name}: the screenshot {o.ScreenshotPath} was not written" +
+                        (host.ScreenshotWritten is null ? " (the game ended before the last frame)." : "; the window library could not write a PNG there (the name must end in .png and the folder be writable)."));
+                    code = Program.Failed;
+                }
             }
             string state = StateFingerprint.Of(runtime);
             recorder?.Finish(state);
-            if (replay is not null) code = CompareReplay(replay, driver, state, runtime.Log);
+            if (replay is not null)
+            {
+                int replayed = CompareReplay(replay, driver, state, runtime.Log);
+                if (code == Program.Ok) code = replayed;
+            }
             if (o.Headless) Console.WriteLine($"Ran {driver.Frames} frames headless; the game is at scene \"{runtime.Scenes.ActiveName}\" (state {state}).");
         }
         finally
         {
             recorder?.Dispose();
             runtime.Shutdown();
+        }
+        if (recorder?.Failure is string broken)
+        {
+            Console.Error.WriteLine($"{GameIdentity.Name}: the recording {o.RecordPath} stopped part way: {broken}");
+            code = Program.Failed;
         }
         return code;
     }

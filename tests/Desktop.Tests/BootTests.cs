@@ -12,10 +12,41 @@ public class BootTests
         return rt;
     }
 
+    /// <summary>A game scene of its own whose level list names six roots, written once per test run.</summary>
+    static readonly Lazy<string> sixLevels = new(() => LevelContent(6));
+
+    static Runtime WithLevels(int levels) =>
+        new(new RuntimeOptions { InMemoryPrefs = true, ContentFolder = levels == 6 ? sixLevels.Value : LevelContent(levels) });
+
+    static string LevelContent(int levels)
+    {
+        var content = Directory.CreateTempSubdirectory("pc-boot-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        var yaml = "objects:\n  - name: Game\n    components:\n      - type: lvl\n        lvls:\n"
+            + string.Concat(Enumerable.Range(1, levels).Select(i => $"          - /L{i}\n"))
+            + string.Concat(Enumerable.Range(1, levels).Select(i => $"  - name: L{i}\n    active: false\n"));
+        File.WriteAllText(Path.Combine(content, "scenes", "1.yaml"), yaml);
+        return content;
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    public void A_level_the_game_scene_does_not_list_is_refused_with_the_list_and_nothing_is_stored(int level)
+    {
+        var rt = WithLevels(6);
+        rt.Prefs.SetInt("openlevel", 2);
+        Assert.Null(GameBoot.PickStartScene(rt, null, level, out var note));
+        Assert.Equal($"There is no level {level}. Levels: 1 L1, 2 L2, 3 L3, 4 L4, 5 L5, 6 L6.", note);
+        Assert.Equal((2, false), (rt.Prefs.GetInt("openlevel"), rt.Prefs.HasKey("key")));
+        Assert.Null(GameBoot.PickStartScene(WithScenes("1"), null, 1, out note));
+        Assert.Contains("lists no story levels", note);
+    }
+
     [Fact]
     public void A_level_on_the_command_line_is_picked_and_unlocked_and_starts_the_game_scene()
     {
-        var rt = WithScenes("Menu", "1");
+        var rt = WithLevels(6);
         rt.Prefs.SetInt("openlevel", 1);
         Assert.Equal("1", GameBoot.PickStartScene(rt, null, 4, out var note));
         Assert.Null(note);
@@ -26,7 +57,7 @@ public class BootTests
     [Fact]
     public void A_level_below_the_unlocked_ones_leaves_the_progress_alone()
     {
-        var rt = WithScenes("1");
+        var rt = WithLevels(6);
         rt.Prefs.SetInt("openlevel", 6);
         GameBoot.PickStartScene(rt, null, 2, out _);
         Assert.Equal(2, rt.Prefs.GetInt("key"));

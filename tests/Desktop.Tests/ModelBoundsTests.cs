@@ -9,7 +9,8 @@ public class ModelBoundsTests
 {
     static readonly PoseMap Poses = PoseMap.Load(Path.Combine(AppContext.BaseDirectory, "content", "render", "poses.yaml"));
 
-    public static TheoryData<string> Models => new() { "humanoid", "car", "building", "tree", "lamp", "bench", "ring", "column", "arrow", "door", "marker", "something new" };
+    // Every model a scene may name (a new one is covered without being listed here), and one no scene may.
+    public static TheoryData<string> Models => new([.. new OneOfAttribute(typeof(ModelNames)).Values(), "something new"]);
 
     static void AssertInside(Geometry g, Vector3 center, Vector3 half, string what)
     {

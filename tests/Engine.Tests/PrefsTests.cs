@@ -109,4 +109,14 @@ public sealed class PrefsTests : IDisposable
         var o = RuntimeOptions.FromCommandLine(args);
         Assert.Equal((folderArg, seed), (o.DataFolder, o.RandomSeed));
     }
+
+    [Fact]
+    public void The_data_folder_is_named_by_the_program_and_its_variable_wins_when_set()
+    {
+        string variable = "ENGINE_TEST_DATA_" + Guid.NewGuid().ToString("N");
+        Assert.Equal("SomeGame", Path.GetFileName(Prefs.DefaultFolder("SomeGame", variable)));
+        Environment.SetEnvironmentVariable(variable, folder);
+        try { Assert.Equal(folder, Prefs.DefaultFolder("SomeGame", variable)); }
+        finally { Environment.SetEnvironmentVariable(variable, null); }
+    }
 }

@@ -126,4 +126,21 @@ public class RoutineTests
         Assert.False(old.IsRunning);
         Assert.True(fresh.IsRunning);
     }
+
+    [Theory]
+    [InlineData(3, "3 (Int32)")]
+    [InlineData(0.5f, "0.5 (Single)")]
+    [InlineData("later", "\"later\" (string)")]
+    public void A_value_that_is_no_wait_stops_the_routine_with_an_error_naming_it(object value, string shown)
+    {
+        var (w, p, j) = World();
+        var handle = p.StartRoutine(WaitOnce(j, value));
+        w.Frames(3, 0.02f);
+        Assert.Contains("before", j);
+        Assert.DoesNotContain("after", j);
+        Assert.False(handle.IsRunning);
+        var error = Assert.Single(w.Runtime.Log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains("HookProbe.WaitOnce on /h", error);
+        Assert.Contains("yielded " + shown, error);
+    }
 }

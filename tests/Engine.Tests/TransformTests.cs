@@ -82,4 +82,18 @@ public class TransformTests
         Assert.Equal("deep", root.Transform.GetChild(0).GetChild(1).SceneObject.Name);
         Assert.Equal("/root/mid/deep", deep.SceneObject.Path);
     }
+
+    [Theory]
+    [InlineData(5, 0, 0, -5, 0, 0)]     // opposite: the straight blend would pass through the origin
+    [InlineData(0, 5, 0, 0, -5, 0)]     // opposite along the turning axis itself
+    [InlineData(10, 0, 0, 0, 0, 10)]    // a quarter turn
+    public void Slerp_half_way_keeps_the_length_and_stays_off_the_straight_line(float ax, float ay, float az, float bx, float by, float bz)
+    {
+        var a = new Vector3(ax, ay, az);
+        var b = new Vector3(bx, by, bz);
+        var mid = MathX.Slerp(a, b, 0.5f);
+        Assert.Equal(a.Length(), mid.Length(), 3);
+        Assert.Equal(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(mid)), Vector3.Dot(Vector3.Normalize(b), Vector3.Normalize(mid)), 3);
+        Near(b, MathX.Slerp(a, b, 1f));
+    }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Engine;
 using Desktop.Loop;
+using Engine;
+using Game;
 using Game.Control;
+using Game.Testing;
 
 namespace Playthrough.Tests;
 
@@ -13,7 +15,9 @@ namespace Playthrough.Tests;
 public sealed class Bot : IDisposable
 {
     public const float FrameTime = 0.02f;
-    public Runtime Runtime { get; }
+    /// <summary>The stage the bot plays on: scene "1" with its level picked.</summary>
+    public Stage Stage { get; }
+    public Runtime Runtime => Stage.Runtime;
     public string DataFolder { get; }
     readonly List<Vector3> path = new();
     Vector3 pathGoal = new(float.NaN);
@@ -34,15 +38,13 @@ public sealed class Bot : IDisposable
     public Bot(int level, string? replayName = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder });
-        Runtime.Prefs.SetInt("openlevel", Math.Max(level, Runtime.Prefs.GetInt("openlevel")));
-        Runtime.Prefs.SetInt("key", level);
-        Runtime.Prefs.SetInt("settings.adverts", 0);
+        // A store on disk, so a replay starts from the same store the bot's run started from.
+        Stage = new Stage(new RuntimeOptions { DataFolder = DataFolder }, FrameTime).Pick(level);
         Runtime.Prefs.Flush();
         var folder = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
         if (!string.IsNullOrEmpty(folder) && replayName is not null)
-            recorder = new ReplayWriter(Path.Combine(folder, replayName + ".replay"), "1", level, File.ReadAllText(Runtime.Prefs.FilePath!));
-        Assert.True(Runtime.Scenes.LoadNow("1"), Log());
+            recorder = new ReplayWriter(Path.Combine(folder, replayName + ".replay"), SceneNames.Game, level, File.ReadAllText(Runtime.Prefs.FilePath!));
+        Stage.Load(SceneNames.Game);
     }
 
     /// <summary>Closes the store and the log and removes the bot's data folder.</summary>
@@ -126,22 +128,36 @@ public sealed class Bot : IDisposable
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space }) Runtime.Input.SetKey(k, false);
     }
 
+    /// <summary>
+    /// A level's own way of playing (chasing a car, keeping clear of one, dancing), asked first each frame of
+    /// <see cref="PlayToWin"/>: it returns true when it has set this frame's input itself.
+    /// </summary>
+    public Func<bool>? LevelPlay;
+
     /// <summary>Plays until the success popup shows or the game-time budget runs out; returns the game time it took.</summary>
     public float PlayToWin(float budgetSeconds)
     {
+        float took = PlayUntil(() => Won, budgetSeconds);
+        Assert.True(Won, $"No win after {budgetSeconds} s; log:\n{Log()}");
+        return took;
+    }
+
+    /// <summary>Plays as <see cref="PlayToWin"/> does until <paramref name="done"/> holds (or the budget runs out); returns the game time it took.</summary>
+    public float PlayUntil(Func<bool> done, float budgetSeconds)
+    {
         float start = GameTime;
         float wall = 0;
-        while (!Won && wall < budgetSeconds)
+        while (!done() && wall < budgetSeconds)
         {
             wall += FrameTime;
             if (Lost) throw new Xunit.Sdk.XunitException($"Level failed at {GameTime - start:0.0} s.\n{Log()}");
             Trace();
+            if (LevelPlay?.Invoke() == true) { Frame(); continue; }
             if (PressWhatTheHudOffers()) continue;
             MoveTowardTheCheckpoint();
             Frame();
         }
         ReleaseKeys();
-        Assert.True(Won, $"No win after {budgetSeconds} s; log:\n{Log()}");
         return GameTime - start;
     }
 
@@ -208,6 +224,18 @@ public sealed class Bot : IDisposable
         var check = Scene.FindWithTag("CP")?.GetComponent<Game.Mission.CheckPointSystem>();
         return check is not null && check.trigger == Game.Mission.Trigger.Player;
     }
+
+    /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
+    public void WalkToward(Vector3 goal)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null) ReleaseKeys();
+        else Walk(player, NextWaypoint(player.Transform.Position, goal));
+        Frame();
+    }
+
+    /// <summary>Lets go of the movement keys.</summary>
+    public void StopWalking() => ReleaseKeys();
 
     void MoveTowardTheCheckpoint()
     {

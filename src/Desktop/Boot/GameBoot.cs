@@ -1,28 +1,48 @@
 using Desktop.Cli;
 using Engine;
+using Game;
+using Game.Frontend;
 
 namespace Desktop.Boot;
 
 /// <summary>Makes the engine for a run and decides where the run starts.</summary>
 public static class GameBoot
 {
-    public const string DefaultScene = "Menu";
-    public const string GameScene = "1";
-    /// <summary>content/scenes/Showcase.yaml: everything the window can draw, for looking and benchmarks.</summary>
-    public const string ShowcaseName = "Showcase";
+    public const string DefaultScene = SceneNames.Menu;
+    public const string GameScene = SceneNames.Game;
+    public const string ShowcaseName = SceneNames.Showcase;
 
     public static Runtime CreateRuntime(string? dataDir, bool logToConsole = true)
     {
-        // The engine registers the scene files of content/scenes by name as it starts.
-        return new Runtime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = logToConsole });
+        // The engine registers the scene files of content/scenes by name as it starts; the game tells it its
+        // name and data folder, and puts the player's key choices where the window reads them.
+        var runtime = new Runtime(GameIdentity.Options(dataDir, logToConsole));
+        KeyRebinding.For(runtime);
+        return runtime;
     }
 
+
+    /// <summary>The scene file of the game scene, and the component whose list names its levels in order.</summary>
+    public const string GameSceneFile = "scenes/1.yaml", LevelListType = "lvl", LevelListField = "lvls";
+
+    /// <summary>The story levels by name (level N is at N - 1), as the game scene lists them; null when it lists none.</summary>
+    public static List<string>? StoryLevels(Runtime runtime)
+    {
+        var roots = SceneFilePeek.ListField(runtime.ContentFolder, GameSceneFile, LevelListType, LevelListField);
+        if (roots is null || roots.Count == 0) return null;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var path = roots[i].TrimEnd('/');
+            roots[i] = path[(path.LastIndexOf('/') + 1)..];
+        }
+        return roots;
+    }
 
     /// <summary>
     /// The scene to start: --level N picks story level N (stored as the picked level, unlocked at least up to
     /// it) in the game scene; --scene NAME names one; otherwise the main menu. A start scene that does not
-    /// exist falls back to the first registered scene, and the note says so; a named scene that does not
-    /// exist gives null and the note names the scenes there are.
+    /// exist falls back to the first registered scene, and the note says so; a named scene or a level that does
+    /// not exist gives null, nothing is stored, and the note names the scenes or the levels there are.
     /// </summary>
     public static string? PickStartScene(Runtime runtime, string? scene, int? level, out string? note)
     {
@@ -36,8 +56,21 @@ public static class GameBoot
         }
         if (level is int n)
         {
-            runtime.Prefs.SetInt("key", n);
-            if (runtime.Prefs.GetInt("openlevel") < n) runtime.Prefs.SetInt("openlevel", n);
+            // A level the game does not have would start the game scene with nothing on and stay in the store for good.
+            var levels = StoryLevels(runtime);
+            if (levels is null)
+            {
+                note = $"The game scene lists no story levels (no {LevelListType} list in {GameSceneFile}), so --level cannot be used.";
+                return null;
+            }
+            if (n > levels.Count)
+            {
+                var list = new System.Text.StringBuilder();
+                for (int i = 0; i < levels.Count; i++) list.Append(i == 0 ? "" : ", ").Append(i + 1).Append(' ').Append(levels[i]);
+                note = $"There is no level {n}. Levels: {list}.";
+                return null;
+            }
+            LevelPick.Pick(runtime.Prefs, n);
             runtime.Prefs.Flush();
             wanted = GameScene;
         }

@@ -72,13 +72,30 @@ public sealed class ReplayWriter : IDisposable
         writer.WriteLine("frames");
     }
 
-    public void Write(in InputFrame f) => writer.WriteLine(f.ToLine());
+    /// <summary>Why the recording stopped part way (a full disk, a removed drive); null while it is whole.</summary>
+    public string? Failure { get; private set; }
+
+    public void Write(in InputFrame f)
+    {
+        if (Failure is not null) return;
+        try { writer.WriteLine(f.ToLine()); }
+        catch (IOException e) { Failure = e.Message; }
+    }
 
     public void Finish(string endState)
     {
-        writer.WriteLine("end " + endState);
-        writer.Flush();
+        if (Failure is not null) return;
+        try
+        {
+            writer.WriteLine("end " + endState);
+            writer.Flush();
+        }
+        catch (IOException e) { Failure = e.Message; }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try { writer.Dispose(); }
+        catch (IOException e) { Failure ??= e.Message; }
+    }
 }

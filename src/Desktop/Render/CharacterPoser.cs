@@ -19,7 +19,8 @@ public sealed class CharacterPoser(PoseMap poses)
         var walker = Walk(m, dt);
         var animator = m.GetComponent<Animator>() ?? m.GetComponentInParent<Animator>();
         float speed = walker.Speed;
-        if (animator is null || !animator.IsActiveAndEnabled || animator.controller is null)
+        // A switched-off animator stands still in the pose it had: its state and state time are kept.
+        if (animator is null || !animator.IsAlive || !animator.SceneObject.ActiveInHierarchy || animator.controller is null)
         {
             var idle = poses.Idle.At(m.Runtime.Time.Time);
             if (speed > 0.15f) AddWalk(ref idle, walker, speed);
@@ -53,6 +54,7 @@ public sealed class CharacterPoser(PoseMap poses)
         p.LeftShoulderSwing = o.LeftShoulderSwing; p.LeftShoulderRaise = o.LeftShoulderRaise; p.LeftElbow = o.LeftElbow;
         p.RightShoulderSwing = o.RightShoulderSwing; p.RightShoulderRaise = o.RightShoulderRaise; p.RightElbow = o.RightElbow;
         p.Head = o.Head;
+        p.HeadTurn = o.HeadTurn;
     }
 
     public Walker Walk(ModelRenderer m, float dt)

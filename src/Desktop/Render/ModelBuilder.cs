@@ -32,29 +32,29 @@ public static class ModelBuilder
 
     static (Vector3, Vector3) ModelExtent(string model) => model switch
     {
-        "humanoid" => (new(0, 1.0f, 0), new(0.95f, 1.32f, 1.3f)),
-        "car" => (new(0, 0.8f, 0), new(1.1f, 0.9f, 2.3f)),
-        "building" => (new(0, 6.15f, 0), new(4.2f, 6.2f, 4.2f)),
-        "tree" => (new(0, 2.6f, 0), new(1.6f, 2.7f, 1.6f)),
-        "lamp" => (new(0, 2.2f, 0.4f), new(0.5f, 2.3f, 0.9f)),
-        "bench" => (new(0, 0.5f, 0), new(0.95f, 0.52f, 0.4f)),
-        "ring" => (new(0, 0.1f, 0), new(1.65f, 0.15f, 1.65f)),
-        "column" => (new(0, 2f, 0), new(1f, 2f, 1f)),
-        "arrow" => (new(0, 0, 0), new(0.5f, 0.2f, 1f)),
-        "door" => (new(0, 1.18f, 0), new(0.78f, 1.2f, 0.15f)),
-        "marker" => (new(0, 1.6f, 0), new(1.65f, 1.7f, 1.65f)),
+        ModelNames.Humanoid => (new(0, 1.0f, 0), new(0.95f, 1.32f, 1.3f)),
+        ModelNames.Car => (new(0, 0.8f, 0), new(1.1f, 0.9f, 2.3f)),
+        ModelNames.Building => (new(0, 6.15f, 0), new(4.2f, 6.2f, 4.2f)),
+        ModelNames.Tree => (new(0, 2.6f, 0), new(1.6f, 2.7f, 1.6f)),
+        ModelNames.Lamp => (new(0, 2.2f, 0.4f), new(0.5f, 2.3f, 0.9f)),
+        ModelNames.Bench => (new(0, 0.5f, 0), new(0.95f, 0.52f, 0.4f)),
+        ModelNames.Ring => (new(0, 0.1f, 0), new(1.65f, 0.15f, 1.65f)),
+        ModelNames.Column => (new(0, 2f, 0), new(1f, 2f, 1f)),
+        ModelNames.Arrow => (new(0, 0, 0), new(0.5f, 0.2f, 1f)),
+        ModelNames.Door => (new(0, 1.18f, 0), new(0.78f, 1.2f, 0.15f)),
+        ModelNames.Marker => (new(0, 1.6f, 0), new(1.65f, 1.7f, 1.65f)),
         _ => (new(0, 0.5f, 0), new(0.5f, 0.5f, 0.5f)),
     };
 
     static readonly Engine.Color Shadow = new(0.04f, 0.05f, 0.08f, 0.45f);
 
     /// <summary>Whether the model gets a soft shadow on the ground under it (characters and cars).</summary>
-    public static bool CastsShadow(ModelRenderer m) => m.model is "humanoid" or "car";
+    public static bool CastsShadow(ModelRenderer m) => m.model is ModelNames.Humanoid or ModelNames.Car;
 
     /// <summary>A dark see-through patch on the ground under the model, turned with it; drawn with the see-through parts.</summary>
     public static void AddShadow(Geometry g, ModelRenderer m, in Matrix4x4 world)
     {
-        var size = m.model == "car" ? new Vector3(2.6f, 1, 5.0f) : new Vector3(1.0f, 1, 1.0f);
+        var size = m.model == ModelNames.Car ? new Vector3(2.6f, 1, 5.0f) : new Vector3(1.0f, 1, 1.0f);
         // Flat on the ground just above the model's feet, whatever the model leans.
         var fwd = Vector3.TransformNormal(Vector3.UnitZ, world); fwd.Y = 0;
         float yaw = fwd.LengthSquared() < 1e-6f ? 0 : MathF.Atan2(fwd.X, fwd.Z);
@@ -98,17 +98,17 @@ public static class ModelBuilder
         var p = new Parts(g, root, m.emissive);
         switch (m.model)
         {
-            case "humanoid": Humanoid(p, m, pose); break;
-            case "car": Car(p, m); break;
-            case "building": Building(p, m); break;
-            case "tree": Tree(p, m); break;
-            case "lamp": Lamp(p, m); break;
-            case "bench": Bench(p, m); break;
-            case "ring": Ring(p, m, time); break;
-            case "column": Column(p, m); break;
-            case "arrow": Arrow(p, m); break;
-            case "door": Door(p, m); break;
-            case "marker": Marker(p, m, time); break;
+            case ModelNames.Humanoid: Humanoid(p, m, pose); break;
+            case ModelNames.Car: Car(p, m); break;
+            case ModelNames.Building: Building(p, m); break;
+            case ModelNames.Tree: Tree(p, m); break;
+            case ModelNames.Lamp: Lamp(p, m); break;
+            case ModelNames.Bench: Bench(p, m); break;
+            case ModelNames.Ring: Ring(p, m, time); break;
+            case ModelNames.Column: Column(p, m); break;
+            case ModelNames.Arrow: Arrow(p, m); break;
+            case ModelNames.Door: Door(p, m); break;
+            case ModelNames.Marker: Marker(p, m, time); break;
             default: p.Box(new(0, 0.5f, 0), Vector3.One, m.color); break;
         }
     }
@@ -155,7 +155,7 @@ public static class ModelBuilder
         p.Mesh(UnitMesh.Box, Local(new(0.4f, 0.16f, 0.24f), new(0, 0.02f, 0)) * body, m.secondary);
         p.Mesh(UnitMesh.Box, Local(new(0.44f, 0.5f, 0.25f), new(0, 0.34f, 0)) * body, m.color);
         p.Mesh(UnitMesh.Box, Local(new(0.1f, 0.08f, 0.1f), new(0, 0.62f, 0)) * body, m.accent);
-        var head = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, pose.Head * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.66f, 0) * body;
+        var head = Matrix4x4.CreateFromAxisAngle(Vector3.UnitY, pose.HeadTurn * MathX.Deg2Rad) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, pose.Head * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.66f, 0) * body;
         // Characters are many and small on screen: fewer facets where nobody can count them.
         p.Mesh(UnitMesh.SphereMid, Local(new(0.25f, 0.28f, 0.26f), new(0, 0.14f, 0)) * head, m.accent);
         p.Mesh(UnitMesh.SphereMid, Local(new(0.27f, 0.16f, 0.28f), new(0, 0.22f, -0.02f)) * head, Hair);
@@ -178,10 +178,10 @@ public static class ModelBuilder
     {
         switch (item)
         {
-            case "ball": p.Mesh(UnitMesh.Sphere, Local(new(0.2f), new(0, -0.05f, 0)) * at, new Engine.Color(0.95f, 0.3f, 0.2f)); break;
-            case "box": p.Mesh(UnitMesh.Box, Local(new(0.3f, 0.22f, 0.3f), new(0, -0.08f, 0.12f)) * at, new Engine.Color(0.7f, 0.5f, 0.3f)); break;
-            case "phone": p.Mesh(UnitMesh.Box, Local(new(0.06f, 0.13f, 0.02f), new(0, 0, 0.04f)) * at, Dark); break;
-            case "sword": p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.9f, 0.02f), new(0, -0.05f, 0.45f)) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2) * at, new Engine.Color(0.8f, 0.82f, 0.85f)); break;
+            case ModelNames.Held.Ball: p.Mesh(UnitMesh.Sphere, Local(new(0.2f), new(0, -0.05f, 0)) * at, new Engine.Color(0.95f, 0.3f, 0.2f)); break;
+            case ModelNames.Held.Box: p.Mesh(UnitMesh.Box, Local(new(0.3f, 0.22f, 0.3f), new(0, -0.08f, 0.12f)) * at, new Engine.Color(0.7f, 0.5f, 0.3f)); break;
+            case ModelNames.Held.Phone: p.Mesh(UnitMesh.Box, Local(new(0.06f, 0.13f, 0.02f), new(0, 0, 0.04f)) * at, Dark); break;
+            case ModelNames.Held.Sword: p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.9f, 0.02f), new(0, -0.05f, 0.45f)) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2) * at, new Engine.Color(0.8f, 0.82f, 0.85f)); break;
             default: p.Mesh(UnitMesh.Box, Local(new(0.12f), Vector3.Zero) * at, new Engine.Color(0.6f, 0.6f, 0.6f)); break;
         }
     }

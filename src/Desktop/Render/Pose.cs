@@ -8,6 +8,8 @@ public struct Pose
     public float LeftHipSwing, LeftHipRaise, LeftKnee;
     public float RightHipSwing, RightHipRaise, RightKnee;
     public float Spine, Head, Drop, Bounce;
+    /// <summary>The head turned left (-) or right (+) about the neck, degrees: looking about.</summary>
+    public float HeadTurn;
 
     public static Pose Lerp(in Pose a, in Pose b, float t)
     {
@@ -19,6 +21,7 @@ public struct Pose
             LeftHipSwing = L(a.LeftHipSwing, b.LeftHipSwing, t), LeftHipRaise = L(a.LeftHipRaise, b.LeftHipRaise, t), LeftKnee = L(a.LeftKnee, b.LeftKnee, t),
             RightHipSwing = L(a.RightHipSwing, b.RightHipSwing, t), RightHipRaise = L(a.RightHipRaise, b.RightHipRaise, t), RightKnee = L(a.RightKnee, b.RightKnee, t),
             Spine = L(a.Spine, b.Spine, t), Head = L(a.Head, b.Head, t), Drop = L(a.Drop, b.Drop, t), Bounce = L(a.Bounce, b.Bounce, t),
+            HeadTurn = L(a.HeadTurn, b.HeadTurn, t),
         };
     }
 }

@@ -123,6 +123,7 @@ public sealed class PoseMap
                 case "rightKnee": p.RightKnee = Number(file, v); break;
                 case "spine": p.Spine = Number(file, v); break;
                 case "head": p.Head = Number(file, v); break;
+                case "headTurn": p.HeadTurn = Number(file, v); break;
                 case "drop": p.Drop = Number(file, v); break;
                 case "bounce": p.Bounce = Number(file, v); break;
                 default: throw Error(file, k, $"pose \"{pose}\" has unknown joint \"{joint}\"");

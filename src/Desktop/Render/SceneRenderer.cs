@@ -64,7 +64,7 @@ public sealed class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled) continue;
             var world = r.Transform.LocalToWorld;
             if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
-            else if (r is ModelRenderer m) ModelBuilder.AddModel(g, m, world, m.model == "humanoid" ? poser.PoseOf(m, 0) : default, time);
+            else if (r is ModelRenderer m) ModelBuilder.AddModel(g, m, world, m.model == ModelNames.Humanoid ? poser.PoseOf(m, 0) : default, time);
             g.Clear();
         }
         return list;
@@ -97,13 +97,13 @@ public sealed class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
-            if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == "humanoid") poser.Walk(mm, dt); continue; }
+            if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == ModelNames.Humanoid) poser.Walk(mm, dt); continue; }
             Drawn++;
             var g = r.color.a < 0.999f ? clear : opaque;
             if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
             else if (r is ModelRenderer m)
             {
-                var pose = m.model == "humanoid" ? poser.PoseOf(m, dt) : default;
+                var pose = m.model == ModelNames.Humanoid ? poser.PoseOf(m, dt) : default;
                 ModelBuilder.AddModel(g, m, world, pose, time);
             }
         }
@@ -188,7 +188,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var world = m.Transform.LocalToWorld;
         var at = Vector3.Transform(m.center, world);
-        if (frustum.SeesDetail(at, m.model == "car" ? 2.6f : 0.6f)) ModelBuilder.AddShadow(clear, m, world);
+        if (frustum.SeesDetail(at, m.model == ModelNames.Car ? 2.6f : 0.6f)) ModelBuilder.AddShadow(clear, m, world);
     }
 
     bool Settled(Renderer r)

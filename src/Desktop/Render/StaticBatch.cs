@@ -64,7 +64,7 @@ public sealed class StaticBatch : IDisposable
 
     /// <summary>Its look changes only when its transform or colour does (no animation of its own, opaque).</summary>
     public static bool CanSettle(Renderer r) =>
-        r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not ("humanoid" or "ring" or "marker"));
+        r.color.a >= 0.999f && (r is not ModelRenderer m || m.model is not (ModelNames.Humanoid or ModelNames.Ring or ModelNames.Marker));
 
     /// <summary>Starts tracking a frame: call <see cref="Track"/> for every mergeable renderer, then <see cref="Commit"/>.</summary>
     public void Begin(Scene s)

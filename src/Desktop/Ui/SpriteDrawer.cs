@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Rect = Raylib_cs.Rectangle;
 using RColor = Raylib_cs.Color;
+using Rect = Raylib_cs.Rectangle;
 
 namespace Desktop.Ui;
 
@@ -46,11 +46,18 @@ public static class SpriteDrawer
         float radius = s / 2;
         switch (kind)
         {
-            case "rounded": case "panel": case "button": case "UISprite": case "Background":
+            case "rounded":
+            case "panel":
+            case "button":
+            case "UISprite":
+            case "Background":
                 Raylib.DrawRectangleRounded(r, Roundness(r, 14), 8, c); break;
-            case "pill": case "bar":
+            case "pill":
+            case "bar":
                 Raylib.DrawRectangleRounded(r, 1f, 12, c); break;
-            case "circle": case "Knob": case "dot":
+            case "circle":
+            case "Knob":
+            case "dot":
                 Raylib.DrawCircleV(center, radius, c); break;
             case "ring":
                 Raylib.DrawRing(center, radius * 0.8f, radius, 0, 360, 48, c); break;
@@ -72,7 +79,8 @@ public static class SpriteDrawer
             case "check":
                 Raylib.DrawLineEx(center + new Vector2(-s * 0.32f, 0), center + new Vector2(-s * 0.08f, s * 0.26f), s * 0.12f, c);
                 Raylib.DrawLineEx(center + new Vector2(-s * 0.08f, s * 0.26f), center + new Vector2(s * 0.34f, -s * 0.28f), s * 0.12f, c); break;
-            case "cross": case "close":
+            case "cross":
+            case "close":
                 Raylib.DrawLineEx(center + new Vector2(-s * 0.3f, -s * 0.3f), center + new Vector2(s * 0.3f, s * 0.3f), s * 0.12f, c);
                 Raylib.DrawLineEx(center + new Vector2(s * 0.3f, -s * 0.3f), center + new Vector2(-s * 0.3f, s * 0.3f), s * 0.12f, c); break;
             case "heart":

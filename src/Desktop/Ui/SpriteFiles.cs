@@ -1,7 +1,7 @@
 using Engine;
 using Raylib_cs;
-using Rect = Raylib_cs.Rectangle;
 using RColor = Raylib_cs.Color;
+using Rect = Raylib_cs.Rectangle;
 
 namespace Desktop.Ui;
 
@@ -17,11 +17,11 @@ public sealed class SpriteFiles(Runtime runtime) : IDisposable
     {
         if (textures.TryGetValue(file, out var t)) return t;
         var root = Path.GetFullPath(runtime.ContentFolder);
-        var path = Path.GetFullPath(Path.Combine(root, file));
+        // Only pictures inside the content folder, links followed: a scene names its own files, not the player's.
+        var path = ContentPaths.Resolve(root, file, out var refused);
         Texture2D? loaded = null;
-        // Only pictures inside the content folder: a scene names its own files, not the player's.
-        if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            runtime.Log.Error($"Sprite file \"{file}\" lies outside the content folder; it is not loaded.");
+        if (path is null)
+            runtime.Log.Error($"Sprite file \"{file}\" is not loaded: {refused}.");
         else if (!File.Exists(path))
             runtime.Log.Error($"Sprite file \"{file}\" does not exist under {root}; the image draws as a plain rectangle.");
         else

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Raylib_cs;
-using Rect = Raylib_cs.Rectangle;
 using Image = Engine.Image;
 using RColor = Raylib_cs.Color;
+using Rect = Raylib_cs.Rectangle;
 
 namespace Desktop.Ui;
 

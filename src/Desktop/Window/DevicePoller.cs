@@ -18,10 +18,10 @@ public static class DevicePoller
         };
         var keys = KeyMap.ForKey;
         // The player's rebound controls: each game key reads the key the player chose for it.
-        var rebinding = Runtime.CurrentOrNull is { } runtime ? Game.Frontend.KeyRebinding.For(runtime) : null;
+        var bindings = Runtime.CurrentOrNull?.KeyBindings;
         for (int k = 1; k < (int)Key.Count; k++)
         {
-            var rk = keys[rebinding is null ? k : (int)rebinding.SourceOf((Key)k)];
+            var rk = keys[bindings is null ? k : (int)bindings.SourceOf((Key)k)];
             // A tap shorter than a frame still counts as held for this frame.
             bool down = Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk);
             if ((Key)k == Key.Enter) down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);

@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     SceneRenderer scene3d = null!;
     CameraImages cameraImages = null!;
     UiRenderer ui = null!;
+    WorldLabels labels = null!;
     RaylibAudio? audio;
     readonly Stopwatch clock = new();
     readonly FrameTimeCounter frameCounter = new();
@@ -59,7 +60,7 @@ public sealed class WindowHost : IDisposable
         // Multisampling is chosen when the window is made; the setting takes effect from the next start.
         if (Game.Frontend.GameSettings.AntialiasingOf(runtime.Prefs) == 1) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, Runtime.GameName);
+        Raylib.InitWindow(w, h, runtime.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,6 +71,7 @@ public sealed class WindowHost : IDisposable
         cameraImages = new CameraImages();
         cameraImages.Attach(scene3d);
         ui = new UiRenderer(cameraImages, new SpriteFiles(runtime));
+        labels = new WorldLabels(ui.Text);
         settings.GraphicsChanged += g =>
         {
             cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
@@ -177,6 +179,7 @@ public sealed class WindowHost : IDisposable
         if (scene is not null)
         {
             if (cam is not null) scene3d.Draw(scene, cam, w, h);
+            if (cam is not null) labels.Draw(scene, cam, w, h);
         }
         double t2 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null) ui.Draw(scene, w, h);
@@ -190,6 +193,9 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Whether the last screenshot asked for reached its file (null before any was asked for).</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
     public void Screenshot(string path)
     {
         // Read the finished frame before it is presented; raylib's own screenshot drops the folder.
@@ -198,10 +204,19 @@ public sealed class WindowHost : IDisposable
         // The screen shows colour only; the alpha left in the frame buffer by see-through parts would make
         // those pixels see-through in the file.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
+        bool ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            ok = Raylib.ExportImage(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"Screenshot folder for {path} cannot be made: {e.Message}");
+        }
         Raylib.UnloadImage(image);
+        ScreenshotWritten = ok;
         if (ok) runtime.Log.Info($"Screenshot written to {path}.");
         else runtime.Log.Error($"Screenshot could not be written to {path}.");
     }

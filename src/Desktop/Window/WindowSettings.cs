@@ -36,15 +36,14 @@ public sealed class WindowSettings
     public (int w, int h) StartSize(int defaultW, int defaultH)
     {
         var p = runtime.Prefs;
-        int w = p.GetInt("settings.windowWidth", defaultW), h = p.GetInt("settings.windowHeight", defaultH);
-        if (w < 320 || h < 240 || w > 16384 || h > 16384) { w = defaultW; h = defaultH; }
-        return (w, h);
+        int w = p.GetInt(DisplaySettings.WindowWidth, defaultW), h = p.GetInt(DisplaySettings.WindowHeight, defaultH);
+        return DisplaySettings.IsWindowSize(w, h) ? (w, h) : (defaultW, defaultH);
     }
 
     public void Apply(RaylibAudio? audio)
     {
         var p = runtime.Prefs;
-        int v = p.GetInt("settings.vsync", 1), cap = p.GetInt("settings.frameCap", 0);
+        int v = DisplaySettings.VSyncOn(p) ? 1 : 0, cap = DisplaySettings.FrameCapOf(p);
         if (v != vsync || cap != frameCap)
         {
             vsync = v; frameCap = cap;
@@ -56,7 +55,7 @@ public sealed class WindowSettings
             }
         }
 
-        int mode = p.GetInt("settings.windowMode", 0);
+        int mode = DisplaySettings.WindowModeOf(p);
         if (mode != windowMode)
         {
             // The setting changed (or this is the start): it decides; afterwards the game's own flag (F5) does.
@@ -64,12 +63,12 @@ public sealed class WindowSettings
             windowMode = mode;
             if (!first || mode == 1) runtime.Screen.FullScreen = mode == 1;
         }
-        int w = p.GetInt("settings.windowWidth", 0), h = p.GetInt("settings.windowHeight", 0);
+        int w = p.GetInt(DisplaySettings.WindowWidth, 0), h = p.GetInt(DisplaySettings.WindowHeight, 0);
         if ((w != width || h != height))
         {
             bool first = width < 0;
             width = w; height = h;
-            if (!first && !borderless && w >= 320 && h >= 240) Raylib.SetWindowSize(w, h);
+            if (!first && !borderless && DisplaySettings.IsWindowSize(w, h)) Raylib.SetWindowSize(w, h);
         }
         var screen = runtime.Screen;
         if (screen.FullScreen != borderless)
@@ -81,22 +80,21 @@ public sealed class WindowSettings
         if (screen.ResolutionRequests != requestsSeen)
         {
             requestsSeen = screen.ResolutionRequests;
-            if (!screen.FullScreen && screen.RequestedWidth >= 320 && screen.RequestedHeight >= 240)
+            if (!screen.FullScreen && DisplaySettings.IsWindowSize(screen.RequestedWidth, screen.RequestedHeight))
                 Raylib.SetWindowSize(screen.RequestedWidth, screen.RequestedHeight);
         }
 
-        int g = Math.Clamp(p.GetInt("settings.graphics", 2), 0, 2);
+        int g = DisplaySettings.GraphicsOf(p);
         if (g != graphics) { graphics = g; GraphicsChanged?.Invoke(g); }
-        float ts = p.GetFloat("settings.textScale", 1f);
-        textScale = float.IsFinite(ts) ? Math.Clamp(ts, 0.5f, 3f) : 1f;
-        PauseOnFocusLoss = p.GetInt("settings.pauseOnFocusLoss", 0) != 0;
+        textScale = DisplaySettings.TextScaleOf(p);
+        PauseOnFocusLoss = DisplaySettings.PausesOnFocusLoss(p);
         ShowFrameTime = Game.Frontend.GameSettings.ShowsFrameTime(p);
 
-        float mv = p.GetFloat("settings.musicVolume", 1f), ev = p.GetFloat("settings.effectsVolume", 1f); int mu = p.GetInt("settings.mute", 0);
+        float mv = DisplaySettings.Music(p), ev = DisplaySettings.Effects(p); int mu = DisplaySettings.Muted(p) ? 1 : 0;
         if (audio is not null && (mv != music || ev != effects || mu != mute))
         {
             music = mv; effects = ev; mute = mu;
-            audio.SetVolumes(Math.Clamp(mv, 0, 1), Math.Clamp(ev, 0, 1), mu != 0);
+            audio.SetVolumes(mv, ev, mu != 0);
         }
 
         ApplyCursor();

@@ -117,13 +117,13 @@ public static class Cloner
             object copy = t.IsValueType ? v : ShallowCopy(v);
             if (!t.IsValueType) map[v] = copy;
             for (var ty = t; ty is not null && ty != typeof(object); ty = ty.BaseType)
-            foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var fv = f.GetValue(copy);
-                if (fv is null) continue;
-                var nv = Remap(fv, f.FieldType, map, depth + 1);
-                if (!ReferenceEquals(nv, fv) || t.IsValueType) f.SetValue(copy, nv);
-            }
+                foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var fv = f.GetValue(copy);
+                    if (fv is null) continue;
+                    var nv = Remap(fv, f.FieldType, map, depth + 1);
+                    if (!ReferenceEquals(nv, fv) || t.IsValueType) f.SetValue(copy, nv);
+                }
             return copy;
         }
         return v;

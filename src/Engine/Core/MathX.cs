@@ -81,7 +81,14 @@ public static class MathX
         else
         {
             float s = MathF.Sin(angle);
-            dir = da * (MathF.Sin((1 - t) * angle) / s) + db * (MathF.Sin(t * angle) / s);
+            if (s < 1e-5f)
+            {
+                // Opposite directions: the blend of the two would pass through the origin, so turn about
+                // an axis at right angles to the start instead and keep the length.
+                var axis = Vector3.Cross(da, MathF.Abs(da.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+                dir = Vector3.Transform(da, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t));
+            }
+            else dir = da * (MathF.Sin((1 - t) * angle) / s) + db * (MathF.Sin(t * angle) / s);
         }
         return dir * (la + (lb - la) * t);
     }

@@ -113,7 +113,11 @@ public sealed class RoutineScheduler
                     return;
                 }
                 default:
-                    r.kind = WaitKind.Frame; r.readyFrame = frame + 1; return;
+                    // A number or any other value is no wait we know; taking it as a frame would hide the
+                    // mistake, so the routine ends here and says why.
+                    scene.Runtime.Log.Error($"{r.owner.GetType().Name}.{RoutineName(r.body)} on {r.owner.OwnerOrNull?.Path ?? "(removed)"} yielded {Describe(r.body.Current)}, which is no wait (use null, Wait.Frame, Wait.Seconds, Wait.FixedStep, Wait.EndOfFrame or a routine); the routine stops.");
+                    Finish(r);
+                    return;
             }
         }
     }
@@ -138,6 +142,8 @@ public sealed class RoutineScheduler
             Step(p);
         }
     }
+
+    static string Describe(object value) => value is string text ? $"\"{text}\" (string)" : $"{value} ({value.GetType().Name})";
 
     /// <summary>"ObjectiveCompletion" for the compiler's "&lt;ObjectiveCompletion&gt;d__12".</summary>
     static string RoutineName(IEnumerator body)

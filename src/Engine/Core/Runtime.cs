@@ -8,7 +8,6 @@ namespace Engine;
 /// </summary>
 public sealed class Runtime
 {
-    public const string GameName = "Patrol City";
     /// <summary>Most physics steps one frame may take; game time beyond what the next frame can catch up is dropped.</summary>
     public const int MaxStepsPerFrame = 8;
 
@@ -22,6 +21,10 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public AssetLibrary Assets { get; }
     public string ContentFolder { get; }
+    /// <summary>The game's name, given by the program that started the engine.</summary>
+    public string GameName { get; }
+    /// <summary>The player's key choices: which key the player presses for each key the game reads.</summary>
+    public KeyBindings KeyBindings { get; } = new();
     /// <summary>Where sounds go; the window sets its own, headless runs record what was played.</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
     /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
@@ -48,10 +51,11 @@ public sealed class Runtime
         Random = new GameRandom(options.RandomSeed);
         App = new AppServices(Log);
         ContentFolder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        GameName = options.GameName;
         if (options.InMemoryPrefs) Prefs = Prefs.InMemory(Log);
         else
         {
-            var folder = options.DataFolder ?? Prefs.DefaultFolder();
+            var folder = options.DataFolder ?? Prefs.DefaultFolder(options.DataFolderName ?? options.GameName.Replace(" ", ""), options.DataFolderVariable);
             Log.OpenFile(Path.Combine(folder, "game.log"));
             Prefs = Prefs.Open(folder, Log);
         }

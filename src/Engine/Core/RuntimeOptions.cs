@@ -10,11 +10,17 @@ public sealed class RuntimeOptions
     public bool LogToConsole;
     /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>
     public string? ContentFolder;
+    /// <summary>The game's name, as the program that starts the engine gives it (window titles, messages).</summary>
+    public string GameName = "Game";
+    /// <summary>The folder under the player's local data folder that holds the store; null: the game's name without spaces.</summary>
+    public string? DataFolderName;
+    /// <summary>An environment variable that, when set, names the data folder instead; null: none is read.</summary>
+    public string? DataFolderVariable;
 
     /// <summary>
     /// Options from the program's arguments: <c>--data-dir PATH</c> (or <c>--data-dir=PATH</c>) puts the store
     /// and the log there; <c>--seed N</c> seeds the random source. Without --data-dir the environment variable
-    /// PATROLCITY_DATA_DIR, then the player's data folder, is used. Other arguments are left to the caller.
+    /// <see cref="DataFolderVariable"/>, then the player's data folder, is used. Other arguments are left to the caller.
     /// </summary>
     public static RuntimeOptions FromCommandLine(string[] args)
     {

@@ -45,15 +45,23 @@ public sealed class InputState
     readonly bool[] held = new bool[(int)Key.Count];
     readonly bool[] pressed = new bool[(int)Key.Count];
     readonly bool[] released = new bool[(int)Key.Count];
+    // Keys whose press was taken and are still held: their release belongs to that press too.
+    readonly bool[] taken = new bool[(int)Key.Count];
 
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyDown(Key k) => pressed[(int)k];
     public bool GetKeyUp(Key k) => released[(int)k];
-    /// <summary>True once for a press this frame: the press is taken, so later readers in the frame do not see it.</summary>
+    /// <summary>
+    /// True once for a press this frame: the press is taken, so later readers in the frame do not see it, and
+    /// its release is taken with it (a key that answers a widget does not also fire what listens for its release).
+    /// </summary>
     public bool TakeKeyDown(Key k)
     {
-        if (!pressed[(int)k]) return false;
-        pressed[(int)k] = false;
+        int i = (int)k;
+        if (!pressed[i]) return false;
+        pressed[i] = false;
+        if (released[i]) released[i] = false;
+        else taken[i] = true;
         return true;
     }
     public bool AnyKeyDown { get { foreach (var p in pressed) if (p) return true; return false; } }
@@ -62,8 +70,12 @@ public sealed class InputState
     public void SetKey(Key k, bool down)
     {
         int i = (int)k;
-        if (down && !held[i]) pressed[i] = true;
-        if (!down && held[i]) released[i] = true;
+        if (down && !held[i]) { pressed[i] = true; taken[i] = false; }
+        if (!down && held[i])
+        {
+            if (taken[i]) taken[i] = false;
+            else released[i] = true;
+        }
         held[i] = down;
     }
 

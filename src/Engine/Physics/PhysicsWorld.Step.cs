@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Speed into a contact (m/s) below which nothing bounces, so a bouncing body settles.</summary>
+    const float BounceThreshold = 1f;
+
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>
@@ -146,7 +149,8 @@ public sealed partial class PhysicsWorld
                 float vn = Vector3.Dot(rb.velocity - vb, n);
                 if (vn < 0)
                 {
-                    float j = -vn / (wa + wb);
+                    float e = -vn > BounceThreshold ? Math.Clamp(MathF.Max(rb.bounciness, other?.bounciness ?? 0), 0f, 1f) : 0f;
+                    float j = -(1 + e) * vn / (wa + wb);
                     rb.velocity += n * (j * wa);
                     if (other is not null) other.velocity -= n * (j * wb);
                 }

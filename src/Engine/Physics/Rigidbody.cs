@@ -23,6 +23,11 @@ public sealed class Rigidbody : Component, IActiveListener
     /// 0, the default, stops at every ledge.
     /// </summary>
     public float stepOffset;
+    /// <summary>
+    /// How much of its speed into a contact the body keeps, bounced back: 0 (the default) stops dead, 1 bounces
+    /// back as fast as it came. Slow contacts never bounce, so a ball comes to rest.
+    /// </summary>
+    public float bounciness;
 
     internal Vector3 force, impulse;
     /// <summary>Velocity as the step's motion began, before contacts took any of it away: how hard things met.</summary>

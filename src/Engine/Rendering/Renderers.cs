@@ -40,19 +40,21 @@ public sealed class ShapeRenderer : Renderer
 }
 
 /// <summary>
-/// A procedural model made of primitives: "humanoid" (head, torso, arms, legs; posed from its animator's
-/// state), "car" (body, cabin, wheels), "building", "tree", "lamp", "bench", "arrow", "ring" and others the
-/// window knows. Colours per part: primary (body, shirt), secondary (trousers, cabin), accent (skin, glass).
+/// A procedural model made of primitives, one of <see cref="ModelNames"/>: "humanoid" (head, torso, arms,
+/// legs; posed from its animator's state), "car" (body, cabin, wheels), "building", "tree", "lamp", ...
+/// Colours per part: primary (body, shirt), secondary (trousers, cabin), accent (skin, glass).
 /// </summary>
 public sealed class ModelRenderer : Renderer
 {
-    public string model = "humanoid";
+    [OneOf(typeof(ModelNames))]
+    public string model = ModelNames.Humanoid;
     public Color secondary = Color.Gray;
     public Color accent = new(0.95f, 0.8f, 0.65f);
     public Vector3 size = Vector3.One;
     public Vector3 center;
-    /// <summary>A prop the model holds in its hand ("", "ball", "box", "phone", "sword", ...).</summary>
-    public string heldItem = "";
+    /// <summary>A prop the model holds in its hand, one of <see cref="ModelNames.Held"/> ("" for none).</summary>
+    [OneOf(typeof(ModelNames.Held))]
+    public string heldItem = ModelNames.Held.None;
 }
 
 /// <summary>The scene's light: one directional light, ambient light and optional fog.</summary>

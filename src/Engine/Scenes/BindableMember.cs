@@ -10,4 +10,6 @@ internal sealed class BindableMember
     public required Action<object, object?> Set;
     /// <summary>The binder merges into the current value (records, click handler lists) rather than replacing it.</summary>
     public bool MergesIntoCurrent;
+    /// <summary>The only texts the member takes, from its <see cref="OneOfAttribute"/>; null: any.</summary>
+    public string[]? OneOf;
 }

@@ -43,7 +43,7 @@ internal static class BindableMembers
         {
             if (f.IsInitOnly || d.ContainsKey(f.Name)) continue;
             var field = f;
-            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue, MergesIntoCurrent = Merges(f.FieldType) };
+            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue, MergesIntoCurrent = Merges(f.FieldType), OneOf = f.GetCustomAttribute<OneOfAttribute>()?.Values() };
         }
         foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -57,6 +57,7 @@ internal static class BindableMembers
                 Get = p.GetGetMethod() is null ? null : prop.GetValue,
                 Set = prop.SetValue,
                 MergesIntoCurrent = Merges(p.PropertyType),
+                OneOf = p.GetCustomAttribute<OneOfAttribute>()?.Values(),
             };
         }
         // Designers write the behaviour switch in lower case like every other field.

@@ -42,7 +42,7 @@ public sealed class SceneFileLoader
     public void Load(Scene scene, string file) { foreach (var _ in LoadSteps(scene, file)) { } }
 
     /// <summary>Loads a scene file step by step; each value is the progress, 0 to 1.</summary>
-    public IEnumerable<float> LoadSteps(Scene scene, string file) => Run(scene, () => ReadFile(Resolve(file), null, 0));
+    public IEnumerable<float> LoadSteps(Scene scene, string file) => Run(scene, () => ReadFile(ResolveScene(file), null, 0));
 
     /// <summary>Loads YAML text as a scene file named <paramref name="displayName"/>.</summary>
     public IEnumerable<float> LoadTextSteps(Scene scene, string yaml, string displayName) =>
@@ -87,12 +87,28 @@ public sealed class SceneFileLoader
 
     readonly Dictionary<string, string> resolved = new(StringComparer.Ordinal);
 
-    /// <summary>The full path of a file named relative to the content folder (remembered: a city places the same prefab thousands of times).</summary>
-    string Resolve(string relativeOrAbsolute)
+    /// <summary>
+    /// The scene file itself: the program names it, so it may lie anywhere (an absolute path); one under the
+    /// content folder follows the folder's rule, so a link in content/scenes cannot lead out of it.
+    /// </summary>
+    string ResolveScene(string relativeOrAbsolute)
     {
-        if (resolved.TryGetValue(relativeOrAbsolute, out var full)) return full;
-        full = Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
-        resolved[relativeOrAbsolute] = full;
+        var full = Path.GetFullPath(Path.IsPathRooted(relativeOrAbsolute) ? relativeOrAbsolute : Path.Combine(ContentFolder, relativeOrAbsolute));
+        var rel = Path.GetRelativePath(ContentFolder, full);
+        if (rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel)) return full;
+        return ContentPaths.Resolve(ContentFolder, rel, out var refused) ?? throw new SceneLoadException(DisplayOf(full), 0, "", "", "", refused!);
+    }
+
+    /// <summary>
+    /// The full path of a file that scene data names, which must lie inside the content folder (remembered: a
+    /// city places the same prefab thousands of times); null and the reason when it does not.
+    /// </summary>
+    string? Resolve(string relative, out string? reason)
+    {
+        reason = null;
+        if (resolved.TryGetValue(relative, out var full)) return full;
+        full = ContentPaths.Resolve(ContentFolder, relative, out reason);
+        if (full is not null) resolved[relative] = full;
         return full;
     }
 
@@ -113,12 +129,33 @@ public sealed class SceneFileLoader
             throw new SceneLoadException(DisplayOf(full), 0, "", "", "", reason);
         }
         string text;
-        try { text = File.ReadAllText(full); }
+        try { text = ReadBounded(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneLoadException(DisplayOf(full), 0, "", "", "", $"the file cannot be read: {e.Message}", e);
         }
         return Parse(full, DisplayOf(full), new StringReader(text));
+    }
+
+    /// <summary>
+    /// The text of a file of at most <see cref="SceneFileLimits.MaxFileBytes"/>. Only what a regular file
+    /// says it holds is read, so a device or a pipe (which report no length) reads as empty, never forever.
+    /// </summary>
+    static string ReadBounded(string full)
+    {
+        long length = new FileInfo(full).Length;
+        if (length > SceneFileLimits.MaxFileBytes)
+            throw new IOException($"it holds {length} bytes, more than the {SceneFileLimits.MaxFileBytes} a scene file may hold");
+        if (length == 0) return "";
+        var bytes = new byte[length];
+        int n = 0;
+        using (var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            int got;
+            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     SourceFile Parse(string full, string display, TextReader reader)
@@ -127,8 +164,9 @@ public sealed class SceneFileLoader
         try { root = YamlTree.Read(reader); }
         catch (YamlException e)
         {
-            var inner = e.InnerException?.Message;
-            throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", "malformed YAML: " + (inner ?? e.Message), e);
+            var inner = e.InnerException is { } ie && ie is not InvalidOperationException ? ie.Message : null;
+            var reason = e is YamlLimitException ? e.Message : "malformed YAML: " + (inner ?? e.Message);
+            throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", reason, e);
         }
         var f = new SourceFile(full, display, root);
         files[full] = f;
@@ -147,7 +185,7 @@ public sealed class SceneFileLoader
     /// <summary>Enters an include or prefab; a file already being expanded is a cycle.</summary>
     SourceFile Enter(string relative, SourceFile from, YNode at, string path)
     {
-        var full = Resolve(relative);
+        var full = Resolve(relative, out var refused) ?? throw Error(from, at, path, refused!);
         if (expanding.Contains(full))
         {
             var chain = expanding.SkipWhile(x => x != full).Select(DisplayOf).Append(DisplayOf(full));
@@ -215,6 +253,8 @@ public sealed class SceneFileLoader
             return root;
         }
         CheckKeys(map, objectKeys, file, parentPath + "/" + (name ?? "Object"), "an object");
+        if (plan.ObjectCount >= SceneFileLimits.MaxObjects)
+            throw Error(file, map, parentPath, $"the scene would build more than {SceneFileLimits.MaxObjects} objects");
         int index = plan.ObjectCount++;
         string path = parentPath + "/" + (name ?? "Object");
         plan.Steps.Add(new BuildPlan.Step { Kind = BuildPlan.StepKind.Create, Map = map, Parent = parent, Target = index, File = file, Path = path });
@@ -340,7 +380,7 @@ public sealed class SceneFileLoader
     {
         var rel = YamlAccess.GetString(map, "prefab") ?? throw ctx.Error(map, "the template names no prefab file");
         bool plain = map.Children.Count == 1;
-        var key = Resolve(rel);
+        var key = Resolve(rel, out var refused) ?? throw ctx.Error(map, refused!);
         if (plain && templates.TryGetValue(key, out var cached)) return cached;
         if (!templatesBuilding.Add(key)) throw ctx.Error(map, $"the template {rel} holds a template of itself");
         try
@@ -367,7 +407,7 @@ public sealed class SceneFileLoader
     {
         var known = Runtime.Assets.Controller(name);
         if (known is not null) return known;
-        var full = Resolve(Path.Combine("animation", name + ".yaml"));
+        var full = Resolve("animation/" + name + ".yaml", out var refused) ?? throw ctx.Error(at, refused!);
         var f = ReadFile(full, ctx, YamlAccess.LineOf(at));
         var map = f.Root as YMap ?? throw Error(f, f.Root, "", "an animation controller file is a map of its fields (layers with states)");
         var c = new AnimatorController();

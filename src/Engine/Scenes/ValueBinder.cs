@@ -46,6 +46,8 @@ internal sealed class ValueBinder(SceneFileLoader loader, PendingReferences pend
         }
         catch (TargetInvocationException e) { throw fctx.Error(kv.Value, (e.InnerException ?? e).Message, e); }
         if (value is Deferred) return;
+        if (member.OneOf is { } names && value is string text && System.Array.IndexOf(names, text) < 0)
+            throw fctx.Error(kv.Value, $"\"{text}\" is not one of {string.Join(", ", System.Array.ConvertAll(names, n => n.Length == 0 ? "\"\"" : n))}");
         try { member.Set(target, value); }
         catch (TargetInvocationException e) { throw fctx.Error(kv.Value, $"setting it failed: {(e.InnerException ?? e).Message}", e); }
         catch (ArgumentException e) { throw fctx.Error(kv.Value, $"setting it failed: {e.Message}", e); }

@@ -16,6 +16,10 @@ public sealed class Slider : Behaviour, IPointerHandler
     /// <summary>Round the value to whole numbers (a quality level, a frame cap step).</summary>
     public bool wholeNumbers;
     public UIEvent onValueChanged = new();
+    /// <summary>Raised when the pointer that dragged the handle lets go (a settings row writes its value once then).</summary>
+    public UIEvent onEndDrag = new();
+    /// <summary>True while a pointer holds the handle.</summary>
+    public bool dragging { get; private set; }
     float min, max = 1f, current, requested;
 
     // The range may be written after the value (a scene file in any order): the value asked for is kept and
@@ -67,13 +71,20 @@ public sealed class Slider : Behaviour, IPointerHandler
         normalizedValue = t;
     }
 
-    void IPointerHandler.OnPointerDown(Vector2 p) { if (interactable) Follow(p); }
+    void IPointerHandler.OnPointerDown(Vector2 p) { if (interactable) { dragging = true; Follow(p); } }
     void IPointerHandler.OnPointerDrag(Vector2 p) { if (interactable) Follow(p); }
-    void IPointerHandler.OnPointerUp(Vector2 p) { }
+    void IPointerHandler.OnPointerUp(Vector2 p)
+    {
+        if (!dragging) return;
+        dragging = false;
+        if (Scene is not null) onEndDrag.Invoke(Runtime);
+    }
 
     protected internal override void ResetAfterClone()
     {
         base.ResetAfterClone();
         onValueChanged = onValueChanged.CopyBound();
+        onEndDrag = onEndDrag.CopyBound();
+        dragging = false;
     }
 }

@@ -17,7 +17,7 @@ public class GarageDoorController : Behaviour
     protected override void Start()
     {
         anim = GarageDoor!.SceneObject.GetComponent<Animator>();
-        LM = FindWithTag("LevelManager")?.GetComponent<LevelManager>();
+        LM = FindWithTag(Tags.LevelManager)?.GetComponent<LevelManager>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -44,10 +44,10 @@ public class GarageDoorController : Behaviour
     // The character counts only while walking, the vehicle only while driven: a parked car keeps no door open.
     bool Counts(Collider other)
     {
-        if (LM is null) LM = FindWithTag("LevelManager")?.GetComponent<LevelManager>();
+        if (LM is null) LM = FindWithTag(Tags.LevelManager)?.GetComponent<LevelManager>();
         var state = LM!.getPlayerState();
         var o = other.SceneObject;
-        return (o.CompareTag("Player") && state == PlayerState.onFoot)
-            || (o.CompareTag("PlayerVehicle") && state == PlayerState.onRide);
+        return (o.CompareTag(Tags.Player) && state == PlayerState.onFoot)
+            || (o.CompareTag(Tags.PlayerVehicle) && state == PlayerState.onRide);
     }
 }

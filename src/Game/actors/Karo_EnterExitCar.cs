@@ -39,7 +39,7 @@ public class Karo_EnterExitCar : Behaviour
     {
         carController = GetComponent<VehicleController>();
         carCamera = InMyLevel<VehicleCamera>()?.SceneObject;
-        gameManager = FindWithTag("GameManager")?.GetComponent<GameManager>();
+        gameManager = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         GetOutCar = Hud?.GetOutOfCar;
         if (GetOutCar is not null) GetOutCar.onClick.AddListener(GetOutofCar);
         dashboard = InMyLevel<VehicleDashboard>()?.SceneObject;

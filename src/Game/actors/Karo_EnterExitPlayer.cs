@@ -39,7 +39,7 @@ public class Karo_EnterExitPlayer : Behaviour
 
     protected override void Start()
     {
-        if (gameManager is null) gameManager = FindWithTag("GameManager")?.GetComponent<GameManager>();
+        if (gameManager is null) gameManager = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         if (rootOfPlayer is null) rootOfPlayer = PlayerRoot();
         // The car camera of the player's own level (the game scene holds every level, each with its own)
         // waits for a driver; a level that starts at the wheel has already seated the player and keeps it on.
@@ -56,7 +56,7 @@ public class Karo_EnterExitPlayer : Behaviour
     SceneObject PlayerRoot()
     {
         var t = Transform;
-        while (t.Parent is not null && t.Parent.SceneObject.CompareTag("Player")) t = t.Parent;
+        while (t.Parent is not null && t.Parent.SceneObject.CompareTag(Tags.Player)) t = t.Parent;
         return t.SceneObject;
     }
 
@@ -125,7 +125,7 @@ public class Karo_EnterExitPlayer : Behaviour
 
     void SitInAction()
     {
-        if (gameManager is null) gameManager = FindWithTag("GameManager")?.GetComponent<GameManager>();
+        if (gameManager is null) gameManager = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         if (hit2.Collider is null) return;   // nothing in reach any more
         StartRoutine(Seat(hit2.Transform));
         Log.Info(gameManager!.Name);
@@ -146,7 +146,7 @@ public class Karo_EnterExitPlayer : Behaviour
     /// <summary>Seats the player in the given vehicle at once, without a fade (a level that starts at the wheel).</summary>
     public void startSitIn(Transform vehicle)
     {
-        if (gameManager is null) gameManager = FindWithTag("GameManager")?.GetComponent<GameManager>();
+        if (gameManager is null) gameManager = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         if (rootOfPlayer is null) rootOfPlayer = PlayerRoot();
         var owner = VehicleOwner(vehicle);
         if (owner is not null) SendAct(owner, rootOfPlayer);

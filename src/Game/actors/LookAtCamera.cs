@@ -29,7 +29,7 @@ public class LookAtCamera : Behaviour
     // The scene's main camera is the one tagged "MainCamera"; a scene without that tag gets the camera that draws.
     Camera? MainCamera()
     {
-        var tagged = FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var tagged = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         if (tagged is not null) return tagged;
         return Scene is null ? null : Camera.Main(Scene);
     }

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Control;
+using Game.Levels;
 
 namespace Game.Actors;
 
@@ -10,9 +11,8 @@ public sealed class startNavmesh : Behaviour
 
     protected override void Start()
     {
-        GM = FindWithTag("GameManager")?.GetComponent<GameManager>();
-        if (GM is null) return;
-        GM.hudPopupManager!.StartOKButton!.onClick.AddListener(startNM);
+        GM = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
+        LevelScriptKit.OnHudButton(GM, h => h.StartOKButton, startNM);
     }
 
     public void startNM()

@@ -9,9 +9,9 @@ public enum InputKind { Keyboard, Gamepad, Touch }
 
 /// <summary>
 /// The controls on screen follow the input in use: with a keyboard or a pad the HUD shows one line of
-/// prompts (the player's own keys, or the pad's buttons) for walking and for driving, and hides the phone
-/// controls (stick, pedals, steering arrows); a press of the pointer or a touch brings the phone controls
-/// back and hides the prompts. A desktop starts with the keyboard (the pad when one is connected). The
+/// prompts (the player's own keys, or the pad's buttons) for walking and for driving, and makes the phone
+/// controls (stick, pedals, steering arrows) invisible; they still take the pointer, so the first touch on
+/// where the stick sits already moves it, and that touch brings them back into view and hides the prompts. A desktop starts with the keyboard (the pad when one is connected). The
 /// prompt texts are rebuilt only when the input in use or the key bindings change.
 /// </summary>
 public sealed class ControlPrompts : Behaviour
@@ -20,12 +20,13 @@ public sealed class ControlPrompts : Behaviour
     public Text? footPrompt;
     /// <summary>The driving prompt (on the driving canvas).</summary>
     public Text? drivePrompt;
-    /// <summary>What only a pointer or a finger can use: hidden while a keyboard or a pad is in use.</summary>
+    /// <summary>What only a pointer or a finger can use: unseen (but still touchable) while a keyboard or a pad is in use.</summary>
     public SceneObject[] touchControls = Array.Empty<SceneObject>();
     /// <summary>The HUD's action button: its own key or pad button, when it has one, is what the prompt names.</summary>
     public Button? actionButton;
 
     InputKind kind;
+    readonly List<(Graphic graphic, Color color)> touchGraphics = new();
     int shownVersion = -1;
     InputKind shownKind = (InputKind)(-1);
 
@@ -34,6 +35,9 @@ public sealed class ControlPrompts : Behaviour
 
     protected override void Start()
     {
+        foreach (var o in touchControls)
+            if (o is not null)
+                foreach (var g in o.GetComponentsInChildren<Graphic>(includeInactive: true)) touchGraphics.Add((g, g.color));
         kind = Input.GamepadConnected ? InputKind.Gamepad : InputKind.Keyboard;
         Show();
     }
@@ -65,7 +69,8 @@ public sealed class ControlPrompts : Behaviour
         shownKind = kind;
         shownVersion = GameSettings.Version;
         bool touch = kind == InputKind.Touch;
-        foreach (var o in touchControls) if (o is not null && o.ActiveSelf != touch) o.SetActive(touch);
+        foreach (var (g, c) in touchGraphics)
+            if (g.IsAlive) g.color = touch ? c : new Color(c.r, c.g, c.b, 0);
         if (footPrompt is not null) { footPrompt.text = touch ? "" : FootText(kind); footPrompt.SceneObject.SetActive(!touch); }
         if (drivePrompt is not null) { drivePrompt.text = touch ? "" : DriveText(kind); drivePrompt.SceneObject.SetActive(!touch); }
     }

@@ -16,8 +16,8 @@ namespace Game.Control;
 /// </summary>
 public class GameManager : Behaviour
 {
-    public const string MenuScene = "Menu";
-    public const string LevelSelectionScene = "levelselecion";
+    public const string MenuScene = SceneNames.Menu;
+    public const string LevelSelectionScene = SceneNames.LevelSelection;
 
     public HUD_PopupManager? hudPopupManager;
     public AudioManager? AudioManager;

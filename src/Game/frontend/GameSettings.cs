@@ -10,24 +10,25 @@ namespace Game.Frontend;
 /// </summary>
 public static class GameSettings
 {
-    public const string MusicVolume = "settings.musicVolume";
-    public const string EffectsVolume = "settings.effectsVolume";
-    public const string Mute = "settings.mute";
-    public const string WindowMode = "settings.windowMode";
-    public const string WindowWidth = "settings.windowWidth";
-    public const string WindowHeight = "settings.windowHeight";
-    public const string VSync = "settings.vsync";
-    public const string FrameCap = "settings.frameCap";
-    public const string Graphics = "settings.graphics";
-    public const string TextScale = "settings.textScale";
-    public const string Adverts = "settings.adverts";
-    public const string PauseOnFocusLoss = "settings.pauseOnFocusLoss";
-    public const string Antialiasing = "settings.msaa";
-    public const string FrameTimeCounter = "settings.frameTime";
-    public const string KeyPrefix = "settings.key.";
+    // The settings the window carries out are the engine's; the game names them here for its own code.
+    public const string MusicVolume = DisplaySettings.MusicVolume;
+    public const string EffectsVolume = DisplaySettings.EffectsVolume;
+    public const string Mute = DisplaySettings.Mute;
+    public const string WindowMode = DisplaySettings.WindowMode;
+    public const string WindowWidth = DisplaySettings.WindowWidth;
+    public const string WindowHeight = DisplaySettings.WindowHeight;
+    public const string VSync = DisplaySettings.VSync;
+    public const string FrameCap = DisplaySettings.FrameCap;
+    public const string Graphics = DisplaySettings.Graphics;
+    public const string TextScale = DisplaySettings.TextScale;
+    public const string PauseOnFocusLoss = DisplaySettings.PauseOnFocusLoss;
+    public const string Adverts = DisplaySettings.Prefix + "adverts";
+    public const string KeyPrefix = DisplaySettings.Prefix + "key.";
+    public const string Antialiasing = DisplaySettings.Prefix + "msaa";
+    public const string FrameTimeCounter = DisplaySettings.Prefix + "frameTime";
 
-    public const float DefaultMusicVolume = 1f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
-    public const int DefaultWidth = 1280, DefaultHeight = 720, DefaultFrameCap = 0, DefaultGraphics = 2;
+    public const float DefaultMusicVolume = DisplaySettings.DefaultMusicVolume, DefaultEffectsVolume = DisplaySettings.DefaultEffectsVolume, DefaultTextScale = DisplaySettings.DefaultTextScale;
+    public const int DefaultWidth = DisplaySettings.DefaultWidth, DefaultHeight = DisplaySettings.DefaultHeight, DefaultFrameCap = DisplaySettings.DefaultFrameCap, DefaultGraphics = DisplaySettings.DefaultGraphics;
 
     public static readonly (int Width, int Height)[] WindowSizes = { (1024, 576), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
@@ -54,21 +55,17 @@ public static class GameSettings
     /// <summary>Raised after the settings panel changed a setting.</summary>
     public static event Action<Runtime>? Changed;
 
-    public static float Music(Prefs p) => Math.Clamp(p.GetFloat(MusicVolume, DefaultMusicVolume), 0f, 1f);
-    public static float Effects(Prefs p) => Math.Clamp(p.GetFloat(EffectsVolume, DefaultEffectsVolume), 0f, 1f);
-    public static bool Muted(Prefs p) => p.GetInt(Mute) != 0;
-    public static bool Borderless(Prefs p) => p.GetInt(WindowMode) == 1;
-    public static (int Width, int Height) WindowSize(Prefs p)
-    {
-        int w = p.GetInt(WindowWidth, DefaultWidth), h = p.GetInt(WindowHeight, DefaultHeight);
-        return w < 320 || h < 200 ? (DefaultWidth, DefaultHeight) : (w, h);
-    }
-    public static bool VSyncOn(Prefs p) => p.GetInt(VSync, 1) != 0;
-    public static int FrameCapOf(Prefs p) => Math.Max(0, p.GetInt(FrameCap, DefaultFrameCap));
-    public static int GraphicsOf(Prefs p) => Math.Clamp(p.GetInt(Graphics, DefaultGraphics), 0, GraphicsNames.Length - 1);
-    public static float TextScaleOf(Prefs p) => Math.Clamp(p.GetFloat(TextScale, DefaultTextScale), 0.5f, 2f);
+    public static float Music(Prefs p) => DisplaySettings.Music(p);
+    public static float Effects(Prefs p) => DisplaySettings.Effects(p);
+    public static bool Muted(Prefs p) => DisplaySettings.Muted(p);
+    public static bool Borderless(Prefs p) => DisplaySettings.Borderless(p);
+    public static (int Width, int Height) WindowSize(Prefs p) => DisplaySettings.WindowSize(p);
+    public static bool VSyncOn(Prefs p) => DisplaySettings.VSyncOn(p);
+    public static int FrameCapOf(Prefs p) => DisplaySettings.FrameCapOf(p);
+    public static int GraphicsOf(Prefs p) => Math.Clamp(DisplaySettings.GraphicsOf(p), 0, GraphicsNames.Length - 1);
+    public static float TextScaleOf(Prefs p) => DisplaySettings.TextScaleOf(p);
     public static bool AdvertsOn(Prefs p) => p.GetInt(Adverts, 1) != 0;
-    public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 0) != 0;
+    public static bool PausesOnFocusLoss(Prefs p) => DisplaySettings.PausesOnFocusLoss(p);
     /// <summary>0: no anti-aliasing, 1: 4× multisampling (taken when the window is made).</summary>
     public static int AntialiasingOf(Prefs p) => Math.Clamp(p.GetInt(Antialiasing, 0), 0, 1);
     public static bool ShowsFrameTime(Prefs p) => p.GetInt(FrameTimeCounter, 0) != 0;
@@ -99,6 +96,8 @@ public static class GameSettings
         if (Borderless(p)) runtime.Screen.SetResolution(runtime.Screen.DisplayWidth, runtime.Screen.DisplayHeight, true);
         else { var (w, h) = WindowSize(p); runtime.Screen.SetResolution(w, h, false); }
         Interlocked.Increment(ref version);
+        // The window reads the engine's bindings, so the player's new keys go there at once.
+        KeyRebinding.For(runtime).Load(p);
         Changed?.Invoke(runtime);
     }
 }

@@ -4,33 +4,37 @@ using Engine;
 namespace Game.Frontend;
 
 /// <summary>
-/// Turns the keys a player holds into the keys the game reads, after the player's rebinding: a control's
-/// game key is held while the key the player chose for it is held. Keys no control names pass through.
-/// One map lives per engine; it reads the store again whenever the settings panel has changed something.
+/// Turns the player's stored key choices into the engine's <see cref="KeyBindings"/>: a control's game key
+/// is held while the key the player chose for it is held. Keys no control names pass through. One map lives
+/// per engine and fills that engine's bindings, which the window reads; it reads the store again whenever
+/// the settings panel has changed something.
 /// </summary>
 public sealed class KeyRebinding
 {
     static readonly ConditionalWeakTable<Runtime, KeyRebinding> maps = new();
 
-    readonly Key[] source = new Key[(int)Key.Count];
+    readonly KeyBindings bindings;
     readonly Prefs? prefs;
     int loadedVersion = -1;
 
-    /// <summary>The map of a running engine, kept current with its settings.</summary>
-    public static KeyRebinding For(Runtime runtime) => maps.GetValue(runtime, static r => new KeyRebinding(r.Prefs));
+    /// <summary>The map of a running engine, loaded from its store and kept current with its settings.</summary>
+    public static KeyRebinding For(Runtime runtime) => maps.GetValue(runtime, static r =>
+    {
+        var map = new KeyRebinding(r.Prefs, r.KeyBindings);
+        map.Load(r.Prefs);
+        return map;
+    });
 
-    public KeyRebinding(Prefs? prefs = null)
+    public KeyRebinding(Prefs? prefs = null, KeyBindings? into = null)
     {
         this.prefs = prefs;
-        Reset();
+        bindings = into ?? new KeyBindings();
     }
-
-    void Reset() { for (int k = 0; k < source.Length; k++) source[k] = (Key)k; }
 
     public void Load(Prefs from)
     {
-        Reset();
-        foreach (var b in GameSettings.Bindings) source[(int)b.GameKey] = GameSettings.BoundKey(from, b);
+        bindings.Clear();
+        foreach (var b in GameSettings.Bindings) bindings.Bind(b.GameKey, GameSettings.BoundKey(from, b));
         loadedVersion = GameSettings.Version;
     }
 
@@ -38,7 +42,7 @@ public sealed class KeyRebinding
     public Key SourceOf(Key gameKey)
     {
         if (prefs is not null && loadedVersion != GameSettings.Version) Load(prefs);
-        return source[(int)gameKey];
+        return bindings.SourceOf(gameKey);
     }
 
     /// <summary>Sets every game key from the physical keys held.</summary>

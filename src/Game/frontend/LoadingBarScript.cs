@@ -10,7 +10,7 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class LoadingBarScript : Behaviour
 {
-    public const string GameScene = "1";
+    public const string GameScene = SceneNames.Game;
 
     public Text? m_Text;
     public Image? loadingbar;

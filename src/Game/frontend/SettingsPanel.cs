@@ -103,6 +103,7 @@ public sealed class SettingsPanel : Behaviour
                 row.Slider = track.AddComponent<Slider>();
                 row.Slider.SetValueWithoutNotify(row.VolumeOf(Prefs));
                 row.Slider.onValueChanged.AddListener(() => SlideTo(row));
+                row.Slider.onEndDrag.AddListener(Prefs.EndGather);
                 row.Value = ValueText(line, new(474, 0), new(60, 36));
                 break;
             }
@@ -136,6 +137,8 @@ public sealed class SettingsPanel : Behaviour
     void SlideTo(SettingsRow row)
     {
         Prefs.SetFloat(row.Key, MathF.Round(row.Slider!.value * 100f) / 100f);
+        // A drag changes the value every frame: one write when it ends, or after a quiet moment (keys, pad).
+        Prefs.Gather();
         GameSettings.Apply(Runtime);
         Refresh();
     }

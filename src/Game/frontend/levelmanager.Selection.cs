@@ -19,13 +19,13 @@ public partial class levelmanager : Behaviour
     {
         Time.TimeScale = 1;
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
-        if (!Prefs.HasKey("openlevel"))
+        if (!Prefs.HasKey(PrefKeys.OpenLevel))
         {
-            Prefs.SetInt("openlevel", 1);
-            Prefs.SetInt("key", 1);
+            Prefs.SetInt(PrefKeys.OpenLevel, 1);
+            Prefs.SetInt(PrefKeys.PickedLevel, 1);
             Log.Info("doesnt have key");
         }
-        level = Prefs.GetInt("key");
+        level = Prefs.GetInt(PrefKeys.PickedLevel);
         Log.Info(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (container is null) return;
 
@@ -40,7 +40,7 @@ public partial class levelmanager : Behaviour
 
         for (int i = 0; i < buttons.ChildCount; i++)
         {
-            int unlocked = Prefs.GetInt("openlevel");
+            int unlocked = Prefs.GetInt(PrefKeys.OpenLevel);
             var button = buttons.GetChild(i).SceneObject;
             var image = button.GetComponent<Image>();
             if (image is null)
@@ -60,7 +60,7 @@ public partial class levelmanager : Behaviour
     protected override void Update()
     {
         // The pad's back button (B) leaves the screen as Escape does.
-        if (Input.GetKey(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) Scenes.Load("Menu");
+        if (Input.GetKey(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) Scenes.Load(SceneNames.Menu);
     }
 
     /// <summary>Click handler of the level buttons: a locked level does nothing.</summary>

@@ -9,9 +9,9 @@ namespace Game.Frontend;
 /// </summary>
 public partial class levelmanager : Behaviour
 {
-    public const string OpenLevelKey = "openlevel";
-    public const string PickedLevelKey = "key";
-    public const string LoadingScene = "Loading";
+    public const string OpenLevelKey = PrefKeys.OpenLevel;
+    public const string PickedLevelKey = PrefKeys.PickedLevel;
+    public const string LoadingScene = SceneNames.Loading;
 
     /// <summary>The picked level number; 0 before the level selection has ever started.</summary>
     public static int GetLevel() => Runtime.Current.Prefs.GetInt(PickedLevelKey);

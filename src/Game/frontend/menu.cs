@@ -7,7 +7,7 @@ namespace Game.Frontend;
 /// <summary>The main menu: play, rate, and exit with its confirmation popup.</summary>
 public sealed class menu : Behaviour
 {
-    public const string LevelSelectionScene = "levelselecion";
+    public const string LevelSelectionScene = SceneNames.LevelSelection;
     public const int PlayPlacement = 3, ExitPlacement = 0;
 
     public SceneObject? exitpopup;

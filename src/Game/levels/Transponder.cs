@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
-using Game.Mission;
 using Game.Control;
+using Game.Mission;
 
 namespace Game.Levels;
 
@@ -18,12 +18,12 @@ public sealed class Transponder : Behaviour
 
     protected override void Start()
     {
-        LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+        LM = FindWithTag(Tags.GameManager)?.GetComponent<LevelManager>();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player")) StartRoutine(Transpond(other));
+        if (other.SceneObject.CompareTag(Tags.Player)) StartRoutine(Transpond(other));
     }
 
     IEnumerator Transpond(Collider other)
@@ -45,9 +45,6 @@ public sealed class Transponder : Behaviour
 
     public void ActivateNext()
     {
-        var parent = Transform.Parent;
-        if (parent is null || parent.ChildCount < 2) return;
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 }

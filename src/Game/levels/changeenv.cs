@@ -11,7 +11,7 @@ public sealed class changeenv : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var tag = other.SceneObject.Tag;
-        if (tag == "Player" || tag == "PlayerVehicle") Invoke(nameof(st), 0.5f);
+        if (tag == Tags.Player || tag == Tags.PlayerVehicle) Invoke(nameof(st), 0.5f);
     }
 
     public void st()

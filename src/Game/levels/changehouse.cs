@@ -10,7 +10,7 @@ public sealed class changehouse : Behaviour
     protected override void Start()
     {
         // The chosen house comes on first, then the other two go off, in this order.
-        switch (Prefs.GetInt("key"))
+        switch (Prefs.GetInt(PrefKeys.PickedLevel))
         {
             case >= 1 and <= 4: Show(0, 1, 2); break;
             case >= 5 and <= 8: Show(1, 0, 2); break;

@@ -11,7 +11,7 @@ public sealed class ArrowPointer : Behaviour
 {
     protected override void Update()
     {
-        var cp = FindWithTag("CP");
+        var cp = FindWithTag(Tags.Checkpoint);
         if (cp is null) return;
         Transform.LookAt(cp.Transform.Position, Vector3.UnitY);
     }

@@ -27,7 +27,7 @@ public partial class CheckPointSystem
             case ObjectiveTaskType.None:
                 TaskOK();
                 yield break;
-            case ObjectiveTaskType.PickORPlace when otherTrigger!.SceneObject.CompareTag("Player"):
+            case ObjectiveTaskType.PickORPlace when otherTrigger!.SceneObject.CompareTag(Tags.Player):
             {
                 var player = otherTrigger.Transform;
                 Log.Info(otherTrigger.Name);
@@ -55,7 +55,7 @@ public partial class CheckPointSystem
                 if (BeforeActionObject is not null) BeforeActionObject.SetActive(false);
                 yield break;
             }
-            case ObjectiveTaskType.OnlyAnimation when otherTrigger!.SceneObject.CompareTag("Player"):
+            case ObjectiveTaskType.OnlyAnimation when otherTrigger!.SceneObject.CompareTag(Tags.Player):
             {
                 var player = otherTrigger.Transform;
                 Invoke(nameof(TaskOK), ObjectiveCompletionDelay);

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Control;
+using Game.Levels;
 
 namespace Game.Mission;
 
@@ -63,10 +64,10 @@ public partial class CheckPointSystem : Behaviour
 
     protected override void Start()
     {
-        LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        LM = FindWithTag(Tags.LevelManager)!.GetComponent<LevelManager>();
         PlayerAnimator = LM!.PlayerAnimator;
         ActionTriggerButton = LM.hudPopupManager!.ActionButton;
-        SceneObject.Tag = "CP";
+        SceneObject.Tag = Tags.Checkpoint;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -110,17 +111,17 @@ public partial class CheckPointSystem : Behaviour
     }
 
     bool IsRightCollider(Collider other) =>
-        (trigger == Trigger.Player && other.SceneObject.CompareTag("Player"))
-        || (trigger == Trigger.Vehicle && other.SceneObject.CompareTag("PlayerVehicle"));
+        (trigger == Trigger.Player && other.SceneObject.CompareTag(Tags.Player))
+        || (trigger == Trigger.Vehicle && other.SceneObject.CompareTag(Tags.PlayerVehicle));
 
     /// <summary>True for the collider this checkpoint waits for (and records it); the wrong mode of travel gets a message.</summary>
     public bool CheckTriggerType(Collider other)
     {
         var tag = other.SceneObject.Tag;
-        if (trigger == Trigger.Player && tag == "Player") { otherTrigger = other; return true; }
-        if (trigger == Trigger.Vehicle && tag == "PlayerVehicle") { otherTrigger = other; return true; }
-        if (trigger == Trigger.Player && tag == "PlayerVehicle") { Hud.ShowMessage(NeedOutOfVehicle, MessageSeconds); return false; }
-        if (trigger == Trigger.Vehicle && tag == "Player") { Hud.ShowMessage(NeedInVehicle, MessageSeconds); return false; }
+        if (trigger == Trigger.Player && tag == Tags.Player) { otherTrigger = other; return true; }
+        if (trigger == Trigger.Vehicle && tag == Tags.PlayerVehicle) { otherTrigger = other; return true; }
+        if (trigger == Trigger.Player && tag == Tags.PlayerVehicle) { Hud.ShowMessage(NeedOutOfVehicle, MessageSeconds); return false; }
+        if (trigger == Trigger.Vehicle && tag == Tags.Player) { Hud.ShowMessage(NeedInVehicle, MessageSeconds); return false; }
         return false;
     }
 
@@ -166,8 +167,7 @@ public partial class CheckPointSystem : Behaviour
             otherTrigger!.Transform.Rotation = Transform.Rotation;
             Log.Info("rotated" + otherTrigger.Transform.Rotation + "   " + Transform.Rotation);
         }
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 
     /// <summary>Switches the listed objects, hands over and gives the controls back.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Levels;
 
 namespace Game.Mission;
 
@@ -14,13 +15,10 @@ public sealed class ObjectiveComplete : Behaviour
     /// <summary>Held for the scene; nothing reads it.</summary>
     public TriggerType triggerType;
 
-    protected override void Start() => LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+    protected override void Start() => LM = FindWithTag(Tags.GameManager)?.GetComponent<LevelManager>();
 
     public void ActivateNext()
     {
-        var parent = Transform.Parent;
-        if (parent is null || parent.ChildCount < 2) return;
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Levels;
 
 namespace Game.Mission;
 
@@ -12,14 +13,11 @@ public sealed class SimpleCheckpoint : Behaviour
     public TriggerType triggerType;
     public LevelManager? LM;
 
-    protected override void Start() => LM = FindWithTag("GameManager")?.GetComponent<LevelManager>();
+    protected override void Start() => LM = FindWithTag(Tags.GameManager)?.GetComponent<LevelManager>();
 
     /// <summary>Switches on the next sibling and removes this checkpoint; the only child of its parent stays.</summary>
     public void ActivateNext()
     {
-        var parent = Transform.Parent;
-        if (parent is null || parent.ChildCount < 2) return;
-        parent.GetChild(1).SceneObject.SetActive(true);
-        Destroy(SceneObject);
+        LevelScriptKit.HandOver(this);
     }
 }

@@ -16,7 +16,7 @@ public sealed class AdvertPlacement
     public float videoSeconds = 5f;
     /// <summary>Real seconds an interstitial card stays up unless closed sooner.</summary>
     public float cardSeconds = 5f;
-    public string title = "Patrol City";
+    public string title = GameIdentity.Name;
     public string text = "";
     public Color color = new(0.1f, 0.25f, 0.55f);
 }
@@ -36,7 +36,7 @@ public sealed class AdvertConfig
     public static AdvertConfig Default()
     {
         var c = new AdvertConfig();
-        for (int i = 0; i < 5; i++) c.placements.Add(new AdvertPlacement { index = i, title = "Patrol City", text = "Thanks for playing!" });
+        for (int i = 0; i < 5; i++) c.placements.Add(new AdvertPlacement { index = i, title = GameIdentity.Name, text = "Thanks for playing!" });
         return c;
     }
 }

@@ -14,7 +14,7 @@ namespace Game.Platform;
 /// </summary>
 public sealed class AdvertService
 {
-    public const string SettingKey = "settings.adverts";
+    public const string SettingKey = Frontend.GameSettings.Adverts;
     public const int PlacementCount = 5;
 
     static readonly ConditionalWeakTable<Runtime, AdvertService> services = new();

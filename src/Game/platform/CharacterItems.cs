@@ -9,7 +9,8 @@ namespace Game.Platform;
 /// </summary>
 public class CharacterItems : Behaviour
 {
-    public string heldItem = "sword";
+    [OneOf(typeof(ModelNames.Held))]
+    public string heldItem = ModelNames.Held.Sword;
     public ModelRenderer? model;
 
     protected override void OnEnable()
@@ -20,6 +21,6 @@ public class CharacterItems : Behaviour
 
     protected override void OnDisable()
     {
-        if (model is not null) model.heldItem = "";
+        if (model is not null) model.heldItem = ModelNames.Held.None;
     }
 }

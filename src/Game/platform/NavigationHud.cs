@@ -21,7 +21,7 @@ public class NavigationHud : Behaviour
     public UIRect? checkpointMarker;
     public float height = 60f;
     public float viewSize = 40f;
-    public string checkpointTag = "CP";
+    public string checkpointTag = Tags.Checkpoint;
 
     /// <summary>Where the active checkpoint sits on the map, in reference pixels from the map's centre (zero without one).</summary>
     public Vector2 MarkerOffset { get; private set; }

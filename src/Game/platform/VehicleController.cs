@@ -32,6 +32,8 @@ public class VehicleController : Behaviour
     /// <summary>The pedals and wheel this physics step, after input: 0..1, 0..1, -1..1.</summary>
     public float throttleInput, brakeInput, steerInput;
     public bool handbrake;
+    /// <summary>Driven by code (a computer driver sets the pedals and wheel each step), not by the player's input.</summary>
+    public bool aiDriven;
 
     Rigidbody? body;
     Button? throttleButton, brakeButton, leftButton, rightButton;
@@ -53,7 +55,7 @@ public class VehicleController : Behaviour
         var rb = Body;
         if (rb is null) return;
         bool driving = canControl && engineRunning;
-        if (driving) ReadInput();
+        if (driving) { if (!aiDriven) ReadInput(); }
         else { throttleInput = 0; brakeInput = 0; steerInput = 0; handbrake = true; }
 
         var fwd = Flat(Transform.Forward);

@@ -6,7 +6,16 @@ public class SceneFileErrorTests
         ("scenes/bad.yaml", sceneYaml),
         ("levels/a.yaml", "objects:\n  - name: A\n  - include: levels/b.yaml\n"),
         ("levels/b.yaml", "objects:\n  - name: B\n  - include: levels/a.yaml\n"),
-        ("prefabs/Good.yaml", "name: Good\ncomponents:\n  - type: ValueProbe\n    other: /Nowhere\n"));
+        ("prefabs/Good.yaml", "name: Good\ncomponents:\n  - type: ValueProbe\n    other: /Nowhere\n"),
+        ("prefabs/Torn.yaml", "      - { type: \ncomponents:\n"));
+
+    /// <summary>Ten lists, each holding the one before it ten times: 24 lines that stand for ten billion values.</summary>
+    static string AliasBomb()
+    {
+        var sb = new System.Text.StringBuilder("objects:\n  - name: A\n    components:\n      - type: ValueProbe\n        l0: &a0 [x, x, x, x, x, x, x, x, x, x]\n");
+        for (int i = 1; i < 10; i++) sb.Append($"        l{i}: &a{i} [").Append(string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 10))).Append("]\n");
+        return sb.ToString();
+    }
 
     public static TheoryData<string, string, string, int, string, string, string, string> Cases => new()
     {
@@ -31,6 +40,18 @@ public class SceneFileErrorTests
         { "key written twice", "objects:\n  - name: A\n    name: B\n", "scenes/bad.yaml", 3, "", "", "", "the key \"name\" is written twice" },
         { "alias without anchor", "objects:\n  - name: A\n    position: *nowhere\n", "scenes/bad.yaml", 3, "", "", "", "names no anchor" },
         { "empty file", "", "scenes/bad.yaml", 0, "", "", "", "the file is empty" },
+        { "model the window cannot draw", "objects:\n  - name: A\n    components:\n      - type: ModelRenderer\n        model: humanid\n", "scenes/bad.yaml", 5, "/A", "ModelRenderer", "model", "\"humanid\" is not one of humanoid, car, building" },
+        { "prop no hand can hold", "objects:\n  - name: A\n    components:\n      - type: ModelRenderer\n        heldItem: sward\n", "scenes/bad.yaml", 5, "/A", "ModelRenderer", "heldItem", "\"sward\" is not one of \"\", ball, box, phone, sword" },
+        { "alias inside its own anchor", "objects:\n  - name: A\n    children: &c [ {name: B, children: *c} ]\n", "scenes/bad.yaml", 3, "", "", "", "a value cannot hold itself" },
+        { "alias bomb", AliasBomb(), "scenes/bad.yaml", 10, "", "", "", "more than 250000 values" },
+        { "lists nested 100000 deep", "objects: " + new string('[', 100_000), "scenes/bad.yaml", 1, "", "", "", "nested more than 64 deep" },
+        { "maps nested 20000 deep", "objects: " + string.Concat(Enumerable.Repeat("{a: ", 20_000)), "scenes/bad.yaml", 1, "", "", "", "nested more than 64 deep" },
+        { "parser fault inside a prefab", "objects:\n  - prefab: prefabs/Torn.yaml\n", "prefabs/Torn.yaml", 1, "", "", "", "malformed YAML" },
+        { "include out of the folder", "objects:\n  - include: ../outside.yaml\n", "scenes/bad.yaml", 2, "", "", "", "leads out of the content folder" },
+        { "include hidden in a subfolder", "objects:\n  - include: levels/../../outside.yaml\n", "scenes/bad.yaml", 2, "", "", "", "leads out of the content folder" },
+        { "prefab by absolute path", "objects:\n  - prefab: /etc/passwd\n", "scenes/bad.yaml", 2, "", "", "", "is absolute" },
+        { "template from a device", "objects:\n  - name: A\n    components:\n      - type: ValueProbe\n        template: { prefab: /dev/zero }\n", "scenes/bad.yaml", 5, "/A", "ValueProbe", "template", "is absolute" },
+        { "animation out of the folder", "objects:\n  - name: A\n    components:\n      - type: Animator\n        controller: ../../../../etc/passwd\n", "scenes/bad.yaml", 5, "/A", "Animator", "controller", "leads out of the content folder" },
     };
 
     [Theory]

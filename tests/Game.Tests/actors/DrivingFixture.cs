@@ -1,34 +1,39 @@
-using System.Numerics;
 using Engine;
 using Game.Actors;
 using Game.Control;
 using Game.Mission;
 using Game.Platform;
-using static Game.Tests.UiBuild;
+using Game.Testing;
 
 namespace Game.Tests.Actors;
 
 /// <summary>
-/// A small game scene built in code: the GameManager object with the HUD widgets the vehicle entry uses
-/// (sit-in and get-out buttons, vehicle canvas, on-foot controls, minimap, fader), and one level with its
-/// level manager, the player on foot with the on-foot camera, a car with marker, driver and get-out point,
-/// the vehicle camera and the dashboard. Frames are 0.02 s, one physics step each.
+/// The game scene "1" on the stage, with the real HUD and level prefabs and one level written for the case:
+/// the player on foot with the on-foot camera, a car with marker, driver and get-out point, the vehicle
+/// camera and the dashboard. Frames are 0.02 s, one physics step each.
 /// </summary>
 public sealed class DrivingFixture
 {
     public const float Frame = 0.02f;
 
-    public Runtime Runtime { get; }
-    public GameManager GM = null!;
-    public HUD_PopupManager Hud = null!;
-    public LevelManager LM = null!;
-    public NavigationHud Map = null!;
-    public Karo_EnterExitPlayer Entry = null!;
-    public Karo_EnterExitCar CarEntry = null!;
-    public VehicleController Car = null!;
-    public Rigidbody Body = null!;
-    public SceneObject Player = null!, PlayerCamera = null!, CarObject = null!, Marker = null!, Driver = null!;
-    public SceneObject VehicleCameraObject = null!, Dashboard = null!, GetOutPoint = null!;
+    public Stage Stage { get; }
+    public Runtime Runtime => Stage.Runtime;
+    public GameManager GM { get; }
+    public HUD_PopupManager Hud { get; }
+    public LevelManager LM { get; }
+    public NavigationHud Map { get; }
+    public Karo_EnterExitPlayer Entry { get; }
+    public Karo_EnterExitCar CarEntry { get; }
+    public VehicleController Car { get; }
+    public Rigidbody Body { get; }
+    public SceneObject Player { get; }
+    public SceneObject PlayerCamera { get; }
+    public SceneObject CarObject { get; }
+    public SceneObject Marker { get; }
+    public SceneObject Driver { get; }
+    public SceneObject GetOutPoint { get; }
+    public SceneObject VehicleCameraObject { get; }
+    public SceneObject Dashboard { get; }
 
     public sealed class Options
     {
@@ -41,106 +46,82 @@ public sealed class DrivingFixture
     public DrivingFixture(Options? options = null)
     {
         var o = options ?? new Options();
-        Runtime = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        Runtime.Prefs.SetInt("key", 1);
-        Runtime.Scenes.Register("1", s => Build(s, o));
-        Runtime.Scenes.LoadNow("1");
+        var objectives = string.Concat(o.objectives.Select(n => $"\n    - {{ ObjectiveName: \"{n}\", ObjectiveDescription: \"{n}\", ObjectiveTime: 100 }}"));
+        var levelManager = $"""
+            - type: ObjectiveManager
+              objectives: {(o.objectives.Length == 0 ? "[]" : objectives)}
+            - type: LevelManager
+              Player: ../Player
+              Playervehicle: ../Car
+              PlayerCamera: ../Player/PlayerCamera
+              VehiclesCamera: ../VehicleCamera
+              EventCamera: ../EventCamera
+              PlayerStartState: {o.startState}
+            """;
+        var level = $"""
+            - name: Player
+              tag: Player
+              position: [0, 0, -5]
+              components:
+                - type: Karo_EnterExitPlayer
+                  TPSCamera: ./PlayerCamera{(o.playerType is PlayerType t ? "\n      playerType: " + t : "")}
+              children:
+                - name: PlayerCamera
+                  components:
+                    - type: Camera
+            - name: Car
+              tag: PlayerVehicle
+              components:
+                - type: Rigidbody
+                  useGravity: false
+                - type: BoxCollider
+                  size: [2, 1.5, 4]
+                  center: [0, 0.75, 0]
+                - type: VehicleController
+                - type: Karo_EnterExitCar
+                  Driver: ./Driver
+                  getOutPosition: ./GetOutPoint{(o.sitInName is null ? "" : $"\n      sitInObjectiveName: \"{o.sitInName}\"")}
+              children:
+                - name: Marker
+                - name: Driver
+                  active: false
+                - name: GetOutPoint
+                  position: [-2, 0, 0]
+                  rotation: [10, 90, 5]
+            - name: VehicleCamera
+              components:
+                - type: Camera
+                - type: VehicleCamera
+            - name: Dashboard
+              components:
+                - type: VehicleDashboard
+            - name: EventCamera
+              active: false
+            """;
+        Stage = Stage.GameWith(levelManager, level, frameTime: Frame);
+        PlayerCamera = Stage.Find("/Case/Player/PlayerCamera");
+        Marker = Stage.Find("/Case/Car/Marker");
+        Driver = Stage.Find("/Case/Car/Driver");
+        GetOutPoint = Stage.Find("/Case/Car/GetOutPoint");
+        VehicleCameraObject = Stage.Find("/Case/VehicleCamera");
+        Dashboard = Stage.Find("/Case/Dashboard");
+        GM = Stage.GM;
+        Hud = Stage.Hud;
+        LM = Stage.Get<LevelManager>("/Case/LevelManager");
+        Map = Hud.Minimap!.GetComponent<NavigationHud>()!;
+        Player = Stage.Find("/Case/Player");
+        Entry = Player.GetComponent<Karo_EnterExitPlayer>()!;
+        CarObject = Stage.Find("/Case/Car");
+        Car = CarObject.GetComponent<VehicleController>()!;
+        CarEntry = CarObject.GetComponent<Karo_EnterExitCar>()!;
+        Body = CarObject.GetComponent<Rigidbody>()!;
     }
 
     public Scene Scene => Runtime.Scene!;
     public InputState Input => Runtime.Input;
-    public void Frames(int n) => Runtime.RunFrames(n, Frame);
-    public void Seconds(float s) => Runtime.RunFor(s, Frame);
+    public void Frames(int n) => Stage.Frames(n);
+    public void Seconds(float s) => Stage.Seconds(s);
     public ScreenFader Fader => Hud.fader!;
-
-    void Build(Scene s, Options o)
-    {
-        var gmObj = s.CreateObject("GameManager");
-        gmObj.Tag = "GameManager";
-        var sounds = gmObj.AddComponent<AudioManager>();
-        sounds.SoundManagerSource = gmObj.AddComponent<AudioSource>();
-        GM = gmObj.AddComponent<GameManager>();
-        Hud = gmObj.AddComponent<HUD_PopupManager>();
-        GM.hudPopupManager = Hud;
-        GM.AudioManager = sounds;
-
-        var hud = CanvasObject(s, "HUD", gmObj.Transform);
-        Hud.HUD = hud;
-        Hud.TimeText = Widget<Text>(s, "TimeText", s.CreateObject("TimerPanel", hud.Transform).Transform);
-        Hud.PauseButton = Widget<Button>(s, "PauseButton", hud.Transform);
-        Hud.ObjectiveList = Widget<Dropdown>(s, "ObjectiveList", hud.Transform);
-        Hud.SitInCar = Widget<Button>(s, "SitInCar", hud.Transform);
-        Hud.SitInCar.SceneObject.SetActive(false);
-        Hud.GetOutOfCar = Widget<Button>(s, "GetOutOfCar", hud.Transform);
-        Hud.GetOutOfCar.SceneObject.SetActive(false);
-        Hud.Minimap = s.CreateObject("Minimap", hud.Transform);
-        Map = Hud.Minimap.AddComponent<NavigationHud>();
-        Hud.VehicleCanvas = CanvasObject(s, "VehicleCanvas", gmObj.Transform);
-        Widget<Text>(s, "Speed", Hud.VehicleCanvas.Transform);
-        Hud.PlayerControls = CanvasObject(s, "PlayerControls", gmObj.Transform);
-        for (int i = 0; i < 3; i++) s.CreateObject("Slot" + i, Hud.PlayerControls.Transform);
-        var stickPanel = s.CreateObject("StickPanel", Hud.PlayerControls.Transform);
-        s.CreateObject("StickBase", stickPanel.Transform);
-        Widget<MovementStick>(s, "Stick", stickPanel.Transform);
-        var pop = CanvasObject(s, "PopCanvas", gmObj.Transform);
-        Hud.PopCanvas = pop;
-        Hud.StartOKButton = Widget<Button>(s, "StartOKButton", pop.Transform);
-        Hud.LevelDescptionT = Widget<Text>(s, "LevelDescription", pop.Transform);
-        var fader = s.CreateObject("Fader", gmObj.Transform);
-        fader.AddComponent<Image>();
-        fader.AddComponent<ScreenFader>();
-
-        var root = s.CreateObject("Level");
-
-        Player = s.CreateObject("Player", root.Transform);
-        Player.Tag = "Player";
-        Player.Transform.Position = new Vector3(0, 0, -5);
-        Entry = Player.AddComponent<Karo_EnterExitPlayer>();
-        if (o.playerType is PlayerType type) Entry.playerType = type;
-        PlayerCamera = s.CreateObject("PlayerCamera", Player.Transform);
-        PlayerCamera.AddComponent<Camera>();
-        Entry.TPSCamera = PlayerCamera;
-
-        CarObject = s.CreateObject("Car", root.Transform);
-        CarObject.Tag = "PlayerVehicle";
-        CarObject.Transform.Position = new Vector3(0, 0, 0);
-        Body = CarObject.AddComponent<Rigidbody>();
-        Body.useGravity = false;
-        var box = CarObject.AddComponent<BoxCollider>();
-        box.size = new Vector3(2, 1.5f, 4); box.center = new Vector3(0, 0.75f, 0);
-        Car = CarObject.AddComponent<VehicleController>();
-        Marker = s.CreateObject("Marker", CarObject.Transform);
-        Driver = s.CreateObject("Driver", CarObject.Transform, active: false);
-        CarEntry = CarObject.AddComponent<Karo_EnterExitCar>();
-        CarEntry.Driver = Driver;
-        if (o.sitInName is not null) CarEntry.sitInObjectiveName = o.sitInName;
-        GetOutPoint = s.CreateObject("GetOutPoint", CarObject.Transform);
-        GetOutPoint.Transform.LocalPosition = new Vector3(-2, 0, 0);
-        GetOutPoint.Transform.LocalRotation = MathX.Euler(10, 90, 5);
-        CarEntry.getOutPosition = GetOutPoint.Transform;
-
-        VehicleCameraObject = s.CreateObject("VehicleCamera", root.Transform);
-        VehicleCameraObject.AddComponent<Camera>();
-        VehicleCameraObject.AddComponent<VehicleCamera>();
-        Dashboard = s.CreateObject("Dashboard", root.Transform);
-        Dashboard.AddComponent<VehicleDashboard>();
-
-        var lmObj = s.CreateObject("LevelManager", root.Transform);
-        lmObj.Tag = "LevelManager";
-        var objectives = lmObj.AddComponent<ObjectiveManager>();
-        objectives.objectives = o.objectives.Select(n => new ObjectiveManager.Objectives { ObjectiveName = n, ObjectiveDescription = n, ObjectiveTime = 100 }).ToArray();
-        LM = lmObj.AddComponent<LevelManager>();
-        LM.gameManager = GM;
-        LM.objectiveManager = objectives;
-        LM.hudPopupManager = Hud;
-        LM.AudioManager = sounds;
-        LM.Player = Player;
-        LM.Playervehicle = CarObject;
-        LM.PlayerCamera = PlayerCamera;
-        LM.VehiclesCamera = VehicleCameraObject;
-        LM.EventCamera = s.CreateObject("EventCamera", root.Transform, active: false);
-        LM.PlayerStartState = o.startState;
-    }
 
     /// <summary>Runs the level's opening (its two fades) to its end.</summary>
     public void Settle() => Seconds(2.1f);

@@ -25,19 +25,19 @@ public class ControlPromptsTests
             {
                 var gm = scene.CreateObject("GameManager");
                 gm.Tag = "GameManager";
-                var canvas = UiBuild.CanvasObject(scene, "Controls");
-                Foot = UiBuild.Widget<Text>(scene, "FootPrompt", canvas.Transform);
-                Drive = UiBuild.Widget<Text>(scene, "DrivePrompt", canvas.Transform);
-                Stick = UiBuild.Widget<Image>(scene, "Stick", canvas.Transform).SceneObject;
+                var canvas = UiFixtures.CanvasObject(scene, "Controls");
+                Foot = UiFixtures.Widget<Text>(scene, "FootPrompt", canvas.Transform);
+                Drive = UiFixtures.Widget<Text>(scene, "DrivePrompt", canvas.Transform);
+                Stick = UiFixtures.Widget<Image>(scene, "Stick", canvas.Transform).SceneObject;
                 Prompts = gm.AddComponent<ControlPrompts>();
                 Prompts.footPrompt = Foot;
                 Prompts.drivePrompt = Drive;
                 Prompts.touchControls = new[] { Stick };
-                HudCanvas = UiBuild.CanvasObject(scene, "HUD");
+                HudCanvas = UiFixtures.CanvasObject(scene, "HUD");
                 HudCanvas.Enabled = false;
-                var hintCanvas = UiBuild.CanvasObject(scene, "HintCanvas");
+                var hintCanvas = UiFixtures.CanvasObject(scene, "HintCanvas");
                 Card = scene.CreateObject("Card", hintCanvas.Transform);
-                Body = UiBuild.Widget<Text>(scene, "Body", Card.Transform);
+                Body = UiFixtures.Widget<Text>(scene, "Body", Card.Transform);
                 Hint = hintCanvas.SceneObject.AddComponent<HintCard>();
                 Hint.hud = HudCanvas;
                 Hint.card = Card;
@@ -58,7 +58,7 @@ public class ControlPromptsTests
         Assert.Equal(InputKind.Keyboard, h.Prompts.Kind);
         Assert.Contains("W A S D  move", h.Foot.text);
         Assert.Contains("Space  hand brake", h.Drive.text);
-        Assert.False(h.Stick.ActiveSelf);
+        Assert.Equal(0, h.Stick.GetComponent<Image>()!.color.a);
 
         h.Pad(GamepadButton.South);
         Assert.Equal(InputKind.Gamepad, h.Prompts.Kind);
@@ -68,13 +68,13 @@ public class ControlPromptsTests
         h.Input.Click(new Vector2(600, 300));
         h.World.Frames(1);
         Assert.Equal(InputKind.Touch, h.Prompts.Kind);
-        Assert.True(h.Stick.ActiveSelf);
+        Assert.Equal(1, h.Stick.GetComponent<Image>()!.color.a);
         Assert.False(h.Foot.SceneObject.ActiveSelf);
 
         h.Input.TapKey(Key.W);
         h.World.Frames(1);
         Assert.Equal(InputKind.Keyboard, h.Prompts.Kind);
-        Assert.False(h.Stick.ActiveSelf);
+        Assert.Equal(0, h.Stick.GetComponent<Image>()!.color.a);
         Assert.True(h.Foot.SceneObject.ActiveSelf);
     }
 

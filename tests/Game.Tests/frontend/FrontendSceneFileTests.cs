@@ -1,5 +1,6 @@
 using Engine;
 using Game.Frontend;
+using Game.Testing;
 
 namespace Game.Tests.Frontend;
 
@@ -104,10 +105,7 @@ public class FrontendSceneFileTests
     [Fact]
     public void The_pause_popup_opens_the_settings_panel_and_it_works_with_the_clock_stopped()
     {
-        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        rt.Prefs.SetInt("openlevel", 1);
-        rt.Prefs.SetInt("key", 1);
-        Assert.True(rt.Scenes.LoadNow("1"), string.Join("\n", rt.Log.Lines));
+        var rt = Stage.Level(1, adverts: true, frameTime: 1f / 60f).Runtime;
         rt.RunFrames(2);
         var scene = rt.Scene!;
         scene.FindByPath("/GameManager/PopCanvas/PausePopup")!.SetActive(true);

@@ -1,36 +1,38 @@
 using Engine;
+using Game.Testing;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>
-/// A runtime with an in-memory store (or one in a temporary folder), the scene under test built by code,
-/// and empty stand-ins for the scenes the front end leads to, so a load can be seen in the active name.
+/// The stage with the scene under test built by code, a store in memory (or one in a temporary folder), and
+/// empty stand-ins for the scenes the front end leads to, so a load can be seen in the active name.
 /// </summary>
 public sealed class FrontendWorld
 {
-    public static readonly string[] OtherScenes = { "Menu", "levelselecion", "Loading", "1" };
+    public static readonly string[] OtherScenes = Stage.FrontEndScenes;
 
-    public Runtime Runtime { get; }
+    readonly Action<Scene> build;
+    public Stage Stage { get; }
+    public Runtime Runtime => Stage.Runtime;
     public Scene Scene => Runtime.Scene!;
     public Prefs Prefs => Runtime.Prefs;
-    public string ActiveScene => Runtime.Scenes.ActiveName;
+    public string ActiveScene => Stage.ActiveScene;
 
     public FrontendWorld(Action<Scene> build, RuntimeOptions? options = null, bool registerOthers = true)
     {
-        Runtime = new Runtime(options ?? new RuntimeOptions { InMemoryPrefs = true, ContentFolder = TempFolder() });
-        if (registerOthers)
-            foreach (var name in OtherScenes) Runtime.Scenes.Register(name, _ => { });
-        Runtime.Scenes.Register("test", build);
+        this.build = build;
+        Stage = new Stage(options ?? new RuntimeOptions { InMemoryPrefs = true, ContentFolder = TempFolder() });
+        if (registerOthers) Stage.WithStandIns();
     }
 
     public FrontendWorld Start()
     {
-        Runtime.Scenes.LoadNow("test");
+        Stage.Code(build);
         return this;
     }
 
-    public void Frames(int n = 1) => Runtime.RunFrames(n);
-    public void Seconds(float s) => Runtime.RunFor(s);
+    public void Frames(int n = 1) => Stage.Frames(n);
+    public void Seconds(float s) => Stage.Seconds(s);
 
     /// <summary>A fresh folder under the system's temporary folder; optionally with a data file in it.</summary>
     public static string TempFolder(string? settingsYaml = null)

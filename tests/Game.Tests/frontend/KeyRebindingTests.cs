@@ -31,6 +31,34 @@ public class KeyRebindingTests
         GameSettings.Bind(rt.Prefs, back, Key.Down);
         GameSettings.Apply(rt);
         Assert.Equal(Key.Down, map.SourceOf(Key.S));
+        // The window reads the engine's bindings, never the game's map.
+        Assert.Equal(Key.Down, rt.KeyBindings.SourceOf(Key.S));
+        Assert.Equal(Key.Escape, rt.KeyBindings.SourceOf(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData(5f, 2f)]
+    [InlineData(0.1f, 0.5f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1.3f, 1.3f)]
+    public void The_settings_screen_and_the_window_read_the_same_text_size(float stored, float read)
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        rt.Prefs.SetFloat(GameSettings.TextScale, stored);
+        Assert.Equal(read, GameSettings.TextScaleOf(rt.Prefs), 3);
+        Assert.Equal(read, DisplaySettings.TextScaleOf(rt.Prefs), 3);
+    }
+
+    [Theory]
+    [InlineData(320, 240, 320, 240)]
+    [InlineData(320, 200, 1280, 720)]   // shorter than the window can be made
+    [InlineData(100000, 720, 1280, 720)]
+    public void A_stored_window_size_is_kept_only_when_the_window_can_take_it(int w, int h, int keptW, int keptH)
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        rt.Prefs.SetInt(GameSettings.WindowWidth, w);
+        rt.Prefs.SetInt(GameSettings.WindowHeight, h);
+        Assert.Equal((keptW, keptH), GameSettings.WindowSize(rt.Prefs));
     }
 
     [Theory]

@@ -21,9 +21,9 @@ public class LevelPagingTests
         {
             World = new FrontendWorld(scene =>
             {
-                var canvas = UiBuild.CanvasObject(scene, "Canvas");
+                var canvas = UiFixtures.CanvasObject(scene, "Canvas");
                 var selection = scene.CreateObject("Selection").AddComponent<levelmanager>();
-                var container = UiBuild.Widget<GridLayout>(scene, "Levels", canvas.Transform);
+                var container = UiFixtures.Widget<GridLayout>(scene, "Levels", canvas.Transform);
                 Grid = container;
                 container.GetComponent<UIRect>()!.size = new Vector2(1120, 440);
                 container.maxColumns = 3;
@@ -31,13 +31,13 @@ public class LevelPagingTests
                 selection.container = container.SceneObject;
                 for (int i = 0; i < Levels; i++)
                 {
-                    var b = UiBuild.Widget<Button>(scene, "Level" + (i + 1), container.Transform);
+                    var b = UiFixtures.Widget<Button>(scene, "Level" + (i + 1), container.Transform);
                     b.SceneObject.AddComponent<Image>();
                     Buttons.Add(b.SceneObject);
                 }
                 Previous = PageButton(scene, canvas, "Previous", -470, () => Grid.PreviousPage());
                 Next = PageButton(scene, canvas, "Next", 470, () => Grid.NextPage());
-                Label = UiBuild.Widget<Text>(scene, "Label", canvas.Transform);
+                Label = UiFixtures.Widget<Text>(scene, "Label", canvas.Transform);
                 container.previousButton = Previous;
                 container.nextButton = Next;
                 container.pageLabel = Label;
@@ -50,7 +50,7 @@ public class LevelPagingTests
 
         static SceneObject PageButton(Scene scene, Canvas canvas, string name, float x, Action click)
         {
-            var b = UiBuild.Widget<Button>(scene, name, canvas.Transform);
+            var b = UiFixtures.Widget<Button>(scene, name, canvas.Transform);
             var r = b.GetComponent<UIRect>()!;
             r.position = new Vector2(x, 40);
             r.size = new Vector2(90, 120);

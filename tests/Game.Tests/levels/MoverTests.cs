@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Actors;
 using Game.Levels;
+using Game.Testing;
 
 namespace Game.Tests.Levels;
 
@@ -9,8 +10,7 @@ public class MoverTests
 {
     static (Runtime rt, Scene scene) Start(Action<Scene> build)
     {
-        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true, RandomSeed = 3 });
-        rt.Scenes.Register("t", s =>
+        var stage = new Stage(new RuntimeOptions { InMemoryPrefs = true, RandomSeed = 3 }).Code(s =>
         {
             var ground = s.CreateObject("Ground");
             ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
@@ -20,8 +20,7 @@ public class MoverTests
             surface.size = new Vector3(60, 4, 60);
             build(s);
         });
-        rt.Scenes.LoadNow("t");
-        return (rt, rt.Scene!);
+        return (stage.Runtime, stage.Scene);
     }
 
     static NM_Patrol Patroller(Scene s, Vector3[] pointsAt, bool random, bool wrap)

@@ -7,8 +7,8 @@ using Game.Platform;
 namespace Game.Tests.Mission;
 
 /// <summary>
-/// A small level for checkpoint tests: the game manager with its HUD (action button, message line, pause
-/// button, on-foot and vehicle controls, fader), a level manager with one objective per checkpoint that
+/// A small level for checkpoint tests on the stage: the real game manager with its HUD from its prefab, and
+/// built by code for the case a level manager with one objective per checkpoint that
 /// reports, the player on foot (tag "Player", an animator with full-body and upper-body layers), the
 /// player's vehicle (tag "PlayerVehicle") and a chain of checkpoints configured by the test, each with its
 /// marker as child 0. The level manager is switched off so its introduction does not run; its fields are
@@ -39,40 +39,17 @@ public sealed class CheckpointChainFixture
     /// <param name="extra">More objects for the scene (dialogue objects, cutscene cameras), built before the chain.</param>
     public CheckpointChainFixture(Action<CheckpointChainFixture, Scene>? extra, params Action<CheckPointSystem>[] checkpoints)
     {
-        World = new CheckpointTestWorld(s => Build(s, extra, checkpoints));
+        World = new CheckpointTestWorld("objects:\n  - prefab: prefabs/HUD.yaml\n", s => Build(s, extra, checkpoints));
         World.Frames(1);
+        Fader = Hud.fader!;
     }
 
     void Build(Scene s, Action<CheckpointChainFixture, Scene>? extra, Action<CheckPointSystem>[] configs)
     {
-        var gmObject = s.CreateObject("GameManager");
-        gmObject.Tag = "GameManager";
-        var gm = gmObject.AddComponent<GameManager>();
-        Hud = gmObject.AddComponent<HUD_PopupManager>();
-        var audio = gmObject.AddComponent<AudioManager>();
-        audio.SoundManagerSource = gmObject.AddComponent<AudioSource>();
-        gm.hudPopupManager = Hud;
-        gm.AudioManager = audio;
-
-        var hudCanvas = Canvas(s, "HUD", gmObject.Transform);
-        Hud.HUD = hudCanvas;
-        Hud.ActionButton = Widget<Button>(s, "ActionButton", hudCanvas.Transform, active: false);
-        Hud.PauseButton = Widget<Button>(s, "PauseButton", hudCanvas.Transform);
-        Hud.SpecialMessage = Widget<Text>(s, "SpecialMessage", hudCanvas.Transform, active: false);
-        Hud.TimeText = Widget<Text>(s, "TimeText", hudCanvas.Transform);
-        Hud.ObjectiveList = Widget<Dropdown>(s, "ObjectiveList", hudCanvas.Transform);
-        Hud.PlayerControls = Canvas(s, "PlayerControls", gmObject.Transform);
-        for (int i = 0; i < 4; i++) s.CreateObject("Controls" + i, Hud.PlayerControls.Transform);
-        var stickHolder = Hud.PlayerControls.Transform.GetChild(3);
-        s.CreateObject("Back", stickHolder);
-        Widget<MovementStick>(s, "Stick", stickHolder);
-        Hud.VehicleCanvas = Canvas(s, "VehicleCanvas", gmObject.Transform);
-        Hud.PopCanvas = Canvas(s, "PopCanvas", gmObject.Transform);
-        Hud.LevelUpPopup = s.CreateObject("LevelUpPopup", Hud.PopCanvas.Transform, active: false);
-        Hud.LevelFailPopup = s.CreateObject("LevelFailPopup", Hud.PopCanvas.Transform, active: false);
-        var faderCanvas = Canvas(s, "Fader", gmObject.Transform);
-        faderCanvas.SceneObject.AddComponent<Image>();
-        Fader = faderCanvas.SceneObject.AddComponent<ScreenFader>();
+        var gmObject = s.FindByPath("/GameManager")!;
+        var gm = gmObject.GetComponent<GameManager>()!;
+        Hud = gmObject.GetComponent<HUD_PopupManager>()!;
+        var audio = gmObject.GetComponent<AudioManager>()!;
 
         var level = s.CreateObject("Level");
         var lmObject = s.CreateObject("LevelManager", level.Transform);
@@ -141,15 +118,6 @@ public sealed class CheckpointChainFixture
         LM.GetObjective();
         gm.levelManager = LM;
         relay = s.CreateObject("Contacts").AddComponent<CheckpointContactRelay>();
-    }
-
-    static Canvas Canvas(Scene s, string name, Transform parent) => s.CreateObject(name, parent).AddComponent<Canvas>();
-
-    static T Widget<T>(Scene s, string name, Transform parent, bool active = true) where T : Component, new()
-    {
-        var o = s.CreateObject(name, parent, active);
-        o.AddComponent<UIRect>();
-        return o.AddComponent<T>();
     }
 
     CheckpointContactRelay relay = null!;

@@ -1,23 +1,22 @@
 using Engine;
+using Game.Testing;
 
 namespace Game.Tests.Mission;
 
-/// <summary>A runtime with an in-memory store and one running scene built by the test, stepped at 60 frames per second.</summary>
+/// <summary>The stage with one scene built by the test (optionally over scene-file text), stepped at 60 frames per second.</summary>
 public sealed class CheckpointTestWorld
 {
     public const float Dt = 1f / 60f;
-    public Runtime Runtime { get; }
-    public Scene Scene { get; }
+    public Stage Stage { get; }
 
-    public CheckpointTestWorld(Action<Scene> build)
-    {
-        Runtime = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        Runtime.Scenes.Register("test", build);
-        Assert.True(Runtime.Scenes.LoadNow("test"));
-        Scene = Runtime.Scene!;
-    }
+    public CheckpointTestWorld(Action<Scene> build) => Stage = new Stage(frameTime: Dt).Code(build);
 
-    public void Frames(int n) => Runtime.RunFrames(n, Dt);
-    public void Seconds(float s) => Runtime.RunFor(s, Dt);
-    public float Now => Runtime.Time.Time;
+    /// <summary>The objects of <paramref name="yaml"/> (real prefabs from content), then those <paramref name="build"/> adds.</summary>
+    public CheckpointTestWorld(string yaml, Action<Scene> build) => Stage = new Stage(frameTime: Dt).YamlThen(yaml, build);
+
+    public Runtime Runtime => Stage.Runtime;
+    public Scene Scene => Stage.Scene;
+    public void Frames(int n) => Stage.Frames(n);
+    public void Seconds(float s) => Stage.Seconds(s);
+    public float Now => Stage.Now;
 }

@@ -115,7 +115,7 @@ public class ObjectivesAndCutsceneTests
     [Fact]
     public void Slerp_turns_the_position_about_the_origin_keeping_the_length()
     {
-        var mid = LevelStartCutscene.Slerp(new Vector3(10, 0, 0), new Vector3(0, 0, 10), 0.5f);
+        var mid = MathX.Slerp(new Vector3(10, 0, 0), new Vector3(0, 0, 10), 0.5f);
         Assert.Equal(10f, mid.Length(), 3);
         Assert.Equal(mid.X, mid.Z, 3);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Platform;
+using Game.Testing;
 
 namespace Game.Tests.Platform;
 
@@ -8,11 +9,8 @@ public class KitTests
 {
     static (Runtime rt, Scene s) World()
     {
-        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        rt.Scenes.Register("s", _ => { });
-        rt.Scenes.Register("other", _ => { });
-        rt.Scenes.LoadNow("s");
-        return (rt, rt.Scene!);
+        var stage = new Stage().WithStandIns("other").Code(_ => { }, "s");
+        return (stage.Runtime, stage.Scene);
     }
 
     [Fact]

@@ -2,59 +2,31 @@ using Engine;
 using Game.Control;
 using Game.Mission;
 using Game.Platform;
+using Game.Testing;
 
 namespace Game.Tests.Mission;
 
-/// <summary>The real game scene file with the fixture level, played through its buttons and keys.</summary>
-public class SceneOneTests
+/// <summary>First Shift (story level 6) in the real game scene, played through its buttons and keys.</summary>
+public class FirstShiftTests
 {
-    sealed class Game1
+    static Stage Game1() => Stage.Level(6);
+
+    /// <summary>Cutscene, introduction, then the start button.</summary>
+    static void ToPlaying(Stage g)
     {
-        public readonly Runtime rt = new(new RuntimeOptions { InMemoryPrefs = true });
-        public GameManager GM = null!;
-        public HUD_PopupManager Hud = null!;
-        public LevelManager LM = null!;
-
-        public Game1()
-        {
-            rt.Prefs.SetInt("openlevel", 6);
-            rt.Prefs.SetInt("key", 6);
-            rt.Prefs.SetInt(AdvertService.SettingKey, 0);
-            foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
-                if (!rt.Scenes.Has(name)) rt.Scenes.Register(name, _ => { });
-            Assert.True(rt.Scenes.LoadNow("1"), string.Join("\n", rt.Log.Lines.Select(l => l.Text)));
-            Bind();
-        }
-
-        public void Bind()
-        {
-            var gmObj = rt.Scene!.FindWithTag("GameManager")!;
-            GM = gmObj.GetComponent<GameManager>()!;
-            Hud = gmObj.GetComponent<HUD_PopupManager>()!;
-            LM = rt.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        }
-
-        public void Seconds(float s) => rt.RunFor(s, 0.02f);
-        public void Press(Key k) { rt.Input.TapKey(k); rt.RunFrames(1, 0.02f); }
-        public Button ButtonAt(string path) => rt.Scene!.FindByPath(path)!.GetComponent<Button>()!;
-
-        /// <summary>Cutscene, introduction, then the start button.</summary>
-        public void ToPlaying()
-        {
-            Seconds(4.6f + 1f + 5.1f);
-            Assert.True(Hud.StartOKButton!.SceneObject.ActiveSelf);
-            Hud.StartOKButton.Click();
-        }
+        g.Seconds(4.6f + 1f + 5.1f);
+        Assert.True(g.Hud.StartOKButton!.SceneObject.ActiveSelf);
+        g.Hud.StartOKButton.Click();
     }
 
     [Fact]
     public void The_fixture_level_plays_from_its_cutscene_through_the_introduction_to_the_running_hud()
     {
-        var g = new Game1();
-        Assert.True(g.rt.Scene!.FindByPath("/FirstShift")!.ActiveSelf);
+        var g = Game1();
+        Assert.True(g.Runtime.Scene!.FindByPath("/FirstShift")!.ActiveSelf);
         g.Seconds(0.1f);
         Assert.True(g.LM.LevelStartCutsceneCamera!.ActiveSelf);
-        Assert.Same(g.LM.LevelStartCutsceneCamera.GetComponent<Camera>(), Camera.Main(g.rt.Scene));
+        Assert.Same(g.LM.LevelStartCutsceneCamera.GetComponent<Camera>(), Camera.Main(g.Runtime.Scene));
         Assert.True(g.Hud.CutSceneSkip!.SceneObject.ActiveSelf);
         // The skip button stays on screen while the HUD is hidden.
         Assert.False(g.Hud.HUD!.Enabled);
@@ -63,22 +35,22 @@ public class SceneOneTests
         Assert.Equal(new[] { "Report to your patrol car", "Check the headquarters forecourt", "Back to the front desk" }, g.Hud.ObjectiveList!.options);
         Assert.Equal("Report to your patrol car", g.Hud.ObjectiveList.captionText!.text);
 
-        g.ToPlaying();
+        ToPlaying(g);
         Assert.True(g.Hud.HUD!.IsShown && g.Hud.PlayerControls!.IsShown);
         Assert.False(g.Hud.PopCanvas!.Enabled);
         Assert.True(g.LM.UseTimer);
-        Assert.Same(g.LM.PlayerCamera!.GetComponent<Camera>(), Camera.Main(g.rt.Scene!));
+        Assert.Same(g.LM.PlayerCamera!.GetComponent<Camera>(), Camera.Main(g.Runtime.Scene!));
         g.Seconds(1f);
         Assert.Equal(" 01 : 29", g.Hud.TimeText.text);
         Assert.NotNull(g.Hud.Stick);
-        Assert.DoesNotContain(g.rt.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(g.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
     public void The_debug_key_completes_objectives_to_the_success_popup_and_next_level_opens_the_selection()
     {
-        var g = new Game1();
-        g.ToPlaying();
+        var g = Game1();
+        ToPlaying(g);
         g.Press(Key.N);
         Assert.Equal("Check the headquarters forecourt", g.Hud.ObjectiveList!.captionText!.text);
         g.Press(Key.N);
@@ -86,7 +58,7 @@ public class SceneOneTests
         Assert.True(g.LM.EventCamera!.ActiveSelf);
         g.Seconds(2.1f);
         Assert.True(g.Hud.LevelUpPopup!.ActiveSelf && g.Hud.PopCanvas!.IsShown);
-        Assert.Equal(7, g.rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(7, g.Runtime.Prefs.GetInt("openlevel"));
 
         g.ButtonAt("/GameManager/PopCanvas/LevelUpPopup/Panel/Rate").Click();
         Assert.True(g.Hud.RateUsPopup!.ActiveSelf);
@@ -94,16 +66,16 @@ public class SceneOneTests
         Assert.False(g.Hud.RateUsPopup.ActiveSelf);
 
         g.ButtonAt("/GameManager/PopCanvas/LevelUpPopup/Panel/Next").Click();
-        g.rt.RunFrames(1);
-        Assert.Equal("levelselecion", g.rt.Scenes.ActiveName);
-        Assert.Equal(7, g.rt.Prefs.GetInt("key"));
+        g.Runtime.RunFrames(1);
+        Assert.Equal("levelselecion", g.Runtime.Scenes.ActiveName);
+        Assert.Equal(7, g.Runtime.Prefs.GetInt("key"));
     }
 
     [Fact]
     public void Pause_resume_retry_and_home_work_through_the_popup_buttons()
     {
-        var g = new Game1();
-        g.ToPlaying();
+        var g = Game1();
+        ToPlaying(g);
         g.ButtonAt("/GameManager/HUD/PauseButton").Click();
         Assert.True(g.Hud.PausePopup!.ActiveSelf && g.Hud.PopCanvas!.IsShown);
         Assert.False(g.LM.UseTimer);
@@ -113,24 +85,23 @@ public class SceneOneTests
 
         g.ButtonAt("/GameManager/HUD/PauseButton").Click();
         g.ButtonAt("/GameManager/PopCanvas/PausePopup/Panel/Retry").Click();
-        g.rt.RunFrames(2);
-        g.Bind();
-        Assert.Equal("1", g.rt.Scenes.ActiveName);
+        g.Runtime.RunFrames(2);
+        Assert.Equal("1", g.Runtime.Scenes.ActiveName);
         Assert.Equal(("ReportIn", 0), (g.LM.ObjectiveName, g.LM.ObjectiveCompleted));
 
-        g.ToPlaying();
+        ToPlaying(g);
         g.Press(Key.D0);
         g.Seconds(2.1f);
         Assert.True(g.Hud.LevelFailPopup!.ActiveSelf);
         g.ButtonAt("/GameManager/PopCanvas/LevelFailPopup/Panel/Home").Click();
-        g.rt.RunFrames(1);
-        Assert.Equal("Menu", g.rt.Scenes.ActiveName);
+        g.Runtime.RunFrames(1);
+        Assert.Equal("Menu", g.Runtime.Scenes.ActiveName);
     }
 
     [Fact]
     public void Skipping_the_opening_cutscene_goes_straight_to_the_introduction()
     {
-        var g = new Game1();
+        var g = Game1();
         g.Seconds(1f);
         g.Hud.CutSceneSkip!.Click();
         Assert.False(g.LM.LevelStartCutsceneCamera!.ActiveSelf);

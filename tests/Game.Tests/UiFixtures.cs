@@ -2,8 +2,8 @@ using Engine;
 
 namespace Game.Tests;
 
-/// <summary>Builds canvases and widgets in code for the fixtures that stand up a HUD without the prefab.</summary>
-public static class UiBuild
+/// <summary>Canvases and widgets built in code for the HUD and front-end fixtures.</summary>
+public static class UiFixtures
 {
     public static Canvas CanvasObject(Scene s, string name, Transform? parent = null)
     {

@@ -3,26 +3,22 @@ using Engine;
 using Game.Control;
 using Game.Mission;
 using Game.Platform;
+using Game.Testing;
 
 namespace Game.Tests.Mission;
 
-/// <summary>Level 2 of the real game scene, played from its introduction through every checkpoint to the win.</summary>
-public class CheckpointLevel2Tests
+/// <summary>Market Beat (story level 4) in the real game scene, played from its introduction through every checkpoint to the win.</summary>
+public class MarketBeatTests
 {
-    const float Dt = 0.02f;
-    readonly Runtime rt = new(new RuntimeOptions { InMemoryPrefs = true });
+    Stage stage = null!;
+    Runtime rt => stage.Runtime;
     HUD_PopupManager hud = null!;
     LevelManager lm = null!;
     SceneObject player = null!, chain = null!;
 
     void Start()
     {
-        rt.Prefs.SetInt("openlevel", 4);
-        rt.Prefs.SetInt("key", 4);
-        rt.Prefs.SetInt(AdvertService.SettingKey, 0);
-        foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
-            if (!rt.Scenes.Has(name)) rt.Scenes.Register(name, _ => { });
-        Assert.True(rt.Scenes.LoadNow("1"), string.Join("\n", rt.Log.Lines.Select(l => l.Text)));
+        stage = Stage.Level(4);
         var s = rt.Scene!;
         Assert.True(s.FindByPath("/MarketBeat")!.ActiveSelf);
         Assert.False(s.FindByPath("/FirstShift")!.ActiveSelf);
@@ -35,7 +31,7 @@ public class CheckpointLevel2Tests
         Seconds(0.1f);
     }
 
-    void Seconds(float s) => rt.RunFor(s, Dt);
+    void Seconds(float s) => stage.Seconds(s);
     SceneObject Active => chain.Transform.GetChild(0).SceneObject;
 
     /// <summary>Puts the player inside the active checkpoint and lets the physics find it there.</summary>

@@ -2,18 +2,19 @@ using System.Numerics;
 using Engine;
 using Game.Mission;
 using Game.Platform;
+using Game.Testing;
 
 namespace Game.Tests.Actors;
 
-/// <summary>Level 3 from its file, played the way a player does: walk, get in, drive the block, park, walk out.</summary>
-public class Level3Tests
+/// <summary>Garage Run (story level 5) from its file, played the way a player does: walk, get in, drive the block, park, walk out.</summary>
+public class GarageRunTests
 {
     static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * MathX.Rad2Deg;
     static float Wrap(float deg) => ((deg % 360f) + 540f) % 360f - 180f;
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Walks the player to a point by turning the orbit camera towards it and holding W.</summary>
-    static bool WalkTo(Level3Scene g, SceneObject player, Vector3 goal, float maxSeconds = 20)
+    static bool WalkTo(Stage g, SceneObject player, Vector3 goal, float maxSeconds = 20)
     {
         var orbit = player.GetComponentInChildren<CharacterOrbitCamera>()!;
         for (float t = 0; t < maxSeconds; t += 0.02f)
@@ -29,7 +30,7 @@ public class Level3Tests
     }
 
     /// <summary>Drives the car through the waypoints with the keys: steer at the next point, hold the speed, brake at the last.</summary>
-    static bool DriveThrough(Level3Scene g, float cruise, float maxSeconds, params Vector3[] points)
+    static bool DriveThrough(Stage g, float cruise, float maxSeconds, params Vector3[] points)
     {
         var car = g.Find("/GarageRun/Car");
         var controller = car.GetComponent<VehicleController>()!;
@@ -59,7 +60,7 @@ public class Level3Tests
         return false;
     }
 
-    static void Release(Level3Scene g)
+    static void Release(Stage g)
     {
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) g.Input.SetKey(k, false);
     }
@@ -67,7 +68,7 @@ public class Level3Tests
     [Fact]
     public void Level_3_plays_from_the_walk_to_the_car_to_walking_out_of_the_garage()
     {
-        var g = new Level3Scene();
+        var g = Stage.Level(5);
         g.Seconds(6.2f);
         Assert.True(g.Hud.StartOKButton!.SceneObject.ActiveSelf);
         g.Hud.StartOKButton.Click();

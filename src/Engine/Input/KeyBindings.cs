@@ -1,0 +1,29 @@
+namespace Engine;
+
+/// <summary>
+/// Which key the player presses for each key the game reads. The game fills it from the player's choices;
+/// the window reads every game key through <see cref="SourceOf"/>, so behaviours keep reading their own keys.
+/// Keys nobody rebound read themselves.
+/// </summary>
+public sealed class KeyBindings
+{
+    readonly Key[] source = new Key[(int)Key.Count];
+
+    public KeyBindings() => Clear();
+
+    /// <summary>Every key reads itself again.</summary>
+    public void Clear()
+    {
+        for (int k = 0; k < source.Length; k++) source[k] = (Key)k;
+    }
+
+    /// <summary>The game key <paramref name="gameKey"/> is held while the player holds <paramref name="pressed"/>.</summary>
+    public void Bind(Key gameKey, Key pressed)
+    {
+        if (gameKey is Key.None or Key.Count || pressed is Key.None or Key.Count) return;
+        source[(int)gameKey] = pressed;
+    }
+
+    /// <summary>The key the player presses for this game key.</summary>
+    public Key SourceOf(Key gameKey) => source[(int)gameKey];
+}

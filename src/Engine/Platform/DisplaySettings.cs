@@ -1,0 +1,60 @@
+namespace Engine;
+
+/// <summary>
+/// The player's settings that the window carries out (display, sound, text size, focus pause): their keys
+/// in the preference store, their defaults and their ranges, read the same way by the settings screen and
+/// by the window. Every key starts with "settings." so it never meets a game's own keys.
+/// </summary>
+public static class DisplaySettings
+{
+    public const string Prefix = "settings.";
+    public const string MusicVolume = "settings.musicVolume";
+    public const string EffectsVolume = "settings.effectsVolume";
+    public const string Mute = "settings.mute";
+    public const string WindowMode = "settings.windowMode";
+    public const string WindowWidth = "settings.windowWidth";
+    public const string WindowHeight = "settings.windowHeight";
+    public const string VSync = "settings.vsync";
+    public const string FrameCap = "settings.frameCap";
+    public const string Graphics = "settings.graphics";
+    public const string TextScale = "settings.textScale";
+    public const string PauseOnFocusLoss = "settings.pauseOnFocusLoss";
+
+    public const float DefaultMusicVolume = 1f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
+    public const float MinTextScale = 0.5f, MaxTextScale = 2f;
+    public const int DefaultWidth = 1280, DefaultHeight = 720, DefaultFrameCap = 0, DefaultGraphics = 2;
+    /// <summary>The smallest and largest window a stored size may ask for.</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxSide = 16384;
+    /// <summary>Graphics levels run from 0 (low) to this.</summary>
+    public const int MaxGraphics = 2;
+
+    public static float Music(Prefs p) => Volume(p.GetFloat(MusicVolume, DefaultMusicVolume));
+    public static float Effects(Prefs p) => Volume(p.GetFloat(EffectsVolume, DefaultEffectsVolume));
+    public static bool Muted(Prefs p) => p.GetInt(Mute) != 0;
+    public static int WindowModeOf(Prefs p) => p.GetInt(WindowMode, 0);
+    public static bool Borderless(Prefs p) => WindowModeOf(p) == 1;
+
+    /// <summary>Whether a window of this size may be opened or asked for.</summary>
+    public static bool IsWindowSize(int w, int h) => w >= MinWidth && h >= MinHeight && w <= MaxSide && h <= MaxSide;
+
+    /// <summary>The stored window size, or the default size when none (or an impossible one) is stored.</summary>
+    public static (int Width, int Height) WindowSize(Prefs p)
+    {
+        int w = p.GetInt(WindowWidth, DefaultWidth), h = p.GetInt(WindowHeight, DefaultHeight);
+        return IsWindowSize(w, h) ? (w, h) : (DefaultWidth, DefaultHeight);
+    }
+
+    public static bool VSyncOn(Prefs p) => p.GetInt(VSync, 1) != 0;
+    public static int FrameCapOf(Prefs p) => Math.Max(0, p.GetInt(FrameCap, DefaultFrameCap));
+    public static int GraphicsOf(Prefs p) => Math.Clamp(p.GetInt(Graphics, DefaultGraphics), 0, MaxGraphics);
+
+    public static float TextScaleOf(Prefs p)
+    {
+        float s = p.GetFloat(TextScale, DefaultTextScale);
+        return float.IsFinite(s) ? Math.Clamp(s, MinTextScale, MaxTextScale) : DefaultTextScale;
+    }
+
+    public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 0) != 0;
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Who the game is to the engine: its name and where its store lives. The program that starts the engine
+/// passes these in; the engine itself knows no game.
+/// </summary>
+public static class GameIdentity
+{
+    public const string Name = "Patrol City";
+    /// <summary>The store's folder under the player's local data folder ($XDG_DATA_HOME on Linux).</summary>
+    public const string DataFolderName = "PatrolCity";
+    /// <summary>Set, this environment variable names the data folder instead.</summary>
+    public const string DataFolderVariable = "PATROLCITY_DATA_DIR";
+
+    /// <summary>Engine options for this game; <paramref name="dataFolder"/> null keeps the player's own folder.</summary>
+    public static RuntimeOptions Options(string? dataFolder = null, bool logToConsole = false) => new()
+    {
+        GameName = Name,
+        DataFolderName = DataFolderName,
+        DataFolderVariable = DataFolderVariable,
+        DataFolder = dataFolder,
+        LogToConsole = logToConsole,
+    };
+}

@@ -1,0 +1,98 @@
+using Engine;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>
+/// The dance-off: every 4 s (the first after 3 s) one of four buttons lights up and the player taps it
+/// before the next one does. A right tap scores, a wrong tap or a missed prompt costs a life; ten points
+/// win, no lives left loses. The normal HUD stays hidden while the game runs.
+/// </summary>
+public sealed class Lvl7scr : Behaviour
+{
+    public const float FirstPrompt = 3f, PromptEvery = 4f;
+    public const int StartLives = 3, WinningScore = 10, DanceLayer = 5;
+    public static readonly Color Dim = new(1f, 1f, 1f, 120f / 255f), Lit = new(1f, 1f, 1f, 1f);
+
+    public SceneObject? gamemanager;
+    public AudioManager? AM;
+    public Button[] buttons = [];
+    public int lives;
+    public int score;
+    public int currentval;
+    public bool canpress;
+    public bool runonce;
+    public Text[] livesnscore = [];
+    public Animator? playeranimator;
+
+    // The labels are rewritten only when a number changes, so a running game allocates nothing.
+    int shownLives = int.MinValue, shownScore = int.MinValue;
+
+    protected override void Start()
+    {
+        InvokeRepeating(nameof(chooserand), FirstPrompt, PromptEvery);
+        lives = StartLives;
+        DimAll();
+        playeranimator!.CrossFadeInFixedTime("dan", 0.1f, DanceLayer);
+        playeranimator.Play("dan", DanceLayer);
+    }
+
+    public void chooserand()
+    {
+        if (canpress)
+        {
+            lives--;
+            AM!.PlaySound(AM.wrong);
+        }
+        DimAll();
+        currentval = Random.Range(0, 4);
+        for (int i = 0; i < buttons.Length; i++) SetColor(i, i == currentval ? Lit : Dim);
+        canpress = true;
+    }
+
+    public void dance0() => Dance(0);
+    public void dance1() => Dance(1);
+    public void dance2() => Dance(2);
+    public void dance3() => Dance(3);
+
+    void Dance(int k)
+    {
+        if (canpress)
+        {
+            canpress = false;
+            if (currentval == k)
+            {
+                score++;
+                AM!.PlaySound(AM.correct);
+            }
+            else
+            {
+                lives--;
+                AM!.PlaySound(AM.wrong);
+            }
+        }
+        DimAll();
+    }
+
+    protected override void Update()
+    {
+        if (lives != shownLives) { shownLives = lives; livesnscore[0].text = lives.ToString(); }
+        if (score != shownScore) { shownScore = score; livesnscore[1].text = score.ToString(); }
+        gamemanager!.GetComponent<HUD_PopupManager>()!.HUD!.SceneObject.SetActive(false);
+        if (runonce) return;
+        if (lives <= 0)
+        {
+            gamemanager.GetComponent<GameManager>()!.onFail();
+            runonce = true;
+        }
+        if (score >= WinningScore)
+        {
+            gamemanager.GetComponent<GameManager>()!.onSuccess();
+            runonce = true;
+        }
+    }
+
+    void DimAll() { for (int i = 0; i < buttons.Length; i++) SetColor(i, Dim); }
+
+    void SetColor(int i, Color c) { if (buttons[i].GetComponent<Image>() is { } image) image.color = c; }
+}
