@@ -83,8 +83,13 @@ public class KeysOnlyTests(ITestOutputHelper output) : IDisposable
         {
             var b = act switch
             {
-                Act.Confirm => GamepadButton.South, Act.Back => GamepadButton.East, Act.Pause => GamepadButton.Start,
-                Act.Up => GamepadButton.DPadUp, Act.Down => GamepadButton.DPadDown, Act.Left => GamepadButton.DPadLeft, _ => GamepadButton.DPadRight,
+                Act.Confirm => GamepadButton.South,
+                Act.Back => GamepadButton.East,
+                Act.Pause => GamepadButton.Start,
+                Act.Up => GamepadButton.DPadUp,
+                Act.Down => GamepadButton.DPadDown,
+                Act.Left => GamepadButton.DPadLeft,
+                _ => GamepadButton.DPadRight,
             };
             runtime.Input.SetButton(b, true);
             Frames(1);
@@ -94,8 +99,12 @@ public class KeysOnlyTests(ITestOutputHelper output) : IDisposable
         }
         var k = act switch
         {
-            Act.Confirm => Key.Enter, Act.Back or Act.Pause => Key.Escape,
-            Act.Up => Key.Up, Act.Down => Key.Down, Act.Left => Key.Left, _ => Key.Right,
+            Act.Confirm => Key.Enter,
+            Act.Back or Act.Pause => Key.Escape,
+            Act.Up => Key.Up,
+            Act.Down => Key.Down,
+            Act.Left => Key.Left,
+            _ => Key.Right,
         };
         runtime.Input.SetKey(k, true);
         Frames(1);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Desktop.Render;
+using Engine;
 using Raylib_cs;
 
 namespace Desktop.Ui;
