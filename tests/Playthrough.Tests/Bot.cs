@@ -91,6 +91,8 @@ public sealed class Bot : IDisposable
             for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
             f.Pointer = Runtime.Input.PointerPosition;
             f.PointerDown = Runtime.Input.PointerHeld;
+            f.Pad = Runtime.Input.GamepadConnected;
+            for (int b = 0; b < (int)GamepadButton.Count; b++) f.SetPadHeld((GamepadButton)b, Runtime.Input.GetButton((GamepadButton)b));
             recorder.Write(f);
         }
         Runtime.Frame(FrameTime);
@@ -122,6 +124,17 @@ public sealed class Bot : IDisposable
 
     public bool Won => Hud.LevelUpPopup!.ActiveInHierarchy;
     public bool Lost => Hud.LevelFailPopup!.ActiveInHierarchy;
+
+    /// <summary>One frame's keys for the player on foot toward a point, along the navigation grid; no frame is run.</summary>
+    public void WalkToward(Vector3 goal)
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player is null) { ReleaseKeys(); return; }
+        Walk(player, NextWaypoint(player.Transform.Position, goal));
+    }
+
+    /// <summary>Lets go of the movement keys.</summary>
+    public void StandStill() => ReleaseKeys();
 
     void ReleaseKeys()
     {
@@ -225,17 +238,22 @@ public sealed class Bot : IDisposable
         return check is not null && check.trigger == Game.Mission.Trigger.Player;
     }
 
-    /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
-    public void WalkToward(Vector3 goal)
+    /// <summary>One frame of walking toward <paramref name="goal"/>; true (standing still) once within <paramref name="near"/> metres.</summary>
+    public bool WalkUntilNear(Vector3 goal, float near = 0.4f)
     {
         var player = Scene.FindWithTag("Player");
-        if (player is null) ReleaseKeys();
-        else Walk(player, NextWaypoint(player.Transform.Position, goal));
+        if (player is null || Flat(goal - player.Transform.Position).Length() <= near) { ReleaseKeys(); Frame(); return player is not null; }
+        Walk(player, NextWaypoint(player.Transform.Position, goal));
         Frame();
+        return false;
     }
 
-    /// <summary>Lets go of the movement keys.</summary>
-    public void StopWalking() => ReleaseKeys();
+    /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
+    public void StepToward(Vector3 goal)
+    {
+        WalkToward(goal);
+        Frame();
+    }
 
     void MoveTowardTheCheckpoint()
     {

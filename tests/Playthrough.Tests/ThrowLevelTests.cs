@@ -65,9 +65,9 @@ public class ThrowLevelTests(ITestOutputHelper output)
         {
             var d = spot - player.Transform.Position; d.Y = 0;
             if (d.Length() < 0.22f && Bot.Offered(bot.Hud.punish)) break;
-            bot.WalkToward(spot);
+            bot.StepToward(spot);
         }
-        bot.StopWalking();
+        bot.StandStill();
         bot.Idle(0.1f);
         Assert.True(Bot.Offered(bot.Hud.punish), $"ARREST is offered beside {who.Name}\n{bot.Log()}");
         if (byKey) { bot.Runtime.Input.SetKey(Key.E, true); bot.Frame(); bot.Runtime.Input.SetKey(Key.E, false); bot.Frame(); }

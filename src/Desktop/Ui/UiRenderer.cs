@@ -35,6 +35,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         DrawnWidgets = 0;
+        WorldCanvasesDrawn = 0;
         canvases.Clear();
         Canvas.CollectInDrawOrder(scene, canvases);
         ordered.Clear();
@@ -44,8 +45,11 @@ public sealed class UiRenderer : IDisposable
         toggles.Clear();
         scene.Registry.Collect(toggles);
         foreach (var t in toggles) if (t.graphic is not null && !t.isOn) hiddenByToggle.Add(t.graphic);
+        DrawWorldCanvases(scene, width, height);
+        origin = Vector2.Zero;
         foreach (var c in ordered)
         {
+            if (c.IsWorld) continue;
             openDropdowns.Clear();
             float scale = c.Scale;
             DrawObject(c.SceneObject, scale);
@@ -54,6 +58,40 @@ public sealed class UiRenderer : IDisposable
         }
         DrawToast(scene.Runtime.App, width, height);
     }
+
+    /// <summary>
+    /// Labels in the world draw under every screen canvas, the farthest first so nearer ones cover them, each
+    /// where its canvas says it shows through the main camera (not at all when hidden behind a wall).
+    /// </summary>
+    void DrawWorldCanvases(Scene scene, int width, int height)
+    {
+        world.Clear();
+        var cam = Camera.Main(scene);
+        if (cam is null) return;
+        foreach (var c in ordered)
+        {
+            if (!c.IsWorld || !c.PlaceInWorld(cam, width, height, out var topLeft, out float scale)) continue;
+            float depth = cam.WorldToScreen(c.Transform.Position, width, height).Z;
+            int j = world.Count;
+            world.Add(default);
+            while (j > 0 && world[j - 1].Depth < depth) { world[j] = world[j - 1]; j--; }
+            world[j] = new Placed(c, topLeft, scale, depth);
+        }
+        foreach (var p in world)
+        {
+            origin = p.TopLeft;
+            DrawObject(p.Canvas.SceneObject, p.Scale);
+        }
+        WorldCanvasesDrawn = world.Count;
+        world.Clear();
+    }
+
+    readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth);
+    readonly List<Placed> world = new();
+    /// <summary>Window pixels where the canvas being drawn has its top left corner (0, 0 for screen canvases).</summary>
+    Vector2 origin;
+    /// <summary>World canvases drawn in the last frame.</summary>
+    public int WorldCanvasesDrawn;
 
     void DrawObject(SceneObject o, float scale)
     {
@@ -103,7 +141,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < tr.ChildCount; i++) DrawObject(tr.GetChild(i).SceneObject, scale);
     }
 
-    static Rect ToWindow(Engine.Rect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    Rect ToWindow(Engine.Rect r, float scale) => new(origin.X + r.X * scale, origin.Y + r.Y * scale, r.Width * scale, r.Height * scale);
 
     static Engine.Color ButtonTint(Button? b)
     {
@@ -212,7 +250,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The keyboard and pad focus: a bright frame round the widget, drawn with the canvas that holds it.</summary>
-    static void DrawFocus(FocusNavigation focus, Canvas canvas, float scale)
+    void DrawFocus(FocusNavigation focus, Canvas canvas, float scale)
     {
         var w = focus.Focused;
         if (!focus.Visible || w is null || !w.IsAlive) return;

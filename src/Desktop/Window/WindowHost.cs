@@ -22,7 +22,6 @@ public sealed class WindowHost : IDisposable
     SceneRenderer scene3d = null!;
     CameraImages cameraImages = null!;
     UiRenderer ui = null!;
-    WorldLabels labels = null!;
     RaylibAudio? audio;
     readonly Stopwatch clock = new();
     readonly FrameTimeCounter frameCounter = new();
@@ -71,7 +70,6 @@ public sealed class WindowHost : IDisposable
         cameraImages = new CameraImages();
         cameraImages.Attach(scene3d);
         ui = new UiRenderer(cameraImages, new SpriteFiles(runtime));
-        labels = new WorldLabels(ui.Text);
         settings.GraphicsChanged += g =>
         {
             cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
@@ -179,7 +177,6 @@ public sealed class WindowHost : IDisposable
         if (scene is not null)
         {
             if (cam is not null) scene3d.Draw(scene, cam, w, h);
-            if (cam is not null) labels.Draw(scene, cam, w, h);
         }
         double t2 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null) ui.Draw(scene, w, h);

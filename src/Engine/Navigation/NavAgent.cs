@@ -74,7 +74,12 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    protected internal override void OnDisable() => ResetPath();
+    protected internal override void OnDisable()
+    {
+        ResetPath();
+        // A switched-off agent no longer moves its character: its walk shows as standing.
+        animator?.SetFloat("Speed", 0);
+    }
 
     protected internal override void Update()
     {

@@ -1,17 +1,25 @@
 namespace Engine;
 
+/// <summary>Where a canvas lives: over the whole window, or at its object's place in the world.</summary>
+public enum CanvasRenderMode { ScreenSpaceOverlay, WorldSpace }
+
 /// <summary>
 /// A layer of widgets drawn on top of the 3D view, in <see cref="sortOrder"/> (higher on top). Its enabled
 /// flag is independent of its object's active flag: a disabled canvas draws nothing and takes no pointer
 /// input, while its object and widgets stay active. The layout is made for 1280 × 720 and scaled to the
 /// window; a wider or taller window widens the reference rectangle so anchored widgets follow the edges.
+/// A <see cref="CanvasRenderMode.WorldSpace"/> canvas is a panel at its object's place in the world (a label
+/// over a character): see <see cref="PlaceInWorld"/>.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed partial class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
     public int sortOrder;
     /// <summary>Whether keyboard and pad focus may visit its widgets; off for in-play controls that have keys of their own.</summary>
     public bool navigable = true;
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    public bool IsWorld => renderMode == CanvasRenderMode.WorldSpace;
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => Scene is null ? 1f : MathF.Min(Runtime.Screen.Width / ReferenceWidth, Runtime.Screen.Height / ReferenceHeight);
@@ -21,6 +29,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
+            if (IsWorld) return WorldRect;
             if (Scene is null) return new Rect(0, 0, ReferenceWidth, ReferenceHeight);
             float s = Scale;
             return new Rect(0, 0, Runtime.Screen.Width / s, Runtime.Screen.Height / s);

@@ -172,7 +172,8 @@ public sealed class PointerEvents
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (!c.IsShown) continue;
+            // Labels in the world take no pointer: the press goes on to the world under them.
+            if (!c.IsShown || c.IsWorld) continue;
             var hit = HitIn(c.SceneObject, ToReference(c, windowPoint));
             if (hit is not null) { canvas = c; canvases.Clear(); return hit; }
         }

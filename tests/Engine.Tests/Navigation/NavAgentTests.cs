@@ -19,6 +19,21 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Switching_a_walking_agent_off_sets_its_animator_speed_to_zero()
+    {
+        NavAgent agent = null!;
+        var w = new TestWorld(s => { Yard(s); agent = Agent(s, new Vector3(2, 0, -4)); agent.SceneObject.AddComponent<Animator>(); });
+        w.Frames(1);
+        agent.SetDestination(new Vector3(2, 0, 4));
+        w.Frames(30);
+        var animator = agent.GetComponent<Animator>()!;
+        Assert.True(animator.GetFloat("Speed") > 1f);
+        agent.Enabled = false;
+        w.Frames(2);
+        Assert.Equal(0f, animator.GetFloat("Speed"));
+    }
+
+    [Fact]
     public void Agent_walks_round_the_wall_in_game_time_and_stops_at_its_stopping_distance()
     {
         NavAgent agent = null!;

@@ -1,0 +1,56 @@
+using Engine;
+using Game.Actors;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>
+/// The steps the arrest scenes share: the HUD's ARREST button (the game manager's popup manager's
+/// <c>punish</c>), stopping a walking character, and reading the text label a character carries.
+/// </summary>
+public static class ArrestSteps
+{
+    /// <summary>The ARREST button of the HUD that sits beside the game manager; null when the scene has none.</summary>
+    public static Button? PunishButton(GameManager? gm) => gm?.GetComponent<HUD_PopupManager>()?.punish;
+
+    /// <summary>Adds the action as a listener of the ARREST button and returns the button (null: nothing wired).</summary>
+    public static Button? Wire(GameManager? gm, Action action)
+    {
+        var button = PunishButton(gm);
+        button?.onClick.AddListener(action);
+        return button;
+    }
+
+    /// <summary>Shows or hides the ARREST button by switching its object.</summary>
+    public static void Show(Button? button, bool shown) => button?.SceneObject.SetActive(shown);
+
+    /// <summary>Stops a character where it stands: its navigation agent off, its patrol off, then the named state played.</summary>
+    public static void Stop(SceneObject? character, string state)
+    {
+        if (character is null) return;
+        var agent = character.GetComponent<NavAgent>();
+        if (agent is not null) agent.Enabled = false;
+        var patrol = character.GetComponent<NM_Patrol>();
+        if (patrol is not null) patrol.Enabled = false;
+        character.GetComponent<Animator>()?.Play(state);
+    }
+
+    /// <summary>Plays a state on a character's animation controller.</summary>
+    public static void Play(SceneObject? character, string state) => character?.GetComponent<Animator>()?.Play(state);
+
+    /// <summary>
+    /// The text of the first text label among the object's children (their own subtrees included, shown or not),
+    /// or null when it carries none. The object's own components do not count.
+    /// </summary>
+    public static string? LabelAmongChildren(SceneObject? o)
+    {
+        if (o is null) return null;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var text = t.GetChild(i).SceneObject.GetComponentInChildren<Text>(true);
+            if (text is not null) return text.text;
+        }
+        return null;
+    }
+}

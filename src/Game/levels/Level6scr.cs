@@ -1,0 +1,54 @@
+using Engine;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>
+/// A suspect of the line-up whose culprit walks to a seat and sits down. Standing at a suspect records its
+/// label; the ARREST button wins when the recorded label is the seated culprit's (letter case counts) and
+/// loses otherwise.
+/// </summary>
+public sealed class Level6scr : Behaviour
+{
+    public GameManager? gm;
+    public Transform? moving;
+    public Transform? sitting;
+    public Transform? target;
+    public string? value;
+    public Button? action_button1;
+    public SceneObject? parent;
+
+    protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionperforming);
+
+    protected override void Update()
+    {
+        if (moving is null || sitting is null || target is null) return;
+        if (System.Numerics.Vector3.Distance(moving.Position, target.Position) < 0.05f)
+        {
+            moving.SceneObject.SetActive(false);
+            sitting.SceneObject.SetActive(true);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true);
+    protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        ArrestSteps.Show(action_button1, true);
+        value = ArrestSteps.LabelAmongChildren(SceneObject);
+        parent!.GetComponent<getvalue>()!.Keyvalue = value;
+    }
+
+    public void actionperforming()
+    {
+        string? culprit = ArrestSteps.LabelAmongChildren(sitting?.SceneObject);
+        string? picked = parent?.GetComponent<getvalue>()?.Keyvalue;
+        if (picked is not null && string.Equals(culprit, picked, StringComparison.Ordinal))
+        {
+            ArrestSteps.Play(sitting!.SceneObject, "HandsUp");
+            gm!.onSuccess();
+        }
+        else gm!.onFail();
+    }
+}

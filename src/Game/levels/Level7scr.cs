@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>
+/// A suspect of the bag-thief line-up. After 2 s the bag leaves the table for the thief's hand; the running
+/// thief vanishes at its spot and the bag shows where the thief now stands. Standing at a suspect records its
+/// number; the ARREST button wins on 0 (this suspect's hands go up) and loses on any other number. No number
+/// recorded, or text that is not a number, does nothing.
+/// </summary>
+public sealed class Level7scr : Behaviour
+{
+    public GameManager? gm;
+    public SceneObject? parent;
+    public string? value;
+    public SceneObject? bag_inhand;
+    public SceneObject? bag_ontable;
+    public Transform? running_student;
+    public Transform? target;
+    public SceneObject? bag_tobe_active;
+    public Button? action_button1;
+
+    static readonly Wait BagAfter = Wait.Seconds(2f);
+
+    protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionlvl7);
+
+    protected override void Start() => StartRoutine(bag());
+
+    public IEnumerator bag()
+    {
+        yield return BagAfter;
+        // Only the suspect that tells the bag's story is given the bags; the others leave them empty.
+        if (bag_inhand is null || bag_ontable is null) yield break;
+        bag_inhand.SetActive(true);
+        bag_ontable.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (running_student is null || target is null) return;
+        if (System.Numerics.Vector3.Distance(running_student.Position, target.Position) < 0.05f)
+        {
+            running_student.SceneObject.SetActive(false);
+            bag_tobe_active?.SetActive(true);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true);
+    protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        ArrestSteps.Show(action_button1, true);
+        value = ArrestSteps.LabelAmongChildren(SceneObject);
+        parent!.GetComponent<getvalue>()!.Keyvalue = value;
+    }
+
+    public void actionlvl7()
+    {
+        string? picked = parent?.GetComponent<getvalue>()?.Keyvalue;
+        if (!int.TryParse(picked, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out int number)) return;
+        if (number != 0) { gm!.onFail(); return; }
+        ArrestSteps.Play(SceneObject, "HandsUpstand");
+        gm!.onSuccess();
+    }
+}

@@ -1,0 +1,18 @@
+using Engine;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>A destination: the player walking into its volume wins the level when <see cref="go"/> is set and loses it otherwise.</summary>
+public sealed class Lvl6scr : Behaviour
+{
+    public SceneObject? gamemanager;
+    public bool go;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player")) return;
+        var manager = gamemanager!.GetComponent<GameManager>()!;
+        if (go) manager.onSuccess(); else manager.onFail();
+    }
+}

@@ -1,0 +1,20 @@
+using Engine;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>
+/// Counts the warehouse gang as they die (bound to <see cref="ondeath"/> in the scene), quietly: the death
+/// that finds the count at 1 wins the level, and every death after it wins again.
+/// </summary>
+public sealed class l3scr : Behaviour
+{
+    public int count = 5;
+    public GameManager? gm;
+
+    public void ondeath()
+    {
+        if (count == 1) { gm!.onSuccess(); return; }
+        count--;
+    }
+}

@@ -1,0 +1,12 @@
+using Engine;
+using Game.Control;
+
+namespace Game.Levels;
+
+/// <summary>Fails the level when the player dies: the player's death notification is bound to <see cref="ondead"/>.</summary>
+public sealed class playerdead : Behaviour
+{
+    public GameManager? gm;
+
+    public void ondead() => gm!.onFail();
+}
