@@ -15,6 +15,11 @@ public static class Program
 {
     public const int Ok = 0, Failed = 1, BadOptions = 2, NoDisplay = 3;
 
+    /// <summary>The build's version (the project's, with the commit when the build knows it).</summary>
+    public static string GameVersion { get; } =
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion : typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
     public static int Main(string[] args)
     {
         if (!Options.TryParse(args, out var o, out var error))
@@ -24,6 +29,7 @@ public static class Program
             return BadOptions;
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return Ok; }
+        if (o.Version) { Console.WriteLine($"{GameIdentity.Name} {GameVersion}"); return Ok; }
         if (o.CheckPng is not null)
         {
             var problem = PngCheck.Problem(o.CheckPng);

@@ -41,6 +41,7 @@ public static class Session
         try
         {
             var runtime = GameBoot.CreateRuntime(replayFolder ?? o.DataDir);
+            runtime.Log.BeginRun($"{runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
             return Run(o, runtime, replay);
         }
         finally { TryDelete(replayFolder); }
@@ -69,6 +70,17 @@ public static class Session
             Console.Error.WriteLine($"{GameIdentity.Name}: the {what} {file} cannot be written: its folder cannot be made ({e.Message}).");
             return false;
         }
+    }
+
+    /// <summary>What a bug report needs to know about this run, for the head of its log.</summary>
+    static IEnumerable<string> RunFacts(Options o, Runtime runtime)
+    {
+        var p = runtime.Prefs;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        yield return $"system: {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}";
+        yield return o.Headless ? "window: none (headless)" : $"window: {o.Width} x {o.Height} asked{(o.ScreenshotPath is not null ? ", screenshot run" : "")}";
+        yield return o.ReplayPath is not null ? $"replay: {o.ReplayPath}" : o.RecordPath is not null ? $"recording to {o.RecordPath}" : "input: devices";
+        yield return string.Create(inv, $"settings: window mode {p.GetInt(Game.Frontend.GameSettings.WindowMode)}, size {Game.Frontend.GameSettings.WindowSize(p)}, vsync {p.GetInt(Game.Frontend.GameSettings.VSync, 1)}, frame cap {Game.Frontend.GameSettings.FrameCapOf(p)}, graphics {Game.Frontend.GameSettings.GraphicsOf(p)}, text {Game.Frontend.GameSettings.TextScaleOf(p):0.##}, anti-aliasing {Game.Frontend.GameSettings.AntialiasingOf(p)}, music {Game.Frontend.GameSettings.Music(p):0.##}, effects {Game.Frontend.GameSettings.Effects(p):0.##}, mute {p.GetInt(Game.Frontend.GameSettings.Mute)}");
     }
 
     static int Run(Options o, Runtime runtime, Replay? replay)

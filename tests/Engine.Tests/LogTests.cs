@@ -23,7 +23,8 @@ public class LogTests : IDisposable
 
         var lines = File.ReadAllLines(path);
         Assert.Equal(keep ? 502 : 2, lines.Length);
-        Assert.Contains("Level 3 loaded", lines);
+        // Each file line starts with its time of day.
+        Assert.Contains(lines, l => l.EndsWith(" Level 3 loaded", StringComparison.Ordinal));
         Assert.Equal(500, log.CountOf("stay"));
         Assert.Equal(LogLevel.Debug, log.Lines[0].Level);
     }

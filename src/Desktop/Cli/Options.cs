@@ -15,6 +15,7 @@ public sealed class Options
     public string? ReplayPath;
     public bool Bench;
     public bool Help;
+    public bool Version;
     public string? CheckPng;
     public int Width = 1280, Height = 720;
     /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
@@ -35,6 +36,7 @@ Usage: PatrolCity [options]
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
   --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
+  --version             print the game's version
   --help                show this list
 """;
 
@@ -66,11 +68,12 @@ Usage: PatrolCity [options]
                 int eq = a.IndexOf('=');
                 if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
                 name = a;
-                bool flag = a is "--help" or "-h" or "--headless" or "--bench" or "--uncapped";
+                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--uncapped";
                 if (flag && inline is not null) return Fail($"{a} takes no value.");
                 switch (a)
                 {
                     case "--help": case "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     case "--headless": o.Headless = true; break;
                     case "--bench": o.Bench = true; break;
                     case "--uncapped": o.Uncapped = true; break;

@@ -7,88 +7,221 @@ using Raylib_cs;
 namespace Desktop.Ui;
 
 /// <summary>
-/// Text in raylib's built-in pixel font, always at a whole-number multiple of its 10-pixel design size
-/// with point filtering, so letters stay sharp at any window size. Laid-out lines are kept as native
-/// strings and reused while the text, size and width stay the same (the string calls would otherwise copy
-/// every text every frame).
+/// Text in the Inter typeface (regular, and bold for titles and buttons), drawn from signed-distance atlases
+/// through a small smoothstep shader, so one atlas per face stays sharp at every size from small print to
+/// titles and text scales smoothly with the window and the text-size setting. Labels are fitted to their
+/// boxes: wrapped at the box's width, then made smaller (to no less than half, and never under
+/// <see cref="MinimumSize"/>) until they fit its height. Laid-out lines are kept as native strings and reused
+/// while the text, size and box stay the same (the string calls would otherwise copy every text every
+/// frame). Without the font files (a build that did not extract them) raylib's own pixel font stands in.
 /// </summary>
 public sealed unsafe class TextDrawer : IDisposable
 {
     const int MaxCached = 2048;
+    /// <summary>The size the atlases are made at: big enough that titles keep crisp corners.</summary>
+    public const int AtlasSize = 48;
+    public const float MinimumSize = 11f;
+    const float LineSpacing = 1.18f;
 
-    readonly record struct LayoutKey(string Text, int Scale, int WrapWidth);
+    /// <summary>Every character the game's texts use beyond plain ASCII and Latin-1.</summary>
+    static readonly int[] ExtraCodepoints =
+    {
+        0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x00B7, 0x2212, 0x2190, 0x2191, 0x2192, 0x2193,
+        0x20AC, 0x2122, 0x2713, 0x00D7, 0x2264, 0x2265, 0x2030, 0x2039, 0x203A, 0x25B6,
+    };
+
+    const string SdfFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // The atlas holds the distance to the glyph's edge, 0.5 on the edge; the edge is smoothed over about one
+            // window pixel whatever the size the glyph is drawn at.
+            float d = texture(texture0, fragTexCoord).a;
+            float w = clamp(fwidth(d) * 0.7, 0.004, 0.25);
+            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
+    readonly record struct LayoutKey(string Text, float Size, int WrapWidth, bool Bold);
+    readonly record struct FitKey(string Text, float Size, int Width, int Height, bool Bold, bool Wrap);
 
     sealed class Layout
     {
         public nint[] Lines = Array.Empty<nint>();
         public float[] Widths = Array.Empty<float>();
         public float LineHeight;
+        public float Widest;
     }
 
     readonly Dictionary<LayoutKey, Layout> cache = new();
-    Font font;
-    bool loaded;
+    readonly Dictionary<FitKey, float> fitted = new();
+    readonly string? fontFolder;
+    Font regular, bold;
+    Shader sdf;
+    bool loaded, sdfFonts;
 
-    public Font Font { get { if (!loaded) { font = Raylib.GetFontDefault(); loaded = true; } return font; } }
-    public int BaseSize => Math.Max(1, Font.BaseSize);
+    /// <param name="fontFolder">Where Inter-Regular.ttf and Inter-Bold.ttf lie; null: the program's fonts folder.</param>
+    public TextDrawer(string? fontFolder = null) => this.fontFolder = fontFolder;
 
-    /// <summary>The whole-number scale for a font size given in window pixels.</summary>
-    public int ScaleFor(float pixels) => Math.Max(1, (int)MathF.Round(pixels / BaseSize));
+    /// <summary>True when the Inter atlases and their shader loaded (false: the pixel font stands in).</summary>
+    public bool UsesTypeface { get { EnsureLoaded(); return sdfFonts; } }
 
-    public Vector2 Measure(string text, int scale, int wrapWidth = 0)
+    void EnsureLoaded()
     {
-        var l = Get(text, scale, wrapWidth);
-        float w = 0;
-        foreach (var x in l.Widths) w = MathF.Max(w, x);
-        return new Vector2(w, l.Lines.Length * l.LineHeight);
+        if (loaded) return;
+        loaded = true;
+        var folder = fontFolder ?? Path.Combine(AppContext.BaseDirectory, "fonts");
+        var codepoints = Codepoints();
+        if (TryLoadSdf(Path.Combine(folder, "Inter-Regular.ttf"), codepoints, out regular) &&
+            TryLoadSdf(Path.Combine(folder, "Inter-Bold.ttf"), codepoints, out bold))
+        {
+            sdf = Raylib.LoadShaderFromMemory(null, SdfFragment);
+            sdfFonts = Raylib.IsShaderValid(sdf);
+        }
+        if (!sdfFonts)
+        {
+            if (regular.GlyphCount > 0) Raylib.UnloadFont(regular);
+            if (bold.GlyphCount > 0) Raylib.UnloadFont(bold);
+            regular = bold = Raylib.GetFontDefault();
+        }
     }
 
-    /// <summary>Draws text inside a rectangle (window pixels) with the given alignment; wraps at the rectangle's width.</summary>
-    public void Draw(string text, Raylib_cs.Rectangle rect, int scale, TextAnchor anchor, Raylib_cs.Color color, bool shadow, bool bold, bool wrap = true)
+    /// <summary>The characters the atlases hold: ASCII, Latin-1 and the extra ones the game's texts use.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        foreach (var c in ExtraCodepoints) if (!list.Contains(c)) list.Add(c);
+        return list.ToArray();
+    }
+
+    static bool TryLoadSdf(string path, int[] codepoints, out Font font)
+    {
+        font = default;
+        if (!File.Exists(path)) return false;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return false; }
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, cps, codepoints.Length, FontType.Sdf);
+            if (glyphs == null) return false;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, 0, 1);
+            font = new Font
+            {
+                BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = 0,
+                Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    Font FontFor(bool isBold) { EnsureLoaded(); return isBold ? bold : regular; }
+
+    /// <summary>Letter spacing at a size: the typeface is spaced by its own metrics; the pixel font needs a gap.</summary>
+    float Spacing(float size) => sdfFonts ? 0f : MathF.Max(1, size / 10f);
+
+    /// <summary>Glyph size for a size asked for: the pixel font only comes in whole steps of its design size.</summary>
+    float Snap(float size)
+    {
+        EnsureLoaded();
+        if (sdfFonts) return MathF.Round(MathF.Max(MinimumSize, size) * 2) / 2;
+        int b = Math.Max(1, regular.BaseSize);
+        return b * Math.Max(1, (int)MathF.Round(size / b));
+    }
+
+    /// <summary>Size of text laid out at a size (window pixels), wrapped at a width when one is given.</summary>
+    public Vector2 Measure(string text, float size, int wrapWidth = 0, bool isBold = false)
+    {
+        var l = Get(text, Snap(size), wrapWidth, isBold);
+        return new Vector2(l.Widest, l.Lines.Length * l.LineHeight);
+    }
+
+    /// <summary>
+    /// The size at which text fits a box: the asked size when it does; else smaller, down to half of it (or
+    /// <see cref="MinimumSize"/>), wrapping at the box's width when <paramref name="wrap"/> is set.
+    /// </summary>
+    public float Fit(string text, float size, float width, float height, bool isBold, bool wrap)
+    {
+        var key = new FitKey(text, Snap(size), (int)width, (int)height, isBold, wrap);
+        if (fitted.TryGetValue(key, out var s)) return s;
+        if (fitted.Count >= MaxCached) fitted.Clear();
+        float start = key.Size, floor = MathF.Max(MinimumSize, start * 0.5f);
+        s = start;
+        while (s > floor)
+        {
+            var l = Get(text, s, wrap ? Math.Max(1, key.Width) : 0, isBold);
+            if (l.Widest <= width + 0.5f && l.Lines.Length * l.LineHeight <= height * 1.05f + 0.5f) break;
+            float next = Snap(s * 0.92f);
+            if (next >= s) break;
+            s = MathF.Max(floor, next);
+        }
+        fitted[key] = s;
+        return s;
+    }
+
+    /// <summary>Draws text fitted into a rectangle (window pixels) with the given alignment.</summary>
+    public void Draw(string text, Rectangle rect, float size, TextAnchor anchor, Raylib_cs.Color color, bool shadow, bool isBold, bool wrap = true)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0) return;
-        var layout = Get(text, scale, wrap ? Math.Max(1, (int)rect.Width) : 0);
+        float s = Fit(text, size, rect.Width, rect.Height, isBold, wrap);
+        var layout = Get(text, s, wrap ? Math.Max(1, (int)rect.Width) : 0, isBold);
+        var font = FontFor(isBold);
         float total = layout.Lines.Length * layout.LineHeight;
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.Y + rect.Height - total };
-        float size = BaseSize * scale, spacing = scale;
-        var shadowColor = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f));
-        float off = Math.Max(1, scale / 2);
+        float spacing = Spacing(s);
+        var shadowColor = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+        float off = MathF.Max(1, MathF.Round(s / 16));
+        // The line box is taller than the glyphs; centre the glyphs in it.
+        float lead = (layout.LineHeight - s) / 2;
+        if (sdfFonts) Raylib.BeginShaderMode(sdf);
         for (int i = 0; i < layout.Lines.Length; i++)
         {
             float w = layout.Widths[i];
             float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.X + rect.Width - w };
-            // Whole pixels: a glyph placed between pixels is smeared by the filter.
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * layout.LineHeight));
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + lead + i * layout.LineHeight));
             var p = (sbyte*)layout.Lines[i];
-            if (shadow) Raylib.DrawTextEx(Font, p, pos + new Vector2(off, off), size, spacing, shadowColor);
-            Raylib.DrawTextEx(Font, p, pos, size, spacing, color);
-            if (bold) Raylib.DrawTextEx(Font, p, pos + new Vector2(Math.Max(1, scale / 2), 0), size, spacing, color);
+            if (shadow) Raylib.DrawTextEx(font, p, pos + new Vector2(off, off), s, spacing, shadowColor);
+            Raylib.DrawTextEx(font, p, pos, s, spacing, color);
         }
+        if (sdfFonts) Raylib.EndShaderMode();
     }
 
-    Layout Get(string text, int scale, int wrapWidth)
+    Layout Get(string text, float size, int wrapWidth, bool isBold)
     {
-        var key = new LayoutKey(text, scale, wrapWidth);
+        var key = new LayoutKey(text, size, wrapWidth, isBold);
         if (cache.TryGetValue(key, out var l)) return l;
         if (cache.Count >= MaxCached) Clear();
-        l = Build(text, scale, wrapWidth);
+        l = Build(text, size, wrapWidth, isBold);
         cache[key] = l;
         return l;
     }
 
-    Layout Build(string text, int scale, int wrapWidth)
+    Layout Build(string text, float size, int wrapWidth, bool isBold)
     {
-        float size = BaseSize * scale, spacing = scale;
+        var font = FontFor(isBold);
+        float spacing = Spacing(size);
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
-            if (wrapWidth <= 0 || MeasureRaw(paragraph, size, spacing) <= wrapWidth) { lines.Add(paragraph); continue; }
+            if (wrapWidth <= 0 || MeasureRaw(font, paragraph, size, spacing) <= wrapWidth) { lines.Add(paragraph); continue; }
             var current = new StringBuilder();
             foreach (var word in paragraph.Split(' '))
             {
                 string attempt = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && MeasureRaw(attempt, size, spacing) > wrapWidth)
+                if (current.Length > 0 && MeasureRaw(font, attempt, size, spacing) > wrapWidth)
                 {
                     lines.Add(current.ToString());
                     current.Clear().Append(word);
@@ -97,19 +230,20 @@ public sealed unsafe class TextDrawer : IDisposable
             }
             lines.Add(current.ToString());
         }
-        var layout = new Layout { Lines = new nint[lines.Count], Widths = new float[lines.Count], LineHeight = size + 2 * scale };
+        var layout = new Layout { Lines = new nint[lines.Count], Widths = new float[lines.Count], LineHeight = MathF.Round(size * LineSpacing) };
         for (int i = 0; i < lines.Count; i++)
         {
             layout.Lines[i] = ToNative(lines[i]);
-            layout.Widths[i] = Raylib.MeasureTextEx(Font, (sbyte*)layout.Lines[i], size, spacing).X;
+            layout.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)layout.Lines[i], size, spacing).X;
+            layout.Widest = MathF.Max(layout.Widest, layout.Widths[i]);
         }
         return layout;
     }
 
-    float MeasureRaw(string s, float size, float spacing)
+    static float MeasureRaw(Font font, string s, float size, float spacing)
     {
         var p = ToNative(s);
-        try { return Raylib.MeasureTextEx(Font, (sbyte*)p, size, spacing).X; }
+        try { return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X; }
         finally { NativeMemory.Free((void*)p); }
     }
 
@@ -126,7 +260,16 @@ public sealed unsafe class TextDrawer : IDisposable
     {
         foreach (var l in cache.Values) foreach (var p in l.Lines) NativeMemory.Free((void*)p);
         cache.Clear();
+        fitted.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        if (!sdfFonts) return;
+        Raylib.UnloadFont(regular);
+        Raylib.UnloadFont(bold);
+        Raylib.UnloadShader(sdf);
+        sdfFonts = false;
+    }
 }

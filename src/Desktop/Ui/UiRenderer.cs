@@ -54,6 +54,7 @@ public sealed class UiRenderer : IDisposable
             float scale = c.Scale;
             DrawObject(c.SceneObject, scale);
             foreach (var d in openDropdowns) DrawOpenList(d, scale);
+            DrawFocus(scene.Runtime.Focus, c, scale);
         }
         DrawToast(scene.Runtime.App, width, height);
     }
@@ -174,11 +175,12 @@ public sealed class UiRenderer : IDisposable
     void DrawText(Text t, Rect r, float scale)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        int s = text.ScaleFor(t.fontSize * scale * TextScale);
+        float s = t.fontSize * scale * TextScale;
         var c = ToRay(t.color);
         var button = t.GetComponentInParent<Button>();
         if (button is not null && button.IsActiveAndEnabled && !button.interactable) c.A = (byte)(c.A * 0.55f);
-        text.Draw(t.text, r, s, t.alignment, c, t.outline, t.bold);
+        // Captions of buttons read as buttons: always the bold face.
+        text.Draw(t.text, r, s, t.alignment, c, t.outline, t.bold || button is not null);
     }
 
     static void DrawSlider(Slider s, Rect r, float scale)
@@ -217,7 +219,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (!hasImage) SpriteDrawer.Draw("rounded", r, new RColor(245, 245, 245, 240), false, default, 1);
         // The caption shows through its own text widget when the list has one; otherwise draw it here.
-        int s = text.ScaleFor(18 * scale * TextScale);
+        float s = 18 * scale * TextScale;
         if (d.captionText is null)
             text.Draw(d.Caption, new Rect(r.X + 10 * scale, r.Y, r.Width - 40 * scale, r.Height), s, TextAnchor.MiddleLeft, new RColor(30, 30, 30, 255), false, false, false);
         float a = MathF.Min(r.Height * 0.3f, 12 * scale);
@@ -236,7 +238,7 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRec(new Rect(list.X + 3 * scale, list.Y + 3 * scale, list.Width, list.Height), new RColor(0, 0, 0, 70));
         Raylib.DrawRectangleRec(list, new RColor(250, 250, 250, 250));
         var item = d.itemText;
-        int s = text.ScaleFor((item?.fontSize ?? 18) * scale * TextScale);
+        float s = (item?.fontSize ?? 18) * scale * TextScale;
         var color = item is null ? new RColor(25, 25, 25, 255) : ToRay(item.color);
         for (int i = 0; i < d.options.Count; i++)
         {
@@ -247,12 +249,35 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleLinesEx(list, Math.Max(1, scale), new RColor(120, 120, 120, 255));
     }
 
+    /// <summary>The keyboard and pad focus: a bright frame round the widget, drawn with the canvas that holds it.</summary>
+    void DrawFocus(FocusNavigation focus, Canvas canvas, float scale)
+    {
+        var w = focus.Focused;
+        if (!focus.Visible || w is null || !w.IsAlive) return;
+        var rect = w.GetComponent<UIRect>();
+        if (rect is null || TopCanvas(w) != canvas) return;
+        var r = ToWindow(rect.Resolve(), scale);
+        float pad = 5 * scale, thick = MathF.Max(2, 4 * scale);
+        var frame = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float round = MathF.Min(0.6f, 24 * scale / MathF.Max(1, MathF.Min(frame.Width, frame.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(new Rect(frame.X + 2, frame.Y + 3, frame.Width, frame.Height), round, 8, thick, new RColor(0, 0, 0, 110));
+        Raylib.DrawRectangleRoundedLinesEx(frame, round, 8, thick, new RColor(255, 214, 64, 255));
+    }
+
+    static Canvas? TopCanvas(Behaviour w)
+    {
+        Canvas? top = null;
+        for (var t = w.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) top = c;
+        return top;
+    }
+
     void DrawToast(AppServices app, int width, int height)
     {
         var toast = app.Toast;
         if (string.IsNullOrEmpty(toast)) return;
         float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
-        int s = text.ScaleFor(20 * scale * TextScale);
+        float s = 20 * scale * TextScale;
         var size = text.Measure(toast, s, (int)(width * 0.8f));
         float padX = 24 * scale, padY = 12 * scale;
         // Near the top, where no menu keeps its buttons (the main menu's EXIT sits low in the middle).

@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     UiRenderer ui = null!;
     RaylibAudio? audio;
     readonly Stopwatch clock = new();
+    readonly FrameTimeCounter frameCounter = new();
 
     /// <summary>Milliseconds spent in the engine's frame and in the whole frame, per frame (for benchmarks).</summary>
     public readonly List<double> EngineMs = new(), FrameMs = new();
@@ -53,7 +54,11 @@ public sealed class WindowHost : IDisposable
     {
         RaylibLog.Install(runtime.Log);
         var (w, h) = settings.StartSize(width, height);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // High-DPI: the window asks the desktop for its real pixels and raylib scales our layout to them.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Multisampling is chosen when the window is made; the setting takes effect from the next start.
+        if (Game.Frontend.GameSettings.AntialiasingOf(runtime.Prefs) == 1) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, runtime.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
@@ -116,6 +121,7 @@ public sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
+            frameCounter.Add(frameStart - last);
             long allocStart = Measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
             float dt = (float)(frameStart - last);
             last = frameStart;
@@ -177,6 +183,7 @@ public sealed class WindowHost : IDisposable
         }
         double t2 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null) ui.Draw(scene, w, h);
+        if (settings.ShowFrameTime) frameCounter.Draw(ui.Text, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();

@@ -20,6 +20,8 @@ public sealed class WindowSettings
     bool cursorHidden, cursorLocked;
 
     public bool PauseOnFocusLoss { get; private set; }
+    /// <summary>The player asked for the frame-time counter in the corner.</summary>
+    public bool ShowFrameTime { get; private set; }
     public int Graphics => graphics;
     public float TextScale => textScale;
     public event Action<int>? GraphicsChanged;
@@ -86,6 +88,7 @@ public sealed class WindowSettings
         if (g != graphics) { graphics = g; GraphicsChanged?.Invoke(g); }
         textScale = DisplaySettings.TextScaleOf(p);
         PauseOnFocusLoss = DisplaySettings.PausesOnFocusLoss(p);
+        ShowFrameTime = Game.Frontend.GameSettings.ShowsFrameTime(p);
 
         float mv = DisplaySettings.Music(p), ev = DisplaySettings.Effects(p); int mu = DisplaySettings.Muted(p) ? 1 : 0;
         if (audio is not null && (mv != music || ev != effects || mu != mute))

@@ -4,11 +4,18 @@ namespace Engine;
 
 /// <summary>
 /// The game's debug log. Every line goes to the console (when enabled), to the log file (when one is set)
-/// and to an in-memory ring that tests read. Game flow never depends on it.
+/// and to an in-memory ring that tests read. Game flow never depends on it. In the file each line carries
+/// its UTC time, each run starts with a header (<see cref="BeginRun"/>), and the file is kept under
+/// <see cref="MaxFileBytes"/>: when it has grown past that, the oldest runs are dropped as it is opened,
+/// rewritten atomically like every file the game keeps.
 /// </summary>
 public sealed class Log
 {
     const int Capacity = 4096;
+    /// <summary>The file is trimmed to the last runs that fit in half of this when it is opened larger.</summary>
+    public const long MaxFileBytes = 1 << 20;
+    /// <summary>How a run's header starts in the file.</summary>
+    public const string RunMarker = "=== ";
     readonly LogLine[] ring = new LogLine[Capacity];
     int next;
     long total;
@@ -65,6 +72,7 @@ public sealed class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Trim(path);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             lock (gate) { file?.Dispose(); file = new StreamWriter(stream) { AutoFlush = true }; }
         }
@@ -75,6 +83,47 @@ public sealed class Log
     }
 
     public void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+
+    /// <summary>Writes a run's header to the file: a marked first line and then one line per fact (version, system, window, settings).</summary>
+    public void BeginRun(string title, IEnumerable<string> facts)
+    {
+        lock (gate)
+        {
+            if (file is null) return;
+            try
+            {
+                file.WriteLine(RunMarker + title + " " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", System.Globalization.CultureInfo.InvariantCulture));
+                foreach (var f in facts) file.WriteLine("    " + f);
+            }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A file past <see cref="MaxFileBytes"/> keeps only its newest runs that fit in half of it (from a run's
+    /// header on); a single run larger than that keeps its last lines. Written beside and renamed over the old one.
+    /// </summary>
+    static void Trim(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length <= MaxFileBytes) return;
+        var lines = File.ReadAllLines(path);
+        long budget = MaxFileBytes / 2, size = 0;
+        int keepFrom = lines.Length;
+        int lastRunStart = -1;
+        for (int i = lines.Length - 1; i >= 0; i--)
+        {
+            size += System.Text.Encoding.UTF8.GetByteCount(lines[i]) + 1;
+            if (size > budget) break;
+            if (lines[i].StartsWith(RunMarker, StringComparison.Ordinal)) lastRunStart = i;
+            keepFrom = i;
+        }
+        // Start at a run's header when one fits; otherwise the newest lines that fit.
+        if (lastRunStart >= 0) keepFrom = lastRunStart;
+        var temp = path + ".tmp";
+        File.WriteAllLines(temp, lines[keepFrom..]);
+        File.Move(temp, path, overwrite: true);
+    }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     /// <summary>A trace line for whoever debugs the game (a trigger stayed, a button is missing): kept in the file only when asked.</summary>
@@ -93,7 +142,7 @@ public sealed class Log
             next = (next + 1) % Capacity;
             total++;
             if (level != LogLevel.Debug || KeepDebug)
-                try { file?.WriteLine(Format(line)); } catch (IOException) { }
+                try { file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + Format(line)); } catch (IOException) { }
         }
         if (ToConsole && (level != LogLevel.Debug || KeepDebug)) Console.WriteLine(Format(line));
         Written?.Invoke(line);

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The engine: the clock, input, screen, application services, the preference store, the log, the seedable
 /// random source, assets and the scene manager. <see cref="Frame"/> runs one frame in the fixed order:
-/// input (pointer events) → physics steps (fixed updates, then contacts) → update → routines and timed calls
+/// input (pointer events, then keyboard and pad focus) → physics steps (fixed updates, then contacts) → update → routines and timed calls
 /// → late update → end of frame (end-of-frame waits, removals, scene changes, store flush).
 /// </summary>
 public sealed class Runtime
@@ -29,6 +29,8 @@ public sealed class Runtime
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
     /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
     public PointerEvents Pointer { get; }
+    /// <summary>Keyboard and pad focus on the widgets.</summary>
+    public FocusNavigation Focus { get; }
 
     readonly HashSet<(Behaviour, string, string)> faultsSeen = new();
 
@@ -61,6 +63,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Scenes.RegisterFolder(Path.Combine(ContentFolder, "scenes"));
         Pointer = new PointerEvents(this);
+        Focus = new FocusNavigation(this);
     }
 
     public Scene? Scene => Scenes.Active;
@@ -76,6 +79,7 @@ public sealed class Runtime
             scene.RunStarts();
             Input.Withheld = Canvas.AnyModalShown(scene);
             Pointer.Process(scene);
+            Focus.Process(scene);
             int steps = 0;
             while (steps < MaxStepsPerFrame && Time.TakeFixedStep())
             {

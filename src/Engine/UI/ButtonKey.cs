@@ -19,6 +19,8 @@ public sealed class ButtonKey : Behaviour
     protected internal override void Update()
     {
         if (button is null || !button.interactable || !button.IsActiveAndEnabled || !CanvasShown()) return;
+        // A control waiting for the player's new key gets every key, Escape included.
+        if (Runtime.Focus.Held) return;
         var input = Runtime.Input;
         bool byKey = key != Key.None && input.TakeKeyDown(key);
         bool byPad = !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton);

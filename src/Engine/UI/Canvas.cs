@@ -15,6 +15,8 @@ public sealed partial class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
     public int sortOrder;
+    /// <summary>Whether keyboard and pad focus may visit its widgets; off for in-play controls that have keys of their own.</summary>
+    public bool navigable = true;
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     /// <summary>While shown, keys, pad and mouse movement are withheld from everything else (see <see cref="InputState.Withheld"/>).</summary>
     public bool modal;

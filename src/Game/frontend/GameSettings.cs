@@ -24,6 +24,8 @@ public static class GameSettings
     public const string PauseOnFocusLoss = DisplaySettings.PauseOnFocusLoss;
     public const string Adverts = DisplaySettings.Prefix + "adverts";
     public const string KeyPrefix = DisplaySettings.Prefix + "key.";
+    public const string Antialiasing = DisplaySettings.Prefix + "msaa";
+    public const string FrameTimeCounter = DisplaySettings.Prefix + "frameTime";
 
     public const float DefaultMusicVolume = DisplaySettings.DefaultMusicVolume, DefaultEffectsVolume = DisplaySettings.DefaultEffectsVolume, DefaultTextScale = DisplaySettings.DefaultTextScale;
     public const int DefaultWidth = DisplaySettings.DefaultWidth, DefaultHeight = DisplaySettings.DefaultHeight, DefaultFrameCap = DisplaySettings.DefaultFrameCap, DefaultGraphics = DisplaySettings.DefaultGraphics;
@@ -72,6 +74,9 @@ public static class GameSettings
     public static float TextScaleOf(Prefs p) => DisplaySettings.TextScaleOf(p);
     public static bool AdvertsOn(Prefs p) => p.GetInt(Adverts, 1) != 0;
     public static bool PausesOnFocusLoss(Prefs p) => DisplaySettings.PausesOnFocusLoss(p);
+    /// <summary>0: no anti-aliasing, 1: 4× multisampling (taken when the window is made).</summary>
+    public static int AntialiasingOf(Prefs p) => Math.Clamp(p.GetInt(Antialiasing, 0), 0, 1);
+    public static bool ShowsFrameTime(Prefs p) => p.GetInt(FrameTimeCounter, 0) != 0;
 
     /// <summary>The key the player uses for a control: the stored key name, or the game's own key.</summary>
     public static Key BoundKey(Prefs p, KeyBinding b)

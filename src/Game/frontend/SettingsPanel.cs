@@ -10,7 +10,7 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const float RowHeight = 44f;
+    public const float RowHeight = 40f;
     public const string WaitingText = "Press a key…";
     const float SliderLength = 120f;
 
@@ -36,12 +36,15 @@ public sealed class SettingsPanel : Behaviour
         SceneObject.SetActive(false);
     }
 
-    protected override void OnDisable() => SetWaiting(null);
+    protected override void OnDisable() { if (waitingFor is not null) SetWaiting(null); }
 
+    /// <summary>While a control waits for its key, keys reach it unmapped and none moves the focus or clicks a button.</summary>
     void SetWaiting(KeyBinding? binding)
     {
         waitingFor = binding;
-        if (Scene is not null) KeyRebinding.For(Runtime).Capturing = binding is not null;
+        if (Scene is null) return;
+        KeyRebinding.For(Runtime).Capturing = binding is not null;
+        Runtime.Focus.Held = binding is not null;
     }
 
     protected override void Awake() => Build();
@@ -72,6 +75,10 @@ public sealed class SettingsPanel : Behaviour
             (p, v) => p.SetFloat(GameSettings.TextScale, v), v => (int)MathF.Round(v * 100) + "%", 1));
         rows.Add(SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1));
         rows.Add(SettingsRow.OnOff("Pause on focus loss", GameSettings.PauseOnFocusLoss, 0));
+        // The window is made with or without multisampling: a change shows from the next start.
+        rows.Add(SettingsRow.Choice("Anti-aliasing", new[] { 0, 1 }, GameSettings.AntialiasingOf,
+            (p, v) => p.SetInt(GameSettings.Antialiasing, v), v => v == 1 ? "MSAA 4× (restart)" : "Off", 0));
+        rows.Add(SettingsRow.OnOff("Frame time counter", GameSettings.FrameTimeCounter, 0));
 
         if (general is not null)
             for (int i = 0; i < rows.Count; i++) BuildRow(general, i, rows[i]);
@@ -94,8 +101,8 @@ public sealed class SettingsPanel : Behaviour
     void BuildRow(Transform column, int index, SettingsRow row)
     {
         var line = Line(column, index, row.Label, row.Label);
-        UiBuilder.Button(line.Transform, "Less", "<", new(290, 0), new(40, 36), UiBuilder.ButtonColor, buttonSprite, () => Change(row, -1));
-        UiBuilder.Button(line.Transform, "More", ">", new(536, 0), new(40, 36), UiBuilder.ButtonColor, buttonSprite, () => Change(row, +1));
+        UiBuilder.Button(line.Transform, "Less", "<", new(290, 0), new(40, 32), UiBuilder.ButtonColor, buttonSprite, () => Change(row, -1));
+        UiBuilder.Button(line.Transform, "More", ">", new(536, 0), new(40, 32), UiBuilder.ButtonColor, buttonSprite, () => Change(row, +1));
         switch (row.Type)
         {
             case SettingsRow.Kind.Volume:
@@ -162,7 +169,7 @@ public sealed class SettingsPanel : Behaviour
     void BuildKeyRow(Transform column, int index, KeyBinding binding)
     {
         var line = Line(column, index, binding.Action, binding.Label);
-        var (button, caption) = UiBuilder.Button(line.Transform, "Key", "", new(300, 0), new(170, 36), UiBuilder.ButtonColor, buttonSprite, () => BeginRebind(binding));
+        var (button, caption) = UiBuilder.Button(line.Transform, "Key", "", new(300, 0), new(170, 32), UiBuilder.ButtonColor, buttonSprite, () => BeginRebind(binding));
         keyRows.Add((binding, button, caption));
     }
 
@@ -170,7 +177,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var line = UiBuilder.Box(column, name, new(0, 0), new(1, 0), new(0.5f, 0), new(0, index * RowHeight), new(0, RowHeight - 6));
         UiBuilder.Fill(line, UiBuilder.RowColor, buttonSprite).raycastTarget = false;
-        var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(12, 0), new(280, 36));
+        var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(12, 0), new(276, 32));
         UiBuilder.Label(text, label, 18, TextAnchor.MiddleLeft, UiBuilder.TextColor);
         return line;
     }

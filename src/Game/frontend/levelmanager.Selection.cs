@@ -30,7 +30,8 @@ public partial class levelmanager : Behaviour
         if (container is null) return;
 
         var buttons = container.Transform;
-        // The button after the picked one: the next level to aim for.
+        // The button after the picked one: the next level to aim for, on the page it is shown.
+        container.GetComponent<GridLayout>()?.ShowPageOf(Math.Min(level, buttons.ChildCount - 1));
         if (level >= 0 && level < buttons.ChildCount)
         {
             var animator = buttons.GetChild(level).SceneObject.GetComponent<Animator>();
@@ -58,7 +59,8 @@ public partial class levelmanager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKey(Key.Escape)) Scenes.Load(SceneNames.Menu);
+        // The pad's back button (B) leaves the screen as Escape does.
+        if (Input.GetKey(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) Scenes.Load(SceneNames.Menu);
     }
 
     /// <summary>Click handler of the level buttons: a locked level does nothing.</summary>

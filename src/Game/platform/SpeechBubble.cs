@@ -10,11 +10,14 @@ namespace Game.Platform;
 public sealed class SpeechBubble
 {
     public const int FontSize = 20;
+    const float HintHeight = 16;
     const int WrapColumns = 30;
 
     public SceneObject Root { get; }
     public SpeechBubbleLine Line { get; }
     public Text Label { get; }
+    /// <summary>The small "next" cue in the card's corner; the dialogue shows it once the line may be skipped.</summary>
+    public Text Hint { get; }
     readonly UIRect rect;
     readonly Image card, dot;
 
@@ -28,7 +31,7 @@ public sealed class SpeechBubble
         rect = Root.AddComponent<UIRect>();
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.size = MeasureCard(shown);
+        rect.size = MeasureCard(shown) + new Vector2(0, HintHeight);
         card = Root.AddComponent<Image>();
         card.sprite = cardSprite;
         card.color = new Color(1f, 1f, 0.96f, 0.94f);
@@ -38,12 +41,25 @@ public sealed class SpeechBubble
         var textRect = textObject.AddComponent<UIRect>();
         textRect.anchorMin = Vector2.Zero;
         textRect.anchorMax = Vector2.One;
-        textRect.size = new Vector2(-16, -10);
+        textRect.size = new Vector2(-16, -10 - HintHeight);
+        textRect.position = new Vector2(0, -HintHeight / 2);
         Label = textObject.AddComponent<Text>();
         Label.text = shown;
         Label.fontSize = FontSize;
         Label.color = new Color(0.08f, 0.08f, 0.12f);
         Label.outline = false;
+
+        var hintObject = scene.CreateObject("Next", Root.Transform);
+        var hintRect = hintObject.AddComponent<UIRect>();
+        hintRect.anchorMin = hintRect.anchorMax = hintRect.pivot = new Vector2(1f, 1f);
+        hintRect.position = new Vector2(-10, -4);
+        hintRect.size = new Vector2(160, HintHeight);
+        Hint = hintObject.AddComponent<Text>();
+        Hint.fontSize = 13;
+        Hint.alignment = TextAnchor.MiddleRight;
+        Hint.color = new Color(0.25f, 0.3f, 0.45f);
+        Hint.outline = false;
+        Hint.Enabled = false;
 
         var dotObject = scene.CreateObject("Tail", Root.Transform);
         var dotRect = dotObject.AddComponent<UIRect>();
@@ -81,6 +97,7 @@ public sealed class SpeechBubble
             }
         }
         if (card.Enabled != visible) { card.Enabled = visible; dot.Enabled = visible; Label.Enabled = visible; }
+        if (!visible) Hint.Enabled = false;
     }
 
     static Vector2 MeasureCard(string shown)

@@ -99,6 +99,14 @@ public class SpeechBubbleTests
         f.World.Seconds(2.1f);
         Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
 
+        // A duration too short to read the line is made as long as its reading time.
+        var h = Build(secondDuration: 0.3f);
+        h.DialogueObject.SetActive(true);
+        h.World.Seconds(1.6f + SpeechBubbleDialogue.ReadingSeconds("Yes, it went north.", 1f) - 0.2f);
+        Assert.True(Shown(h.Dialogue.Bubbles[1]));
+        h.World.Seconds(0.3f);
+        Assert.False(h.Dialogue.Bubbles[1].Root.ActiveSelf);
+
         var g = Build();
         g.DialogueObject.SetActive(true);
         g.World.Seconds(10f);
@@ -117,6 +125,56 @@ public class SpeechBubbleTests
         Assert.False(bubble.Root.IsAlive);
         Assert.False(bubble.Label.IsAlive);
         Assert.Empty(f.World.Scene.FindObjectsOfType<Text>());
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("pad A")]
+    [InlineData("click")]
+    public void A_press_brings_the_next_line_once_the_current_one_has_been_read_and_then_puts_the_last_away(string way)
+    {
+        var f = Build();
+        var input = f.World.Runtime.Input;
+        void Press()
+        {
+            switch (way)
+            {
+                case "Enter": input.TapKey(Key.Enter); break;
+                case "pad A": input.SetButton(GamepadButton.South, true); f.World.Frames(1); input.SetButton(GamepadButton.South, false); break;
+                case "click": input.Click(new Vector2(640, 650)); break;
+            }
+            f.World.Frames(1);
+        }
+        // The second line would come only after a long pause.
+        f.Dialogue.lines[1].delay = 30;
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.6f);
+        Press();
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        Assert.False(f.Dialogue.Bubbles[0].Hint.Enabled);
+
+        f.World.Seconds(SpeechBubbleDialogue.SkipAfterSeconds("Did you see a red car pass by here?", 1f) - 0.2f);
+        Press();
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        f.World.Seconds(0.2f);
+        Assert.True(f.Dialogue.Bubbles[0].Hint.Enabled);
+        Assert.Equal(1, f.Dialogue.ShownCount);
+        Press();
+        Assert.Equal(2, f.Dialogue.ShownCount);
+        Press();
+        Assert.True(Shown(f.Dialogue.Bubbles[1]));
+        f.World.Seconds(SpeechBubbleDialogue.SkipAfterSeconds("Yes, it went north.", 1f));
+        Press();
+        Assert.False(f.Dialogue.Bubbles[1].Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bigger_text_size_gives_more_reading_time()
+    {
+        float normal = SpeechBubbleDialogue.ReadingSeconds("Take your car, and mind the stop line on the north road.", 1f);
+        Assert.InRange(normal, 2.5f, 4f);
+        Assert.True(SpeechBubbleDialogue.ReadingSeconds("Take your car, and mind the stop line on the north road.", 1.5f) > normal * 1.4f);
+        Assert.Equal(normal, SpeechBubbleDialogue.ReadingSeconds("Take your car, and mind the stop line on the north road.", 0.85f));
     }
 
     [Theory]

@@ -1,0 +1,157 @@
+using System.Text;
+using Engine;
+using Game.Frontend;
+
+namespace Game.Control;
+
+/// <summary>How the player is playing right now, judged by the last device used.</summary>
+public enum InputKind { Keyboard, Gamepad, Touch }
+
+/// <summary>
+/// The controls on screen follow the input in use: with a keyboard or a pad the HUD shows one line of
+/// prompts (the player's own keys, or the pad's buttons) for walking and for driving, and makes the phone
+/// controls (stick, pedals, steering arrows) invisible; they still take the pointer, so the first touch on
+/// where the stick sits already moves it, and that touch brings them back into view and hides the prompts. A desktop starts with the keyboard (the pad when one is connected). The
+/// prompt texts are rebuilt only when the input in use or the key bindings change.
+/// </summary>
+public sealed class ControlPrompts : Behaviour
+{
+    /// <summary>The walking prompt (on the on-foot canvas, so it shows only on foot).</summary>
+    public Text? footPrompt;
+    /// <summary>The driving prompt (on the driving canvas).</summary>
+    public Text? drivePrompt;
+    /// <summary>What only a pointer or a finger can use: unseen (but still touchable) while a keyboard or a pad is in use.</summary>
+    public SceneObject[] touchControls = Array.Empty<SceneObject>();
+    /// <summary>The HUD's action button: its own key or pad button, when it has one, is what the prompt names.</summary>
+    public Button? actionButton;
+
+    InputKind kind;
+    readonly List<(Graphic graphic, Color color)> touchGraphics = new();
+    int shownVersion = -1;
+    InputKind shownKind = (InputKind)(-1);
+
+    /// <summary>The input in use.</summary>
+    public InputKind Kind => kind;
+
+    protected override void Start()
+    {
+        foreach (var o in touchControls)
+            if (o is not null)
+                foreach (var g in o.GetComponentsInChildren<Graphic>(includeInactive: true)) touchGraphics.Add((g, g.color));
+        kind = Input.GamepadConnected ? InputKind.Gamepad : InputKind.Keyboard;
+        Show();
+    }
+
+    protected override void Update()
+    {
+        var now = Judge(Input, kind);
+        if (now != kind) kind = now;
+        if (kind != shownKind || GameSettings.Version != shownVersion) Show();
+    }
+
+    /// <summary>The input in use after this frame's input: whatever was pressed or moved last.</summary>
+    public static InputKind Judge(InputState input, InputKind current)
+    {
+        if (input.PointerPressed) return InputKind.Touch;
+        for (int i = 0; i < InputState.MaxTouches; i++) if (input.GetTouchSlot(i).began) return InputKind.Touch;
+        if (input.GamepadConnected)
+        {
+            for (int b = 0; b < (int)GamepadButton.Count; b++) if (input.GetButtonDown((GamepadButton)b)) return InputKind.Gamepad;
+            if (input.LeftStick.LengthSquared() > 0.1f || input.RightStick.LengthSquared() > 0.1f || input.LeftTrigger > 0.3f || input.RightTrigger > 0.3f)
+                return InputKind.Gamepad;
+        }
+        if (input.AnyKeyDown) return InputKind.Keyboard;
+        return current;
+    }
+
+    void Show()
+    {
+        shownKind = kind;
+        shownVersion = GameSettings.Version;
+        bool touch = kind == InputKind.Touch;
+        foreach (var (g, c) in touchGraphics)
+            if (g.IsAlive) g.color = touch ? c : new Color(c.r, c.g, c.b, 0);
+        if (footPrompt is not null) { footPrompt.text = touch ? "" : FootText(kind); footPrompt.SceneObject.SetActive(!touch); }
+        if (drivePrompt is not null) { drivePrompt.text = touch ? "" : DriveText(kind); drivePrompt.SceneObject.SetActive(!touch); }
+    }
+
+    const string Gap = "     ";
+
+    string FootText(InputKind k)
+    {
+        var sb = new StringBuilder();
+        if (k == InputKind.Gamepad)
+        {
+            sb.Append("Left stick  move").Append(Gap).Append("Right stick  look").Append(Gap).Append("L3  run").Append(Gap);
+            sb.Append(PadName(ActionPad())).Append("  action").Append(Gap).Append("Y  get in").Append(Gap).Append("Start  pause");
+            return sb.ToString();
+        }
+        sb.Append(Keys(Key.W, Key.A, Key.S, Key.D)).Append("  move").Append(Gap).Append("Shift  run").Append(Gap);
+        sb.Append(KeyName(ActionKey())).Append("  action").Append(Gap).Append(KeyName(Physical(Key.F))).Append("  get in").Append(Gap).Append("Esc  pause");
+        return sb.ToString();
+    }
+
+    string DriveText(InputKind k)
+    {
+        var sb = new StringBuilder();
+        if (k == InputKind.Gamepad)
+        {
+            sb.Append("RT  throttle").Append(Gap).Append("LT  brake").Append(Gap).Append("Left stick  steer").Append(Gap);
+            sb.Append("B  hand brake").Append(Gap).Append("RB  camera").Append(Gap).Append("Y  get out").Append(Gap).Append("Start  pause");
+            return sb.ToString();
+        }
+        sb.Append(KeyName(Physical(Key.W))).Append("  throttle").Append(Gap).Append(KeyName(Physical(Key.S))).Append("  brake").Append(Gap);
+        sb.Append(Keys(Key.A, Key.D)).Append("  steer").Append(Gap).Append(KeyName(Physical(Key.Space))).Append("  hand brake").Append(Gap);
+        sb.Append("C  camera").Append(Gap).Append(KeyName(Physical(Key.F))).Append("  get out").Append(Gap).Append("Esc  pause");
+        return sb.ToString();
+    }
+
+    Key Physical(Key gameKey) => KeyRebinding.For(Runtime).SourceOf(gameKey);
+
+    string Keys(params Key[] gameKeys)
+    {
+        var sb = new StringBuilder();
+        foreach (var k in gameKeys) { if (sb.Length > 0) sb.Append(' '); sb.Append(KeyName(Physical(k))); }
+        return sb.ToString();
+    }
+
+    ButtonKey? ActionBinding() => actionButton?.GetComponent<ButtonKey>();
+    Key ActionKey() => ActionBinding() is { key: not Key.None } b ? Physical(b.key) : Physical(Key.E);
+    GamepadButton ActionPad() => ActionBinding() is { padButton: not GamepadButton.Count } b ? b.padButton : GamepadButton.South;
+
+    /// <summary>A key as a player reads it on the keyboard.</summary>
+    public static string KeyName(Key k) => k switch
+    {
+        >= Key.D0 and <= Key.D9 => ((int)(k - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Escape => "Esc",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        Key.Backspace => "Backspace",
+        _ => k.ToString(),
+    };
+
+    /// <summary>A pad button by the name printed on the usual pad.</summary>
+    public static string PadName(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.Back => "Back",
+        GamepadButton.Start => "Start",
+        GamepadButton.LeftStick => "L3",
+        GamepadButton.RightStick => "R3",
+        GamepadButton.DPadUp => "D-pad ↑",
+        GamepadButton.DPadDown => "D-pad ↓",
+        GamepadButton.DPadLeft => "D-pad ←",
+        GamepadButton.DPadRight => "D-pad →",
+        _ => b.ToString(),
+    };
+}

@@ -1,0 +1,78 @@
+using Engine;
+
+namespace Game.Control;
+
+/// <summary>
+/// A short "how to play" card for a player's first level: how to move, how to use the action a checkpoint
+/// offers and how to read the objective list, in the keys (or pad buttons, or touches) of the input in use.
+/// It shows once the level runs with its HUD up, stays at least <see cref="minimumSeconds"/> and then goes
+/// with the next key, pad button or click, or by itself after <see cref="seconds"/>.
+/// </summary>
+public sealed class HintCard : Behaviour
+{
+    /// <summary>The HUD canvas: the card waits until it is shown (the level has started).</summary>
+    public Canvas? hud;
+    public SceneObject? card;
+    public Text? body;
+    public float minimumSeconds = 4f;
+    public float seconds = 16f;
+
+    ControlPrompts? prompts;
+    float shownFor = -1;
+    bool done;
+    InputKind shownKind = (InputKind)(-1);
+
+    protected override void Start()
+    {
+        prompts = FindWithTag("GameManager")?.GetComponent<ControlPrompts>();
+        card?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (done || card is null) return;
+        if (shownFor < 0)
+        {
+            if (hud is null || !hud.IsShown) return;
+            shownFor = 0;
+            card.SetActive(true);
+        }
+        shownFor += Time.UnscaledDeltaTime;
+        var kind = prompts?.Kind ?? InputKind.Keyboard;
+        if (kind != shownKind && body is not null) { shownKind = kind; body.text = Text(kind); }
+        bool pressed = Input.AnyKeyDown || Input.PointerPressed || AnyPadPress();
+        if ((shownFor >= minimumSeconds && pressed) || shownFor >= seconds)
+        {
+            done = true;
+            card.SetActive(false);
+        }
+    }
+
+    bool AnyPadPress()
+    {
+        if (!Input.GamepadConnected) return false;
+        for (int b = 0; b < (int)GamepadButton.Count; b++) if (Input.GetButtonDown((GamepadButton)b)) return true;
+        return false;
+    }
+
+    string Text(InputKind kind)
+    {
+        var keys = Frontend.KeyRebinding.For(Runtime);
+        string K(Key k) => ControlPrompts.KeyName(keys.SourceOf(k));
+        return kind switch
+        {
+            InputKind.Gamepad =>
+                "Left stick walks, the right stick looks round.\n" +
+                "At a glowing checkpoint, A does what it offers.\n" +
+                "Your task is at the top left: the arrow and the minimap lead to it. Start pauses.",
+            InputKind.Touch =>
+                "Drag the stick at the bottom left to walk; drag the view to look round.\n" +
+                "At a glowing checkpoint, tap the green button to act.\n" +
+                "Your task is at the top left: the arrow and the minimap lead to it. II pauses.",
+            _ =>
+                $"{K(Key.W)} {K(Key.A)} {K(Key.S)} {K(Key.D)} walk, Shift runs, the mouse looks round.\n" +
+                $"At a glowing checkpoint, {K(Key.E)} does what it offers.\n" +
+                "Your task is at the top left: the arrow and the minimap lead to it. Esc pauses.",
+        };
+    }
+}

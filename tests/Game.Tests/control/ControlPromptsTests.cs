@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine;
+using Game.Control;
+using Game.Frontend;
+using Game.Tests.Frontend;
+
+namespace Game.Tests.Control;
+
+public class ControlPromptsTests
+{
+    sealed class Hud
+    {
+        public readonly FrontendWorld World;
+        public ControlPrompts Prompts = null!;
+        public Text Foot = null!, Drive = null!;
+        public SceneObject Stick = null!;
+        public Canvas HudCanvas = null!;
+        public HintCard Hint = null!;
+        public SceneObject Card = null!;
+        public Text Body = null!;
+
+        public Hud()
+        {
+            World = new FrontendWorld(scene =>
+            {
+                var gm = scene.CreateObject("GameManager");
+                gm.Tag = "GameManager";
+                var canvas = UiFixtures.CanvasObject(scene, "Controls");
+                Foot = UiFixtures.Widget<Text>(scene, "FootPrompt", canvas.Transform);
+                Drive = UiFixtures.Widget<Text>(scene, "DrivePrompt", canvas.Transform);
+                Stick = UiFixtures.Widget<Image>(scene, "Stick", canvas.Transform).SceneObject;
+                Prompts = gm.AddComponent<ControlPrompts>();
+                Prompts.footPrompt = Foot;
+                Prompts.drivePrompt = Drive;
+                Prompts.touchControls = new[] { Stick };
+                HudCanvas = UiFixtures.CanvasObject(scene, "HUD");
+                HudCanvas.Enabled = false;
+                var hintCanvas = UiFixtures.CanvasObject(scene, "HintCanvas");
+                Card = scene.CreateObject("Card", hintCanvas.Transform);
+                Body = UiFixtures.Widget<Text>(scene, "Body", Card.Transform);
+                Hint = hintCanvas.SceneObject.AddComponent<HintCard>();
+                Hint.hud = HudCanvas;
+                Hint.card = Card;
+                Hint.body = Body;
+            });
+            World.Start();
+            World.Frames(1);
+        }
+
+        public InputState Input => World.Runtime.Input;
+        public void Pad(GamepadButton b) { Input.GamepadConnected = true; Input.SetButton(b, true); World.Frames(1); Input.SetButton(b, false); World.Frames(1); }
+    }
+
+    [Fact]
+    public void The_prompts_follow_the_device_used_last_and_the_phone_controls_show_only_for_the_pointer()
+    {
+        var h = new Hud();
+        Assert.Equal(InputKind.Keyboard, h.Prompts.Kind);
+        Assert.Contains("W A S D  move", h.Foot.text);
+        Assert.Contains("Space  hand brake", h.Drive.text);
+        Assert.Equal(0, h.Stick.GetComponent<Image>()!.color.a);
+
+        h.Pad(GamepadButton.South);
+        Assert.Equal(InputKind.Gamepad, h.Prompts.Kind);
+        Assert.Contains("RT  throttle", h.Drive.text);
+        Assert.Contains("Y  get in", h.Foot.text);
+
+        h.Input.Click(new Vector2(600, 300));
+        h.World.Frames(1);
+        Assert.Equal(InputKind.Touch, h.Prompts.Kind);
+        Assert.Equal(1, h.Stick.GetComponent<Image>()!.color.a);
+        Assert.False(h.Foot.SceneObject.ActiveSelf);
+
+        h.Input.TapKey(Key.W);
+        h.World.Frames(1);
+        Assert.Equal(InputKind.Keyboard, h.Prompts.Kind);
+        Assert.Equal(0, h.Stick.GetComponent<Image>()!.color.a);
+        Assert.True(h.Foot.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_prompts_name_the_keys_the_player_bound()
+    {
+        var h = new Hud();
+        var forward = GameSettings.Bindings.First(b => b.Action == "Forward");
+        var enter = GameSettings.Bindings.First(b => b.Action == "EnterExit");
+        GameSettings.Bind(h.World.Prefs, forward, Key.Up);
+        GameSettings.Bind(h.World.Prefs, enter, Key.G);
+        GameSettings.Apply(h.World.Runtime);
+        h.World.Frames(1);
+        Assert.Contains("↑ A S D  move", h.Foot.text);
+        Assert.Contains("G  get in", h.Foot.text);
+        Assert.Contains("↑  throttle", h.Drive.text);
+        Assert.Contains("G  get out", h.Drive.text);
+    }
+
+    [Fact]
+    public void The_hint_card_waits_for_the_level_to_run_stays_a_while_and_then_goes_with_a_key()
+    {
+        var h = new Hud();
+        h.World.Seconds(2);
+        Assert.False(h.Card.ActiveSelf);
+        h.HudCanvas.Enabled = true;
+        h.World.Frames(1);
+        Assert.True(h.Card.ActiveSelf);
+        Assert.Contains("W A S D walk", h.Body.text);
+        Assert.Contains("E does what it offers", h.Body.text);
+        h.Input.TapKey(Key.W);
+        h.World.Frames(1);
+        Assert.True(h.Card.ActiveSelf, "a key in the first seconds does not close it");
+        h.World.Seconds(h.Hint.minimumSeconds);
+        h.Input.TapKey(Key.Enter);
+        h.World.Frames(1);
+        Assert.False(h.Card.ActiveSelf);
+        h.HudCanvas.Enabled = false;
+        h.World.Frames(1);
+        h.HudCanvas.Enabled = true;
+        h.World.Frames(1);
+        Assert.False(h.Card.ActiveSelf, "it shows once");
+    }
+}
