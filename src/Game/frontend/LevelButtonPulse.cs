@@ -5,7 +5,8 @@ namespace Game.Frontend;
 
 /// <summary>
 /// Makes a level button's highlight visible: while the button's animation controller is enabled, the button
-/// swells and shrinks gently and its glow frame shows.
+/// swells and shrinks gently and its glow frame shows. The badge's caption says what the level is to the
+/// player: the next one to play when it is open (its picture shows), the next one to earn while it is locked.
 /// </summary>
 public sealed class LevelButtonPulse : Behaviour
 {
@@ -13,6 +14,11 @@ public sealed class LevelButtonPulse : Behaviour
     public float speed = 4f;
     /// <summary>A frame behind the button, shown only while the button is highlighted.</summary>
     public SceneObject? glow;
+    /// <summary>The badge's caption, and the picture that shows while the level is open.</summary>
+    public Text? caption;
+    public SceneObject? picture;
+    public string openText = "PLAY NEXT";
+    public string lockedText = "NEXT TO UNLOCK";
 
     UIRect? rect;
     Animator? animator;
@@ -30,6 +36,11 @@ public sealed class LevelButtonPulse : Behaviour
     {
         bool on = animator is not null && animator.Enabled;
         if (glow is not null && glow.ActiveSelf != on) glow.SetActive(on);
+        if (on && caption is not null && picture is not null)
+        {
+            var text = picture.ActiveSelf ? openText : lockedText;
+            if (!ReferenceEquals(caption.text, text)) caption.text = text;
+        }
         if (rect is null) return;
         // A size this behaviour did not write (the grid laid out again) is the new resting size.
         if (rect.size != written) baseSize = rect.size;

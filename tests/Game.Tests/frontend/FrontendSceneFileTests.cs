@@ -36,6 +36,24 @@ public class FrontendSceneFileTests
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(1, 1, "Level2", "NEXT TO UNLOCK")]   // a fresh player: the next level is still to earn
+    [InlineData(3, 2, "Level3", "PLAY NEXT")]        // won two, picked the second: the third is open
+    public void The_highlighted_level_s_badge_says_whether_it_is_to_play_or_to_unlock(int openlevel, int key, string button, string caption)
+    {
+        var rt = Game();
+        rt.Prefs.SetInt("openlevel", openlevel);
+        rt.Prefs.SetInt("key", key);
+        Assert.True(rt.Scenes.LoadNow("levelselecion"), string.Join("\n", rt.Log.Lines));
+        rt.RunFrames(3);
+        var levels = rt.Scene!.FindByPath("/SelectionCanvas/Levels")!.Transform;
+        SceneObject? found = null;
+        for (int i = 0; i < levels.ChildCount; i++) if (levels.GetChild(i).SceneObject.Name == button) found = levels.GetChild(i).SceneObject;
+        var badge = found!.Transform.Find("Badge")!.SceneObject;
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal(caption, badge.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
+    }
+
     [Fact]
     public void The_menu_buttons_reach_their_handlers()
     {
