@@ -3,6 +3,7 @@ using Engine;
 using Game.Frontend;
 using Game.Levels;
 using Game.Mission;
+using Game.Testing;
 using Xunit.Abstractions;
 
 namespace Playthrough.Tests;
@@ -14,23 +15,7 @@ namespace Playthrough.Tests;
 /// </summary>
 public class ArrestLevelTests(ITestOutputHelper output)
 {
-    /// <summary>A level's number: its root's place in the level list of the game scene.</summary>
-    static int NumberOf(string root)
-    {
-        int n = Array.IndexOf(Roots.Value, root) + 1;
-        Assert.True(n > 0, $"{root} is not in the level list of scene \"1\"");
-        return n;
-    }
-
-    static readonly Lazy<string[]> Roots = new(() =>
-    {
-        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        rt.Prefs.SetInt("key", 0);
-        Assert.True(rt.Scenes.LoadNow("1"));
-        var list = rt.Scene!.FindObjectOfType<lvl>()!.lvls.Select(o => o.Name).ToArray();
-        rt.Shutdown();
-        return list;
-    });
+    static int NumberOf(string root) => Stage.LevelNumber(root);
 
     public static readonly TheoryData<string, string> Wins = new()
     {

@@ -3,6 +3,7 @@ using Engine;
 using Game.Frontend;
 using Game.Mission;
 using Game.Platform;
+using Game.Testing;
 using Xunit.Abstractions;
 
 namespace Playthrough.Tests;
@@ -23,20 +24,7 @@ public class FightLevelTests(ITestOutputHelper output)
         { "Warehouse", false },
     };
 
-    /// <summary>A level's number: its place in the level list of the game scene.</summary>
-    static int NumberOf(string root)
-    {
-        var runtime = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        try
-        {
-            Assert.True(runtime.Scenes.LoadNow("1"));
-            var levels = runtime.Scene!.FindByPath("/Levels")!.GetComponent<lvl>()!.lvls;
-            int i = Array.FindIndex(levels, o => o.Name == root);
-            Assert.True(i >= 0, root + " is not in the level list");
-            return i + 1;
-        }
-        finally { runtime.Shutdown(); }
-    }
+    static int NumberOf(string root) => Stage.LevelNumber(root);
 
     [Theory]
     [MemberData(nameof(Levels))]

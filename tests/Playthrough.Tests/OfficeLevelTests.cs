@@ -4,6 +4,7 @@ using Engine;
 using Game.Frontend;
 using Game.Levels;
 using Game.Mission;
+using Game.Testing;
 using Xunit.Abstractions;
 
 namespace Playthrough.Tests;
@@ -17,19 +18,8 @@ namespace Playthrough.Tests;
 public class OfficeLevelTests(ITestOutputHelper output)
 {
     const string Office = "OfficeService", Tasks = "TaskDay";
-    static readonly ConcurrentDictionary<string, int> numbers = new();
 
-    /// <summary>The story level number of a level root, from the game scene's level list.</summary>
-    static int NumberOf(string root) => numbers.GetOrAdd(root, r =>
-    {
-        var probe = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        Assert.True(probe.Scenes.LoadNow("1"));
-        var list = probe.Scene!.FindObjectOfType<lvl>(includeInactive: true)!.lvls;
-        probe.Shutdown();
-        int i = Array.FindIndex(list, o => o.Name == r);
-        Assert.True(i >= 0, $"{r} is not a story level");
-        return i + 1;
-    });
+    static int NumberOf(string root) => Stage.LevelNumber(root);
 
     static void Start(Bot bot)
     {

@@ -3,6 +3,7 @@ using Engine;
 using Game.Frontend;
 using Game.Levels;
 using Game.Platform;
+using Game.Testing;
 using Xunit.Abstractions;
 
 namespace Playthrough.Tests;
@@ -13,15 +14,7 @@ namespace Playthrough.Tests;
 /// </summary>
 public class RaceAndDanceLevelTests(ITestOutputHelper output)
 {
-    /// <summary>A level's number is its place in the game scene's level list.</summary>
-    public static int NumberOf(string root)
-    {
-        using var bot = new Bot(1);
-        var list = bot.Scene.FindObjectsOfType<lvl>(includeInactive: true)[0].lvls;
-        int i = Array.FindIndex(list, o => o.Name == root);
-        Assert.True(i >= 0, $"{root} is not among the game scene's levels");
-        return i + 1;
-    }
+    public static int NumberOf(string root) => Stage.LevelNumber(root);
 
     /// <summary>Before START: stands still (the introduction is being read) unless there is a button to press.</summary>
     static bool WaitForStart(Bot bot)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Frontend;
 using Game.Platform;
+using Game.Testing;
 using Xunit.Abstractions;
 
 namespace Playthrough.Tests;
@@ -14,24 +15,7 @@ namespace Playthrough.Tests;
 /// </summary>
 public class ThrowLevelTests(ITestOutputHelper output)
 {
-    static readonly Dictionary<string, int> numbers = new();
-
-    /// <summary>The level number of a root, read from the level order of scene "1".</summary>
-    static int NumberOf(string root)
-    {
-        lock (numbers)
-        {
-            if (numbers.Count == 0)
-            {
-                var probe = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-                Assert.True(probe.Scenes.LoadNow("1"));
-                var order = probe.Scene!.FindObjectOfType<lvl>()!.lvls;
-                for (int i = 0; i < order.Length; i++) numbers[order[i].Name] = i + 1;
-                probe.Shutdown();
-            }
-            return numbers[root];
-        }
-    }
+    static int NumberOf(string root) => Stage.LevelNumber(root);
 
     static int IndexOf(Transform parent, SceneObject child)
     {

@@ -35,6 +35,21 @@ public sealed class Stage
 
     // ---- what to play ----
 
+    static readonly Lazy<List<string>> storyLevels = new(() =>
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content");
+        var roots = SceneFilePeek.ListField(folder, "scenes/1.yaml", "lvl", "lvls") ?? [];
+        return roots.ConvertAll(r => r.TrimEnd('/')[(r.TrimEnd('/').LastIndexOf('/') + 1)..]);
+    });
+
+    /// <summary>The number of the story level whose root is named <paramref name="root"/>: its place in the game scene's level list.</summary>
+    public static int LevelNumber(string root)
+    {
+        int i = storyLevels.Value.IndexOf(root);
+        if (i < 0) throw new InvalidOperationException($"{root} is not among the game scene's levels ({string.Join(", ", storyLevels.Value)}).");
+        return i + 1;
+    }
+
     /// <summary>Scene "1" with story level <paramref name="level"/> picked, as the level selection (or --level) leaves it; adverts off unless asked for.</summary>
     public static Stage Level(int level, bool adverts = false, float frameTime = GameClock.FixedStep, RuntimeOptions? options = null) =>
         new Stage(options, frameTime).Pick(level, adverts).Load(SceneNames.Game);
