@@ -75,6 +75,8 @@ public static class BenchRunner
         Console.WriteLine(string.Format(inv, "Bench: scene \"{0}\" at {1}x{2}, {3} frames uncapped after {4} warm-up frames", start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), frame.Count, WarmUp));
         Console.WriteLine(string.Format(inv, "ours : median {0:0.00} ms, p95 {1:0.00} ms, engine {2:0.000} ms ({3:0.0} % of the frame), {4:0.0} 3D draw calls per frame, {5} triangles drawn, {6} static cells",
             med, p95, eng, 100 * eng / Math.Max(1e-9, med), calls, tris, host.Scene3D.Statics.ChunkCount));
+        Console.WriteLine(string.Format(inv, "cells: {0} vertices merged, {1} sent to the card after sharing them and dropping hidden faces",
+            host.Scene3D.Statics.MergedVertices, host.Scene3D.Statics.SentVertices));
         int n = host.FrameMs.Count;
         Console.WriteLine(string.Format(inv, "parts: minimap {0:0.00} ms, 3D {1:0.00} ms, UI {2:0.00} ms, present {3:0.00} ms (means, work handed to the graphics driver shows under present)",
             host.PartMs[0] / n, host.PartMs[1] / n, host.PartMs[2] / n, host.PartMs[3] / n));

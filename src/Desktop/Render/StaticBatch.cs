@@ -53,11 +53,13 @@ public sealed class StaticBatch : IDisposable
     public int Rebuilds { get; private set; }
     /// <summary>Vertices merged in all cells as they stand now.</summary>
     public int MergedVertices { get { int n = 0; foreach (var c in chunkList) n += c.Vertices; return n; } }
+    /// <summary>Vertices the cells send to the card after sharing and dropping hidden faces.</summary>
+    public int SentVertices { get { int n = 0; foreach (var c in chunkList) n += c.Mesh?.Vertices ?? 0; return n; } }
 
     readonly Func<Geometry, GpuMesh?> upload;
 
     /// <summary>With no <paramref name="upload"/>, cells go to the graphics card; tests pass their own and keep the window shut.</summary>
-    public StaticBatch(Func<Geometry, GpuMesh?>? upload = null) => this.upload = upload ?? GpuMesh.Static;
+    public StaticBatch(Func<Geometry, GpuMesh?>? upload = null) => this.upload = upload ?? GpuMesh.StaticIndexed;
 
     /// <summary>Marked static, and its look never changes on its own, so it is merged.</summary>
     public static bool Mergeable(Renderer r) => r.isStatic && CanSettle(r);
