@@ -29,8 +29,11 @@ public sealed class WindowHost : IDisposable
     public readonly List<double> EngineMs = new(), FrameMs = new();
     public readonly List<int> DrawCallsPerFrame = new();
     public readonly List<long> AllocatedPerFrame = new();
-    /// <summary>Milliseconds of the frame's parts, summed over measured frames: minimap, 3D, UI, present.</summary>
-    public readonly double[] PartMs = new double[4];
+    /// <summary>Garbage collections so far, after each measured frame.</summary>
+    public readonly List<int> Collections = new();
+    /// <summary>Milliseconds of each frame's parts (for benchmarks): minimap, scene walk, 3D draw, UI, present.</summary>
+    public readonly List<double>[] PartMs = { new(), new(), new(), new(), new() };
+    public const int PartMinimap = 0, PartWalk = 1, PartDraw3D = 2, PartUi = 3, PartPresent = 4;
     public bool Measure;
     /// <summary>When set, every frame counts this many seconds whatever it really took (screenshots: frame N is the same moment of the game on every machine).</summary>
     public float? FixedFrameTime;
@@ -41,6 +44,14 @@ public sealed class WindowHost : IDisposable
         this.driver = driver;
         settings = new WindowSettings(runtime, uncapped);
         replay = replayFrames?.GetEnumerator();
+    }
+
+    /// <summary>Makes room for the figures of <paramref name="frames"/> frames up front, so keeping them allocates nothing while measuring.</summary>
+    public void Reserve(int frames)
+    {
+        EngineMs.EnsureCapacity(frames); FrameMs.EnsureCapacity(frames);
+        DrawCallsPerFrame.EnsureCapacity(frames); AllocatedPerFrame.EnsureCapacity(frames); Collections.EnsureCapacity(frames);
+        foreach (var part in PartMs) part.EnsureCapacity(frames);
     }
 
     public SceneRenderer Scene3D => scene3d;
@@ -151,6 +162,7 @@ public sealed class WindowHost : IDisposable
                 FrameMs.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000);
                 DrawCallsPerFrame.Add(scene3d.DrawCalls);
                 AllocatedPerFrame.Add(GC.GetAllocatedBytesForCurrentThread() - allocStart);
+                Collections.Add(GC.CollectionCount(0));
             }
             if (reachedEnd) break;
         }
@@ -168,18 +180,26 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
         Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
+        long walk0 = scene3d.Phase[0] + scene3d.Phase[1];
         if (scene is not null)
         {
             if (cam is not null) scene3d.Draw(scene, cam, w, h);
         }
+        double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
         double t2 = clock.Elapsed.TotalMilliseconds;
+        long widget0 = cameraImages.WidgetTicks;
         if (scene is not null) ui.Draw(scene, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
+        double widgetMs = (cameraImages.WidgetTicks - widget0) * 1000.0 / Stopwatch.Frequency;
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
         if (Measure)
         {
-            PartMs[0] += t1 - t0; PartMs[1] += t2 - t1; PartMs[2] += t3 - t2; PartMs[3] += clock.Elapsed.TotalMilliseconds - t3;
+            PartMs[PartMinimap].Add(t1 - t0 + widgetMs);
+            PartMs[PartWalk].Add(walkMs);
+            PartMs[PartDraw3D].Add(t2 - t1 - walkMs);
+            PartMs[PartUi].Add(t3 - t2 - widgetMs);
+            PartMs[PartPresent].Add(clock.Elapsed.TotalMilliseconds - t3);
         }
     }
 
