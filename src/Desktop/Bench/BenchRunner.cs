@@ -62,6 +62,7 @@ public static class BenchRunner
         var driver = new FrameDriver(runtime);
         using var host = new WindowHost(runtime, driver, uncapped: true, replay?.Frames);
         host.Open(o.Width, o.Height, withAudio: false);
+        if (o.RenderScale is int rs) host.RenderScale.Set(rs);
         // Fixed game steps: frame N is the same moment of the game on every machine, however long it takes to draw.
         host.FixedFrameTime = Session.HeadlessFrame;
         host.Measure = true;
@@ -106,6 +107,9 @@ public static class BenchRunner
         var inv = CultureInfo.InvariantCulture;
         string what = replay is not null ? $"replay of \"{start}\"{(replay.Level is int lv ? $" level {lv}" : "")}" : $"scene \"{start}\"{(o.Level is int l ? $" level {l}" : "")}";
         double med = Percentile(frame, 0.5), p95 = Percentile(frame, 0.95), p99 = Percentile(frame, 0.99), eng = Percentile(engine, 0.5);
+        string scaleNote = host.RenderScale.Automatic ? $", 3D view automatic (ended at {host.RenderScale.Scale:0.0})" : host.RenderScale.Scale < 1 ? $", 3D view at {host.RenderScale.Scale:0.0} of the window" : "";
+        if (scaleNote.Length > 0) what += scaleNote.Replace(", 3D view", " (3D");
+        if (scaleNote.Length > 0) what += ")";
         Console.WriteLine(string.Format(inv, "Bench: {0} at {1}x{2}, {3} frames of 1/60 s game time, drawn uncapped, after {4} warm-up frames", what, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), frame.Count, WarmUp));
         Console.WriteLine(string.Format(inv, "ours : median {0:0.00} ms, p95 {1:0.00} ms, p99 {2:0.00} ms, {3:0.0} 3D draw calls per frame, {4} triangles drawn, {5} static cells",
             med, p95, p99, calls, tris, host.Scene3D.Statics.ChunkCount));

@@ -22,6 +22,9 @@ public sealed class WindowHost : IDisposable
     SceneRenderer scene3d = null!;
     CameraImages cameraImages = null!;
     UiRenderer ui = null!;
+    ScaledView scaledView = null!;
+    /// <summary>The 3D view's share of the window, fixed by the setting or steered to hold 60 fps.</summary>
+    public readonly RenderScaleGovernor RenderScale = new();
     RaylibAudio? audio;
     readonly Stopwatch clock = new();
 
@@ -76,6 +79,8 @@ public sealed class WindowHost : IDisposable
         cameraImages = new CameraImages();
         cameraImages.Attach(scene3d);
         ui = new UiRenderer(cameraImages, new SpriteFiles(runtime));
+        scaledView = new ScaledView();
+        settings.RenderScaleChanged += RenderScale.Set;
         settings.GraphicsChanged += g =>
         {
             cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
@@ -156,6 +161,7 @@ public sealed class WindowHost : IDisposable
 
             bool reachedEnd = maxFrames is int m && frames >= m;
             DrawFrame(screenshotPath is not null && reachedEnd ? screenshotPath : null);
+            if (!held) RenderScale.Observe((clock.Elapsed.TotalSeconds - frameStart) * 1000);
             if (Measure)
             {
                 EngineMs.Add(engineMs);
@@ -177,14 +183,22 @@ public sealed class WindowHost : IDisposable
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null) cameraImages.Render(scene);
         double t1 = clock.Elapsed.TotalMilliseconds;
-        Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
-        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
         long walk0 = scene3d.Phase[0] + scene3d.Phase[1];
-        if (scene is not null)
+        var (vw, vh) = ScaledView.SizeFor(w, h, RenderScale.Scale);
+        bool scaled = scene is not null && cam is not null && (vw < w || vh < h);
+        // Fewer pixels for the 3D view: drawn into its own texture first, then stretched over the window;
+        // the UI is drawn on top at the window's full size.
+        if (scaled)
         {
-            if (cam is not null) scene3d.Draw(scene, cam, w, h);
+            scaledView.Begin(vw, vh, UiRenderer.ToRay(cam!.clearColor));
+            scene3d.Draw(scene!, cam, vw, vh);
+            scaledView.End();
         }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255) : UiRenderer.ToRay(cam.clearColor));
+        if (scaled) scaledView.Show(w, h);
+        else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h);
         double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
         double t2 = clock.Elapsed.TotalMilliseconds;
         long widget0 = cameraImages.WidgetTicks;
@@ -223,6 +237,7 @@ public sealed class WindowHost : IDisposable
     {
         ui?.Dispose();
         cameraImages?.Dispose();
+        scaledView?.Dispose();
         scene3d?.Dispose();
         shader?.Dispose();
         if (audio is not null) { runtime.Audio = new RecordingAudioBackend(); audio.Dispose(); }

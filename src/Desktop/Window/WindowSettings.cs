@@ -13,7 +13,7 @@ public sealed class WindowSettings
 {
     readonly Runtime runtime;
     readonly bool uncapped;
-    int vsync = -1, frameCap = -1, windowMode = -1, width = -1, height = -1, graphics = -1;
+    int vsync = -1, frameCap = -1, windowMode = -1, width = -1, height = -1, graphics = -1, renderScale = -1;
     float music = -1, effects = -1, textScale = -1; int mute = -1;
     bool borderless;
     int requestsSeen;
@@ -23,6 +23,8 @@ public sealed class WindowSettings
     public int Graphics => graphics;
     public float TextScale => textScale;
     public event Action<int>? GraphicsChanged;
+    /// <summary>The 3D view's share of the window in percent (50..100), or 0 for automatic; raised at start and on every change.</summary>
+    public event Action<int>? RenderScaleChanged;
 
     public WindowSettings(Runtime runtime, bool uncapped)
     {
@@ -85,6 +87,9 @@ public sealed class WindowSettings
 
         int g = Math.Clamp(p.GetInt("settings.graphics", 2), 0, 2);
         if (g != graphics) { graphics = g; GraphicsChanged?.Invoke(g); }
+        int rs = p.GetInt("settings.renderScale", 100);
+        rs = rs == 0 ? 0 : Math.Clamp(rs, 50, 100);
+        if (rs != renderScale) { renderScale = rs; RenderScaleChanged?.Invoke(rs); }
         float ts = p.GetFloat("settings.textScale", 1f);
         textScale = float.IsFinite(ts) ? Math.Clamp(ts, 0.5f, 3f) : 1f;
         PauseOnFocusLoss = p.GetInt("settings.pauseOnFocusLoss", 0) != 0;

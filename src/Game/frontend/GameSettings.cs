@@ -20,6 +20,8 @@ public static class GameSettings
     public const string FrameCap = "settings.frameCap";
     public const string Graphics = "settings.graphics";
     public const string TextScale = "settings.textScale";
+    /// <summary>The 3D view's share of the window in percent (50..100), 0 for automatic (holds 60 fps); the UI is always full size.</summary>
+    public const string RenderScale = "settings.renderScale";
     public const string Adverts = "settings.adverts";
     public const string PauseOnFocusLoss = "settings.pauseOnFocusLoss";
     public const string KeyPrefix = "settings.key.";
@@ -31,6 +33,7 @@ public static class GameSettings
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
     public static readonly float[] TextScales = { 0.85f, 1f, 1.15f, 1.3f, 1.5f };
     public static readonly string[] GraphicsNames = { "Low", "Medium", "High" };
+    public static readonly int[] RenderScales = { 0, 50, 60, 70, 80, 90, 100 };
 
     /// <summary>The controls a player may rebind, with the keys the game reads for them.</summary>
     public static readonly KeyBinding[] Bindings =
@@ -64,6 +67,7 @@ public static class GameSettings
     public static bool VSyncOn(Prefs p) => p.GetInt(VSync, 1) != 0;
     public static int FrameCapOf(Prefs p) => Math.Max(0, p.GetInt(FrameCap, DefaultFrameCap));
     public static int GraphicsOf(Prefs p) => Math.Clamp(p.GetInt(Graphics, DefaultGraphics), 0, GraphicsNames.Length - 1);
+    public static int RenderScaleOf(Prefs p) { int v = p.GetInt(RenderScale, 100); return v == 0 ? 0 : Math.Clamp(v, 50, 100); }
     public static float TextScaleOf(Prefs p) => Math.Clamp(p.GetFloat(TextScale, DefaultTextScale), 0.5f, 2f);
     public static bool AdvertsOn(Prefs p) => p.GetInt(Adverts, 1) != 0;
     public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 0) != 0;
