@@ -55,10 +55,12 @@ public static class BenchRunner
         string? start = GameBoot.PickStartScene(runtime, asked, replay is null ? o.Level : replay.Level, out var note);
         if (note is not null) Console.WriteLine(note);
         if (start is null) return Program.BadOptions;
+        var load = Stopwatch.StartNew();
         if (!runtime.Scenes.LoadNow(start)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
         // A replay runs to its end; anything else for --frames frames after the warm-up.
         int total = replay is not null ? Math.Min(replay.Frames.Count, o.Frames is int f ? WarmUp + f : int.MaxValue) : WarmUp + (o.Frames ?? 600);
         if (total <= WarmUp) { Console.Error.WriteLine($"The replay has {total} frames, fewer than the {WarmUp + 1} the benchmark needs."); return Program.Failed; }
+        double loadMs = load.Elapsed.TotalMilliseconds;
         var driver = new FrameDriver(runtime);
         using var host = new WindowHost(runtime, driver, uncapped: true, replay?.Frames);
         host.Open(o.Width, o.Height, withAudio: false);
@@ -67,7 +69,11 @@ public static class BenchRunner
         host.FixedFrameTime = Session.HeadlessFrame;
         host.Measure = true;
         host.Reserve(total);
-        host.Run(total, o.ScreenshotPath);
+        host.Run(1, null);
+        // From the moment the program started to the end of the scene's first frame on screen.
+        double startToFirstMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double firstFrameMs = host.FrameMs[0];
+        host.Run(total - 1, o.ScreenshotPath);
         if (runtime.Scene is null || host.FrameMs.Count < WarmUp + 1) { Console.Error.WriteLine("The scene ended before the benchmark did."); return Program.Failed; }
 
         var frame = host.FrameMs.Skip(WarmUp).ToList();
@@ -121,6 +127,8 @@ public static class BenchRunner
         Console.WriteLine(string.Format(inv, "split: engine {0:0.00} ms, scene walk {1:0.00} ms, 3D draw {2:0.00} ms, minimap {3:0.00} ms ({4:0.0} % of the frame: its picture and drawing it on screen), UI {5:0.00} ms, present {6:0.00} ms (means; work handed to the graphics driver shows under present)",
             engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap], 100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole),
             parts[WindowHost.PartUi], parts[WindowHost.PartPresent]));
+        Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms, {2:0} ms from the program's start to the first frame shown (window opening included)",
+            loadMs, firstFrameMs, startToFirstMs));
         var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();
         Console.WriteLine(string.Format(inv, "alloc: median {0:0} bytes per frame (engine frame, drawing and UI together), {1} garbage collections in the measured frames",
             Percentile(alloc, 0.5), host.Collections[^1] - host.Collections[WarmUp - 1]));
