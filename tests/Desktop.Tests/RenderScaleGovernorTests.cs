@@ -35,11 +35,13 @@ public class RenderScaleGovernorTests
     {
         var g = Auto();
         Assert.Equal(1f, g.Scale);
-        Frames(g, RenderScaleGovernor.DownWindow - 1, 30);
+        Frames(g, RenderScaleGovernor.DownWindow - 1, 60);
         Assert.Equal(1f, g.Scale);
-        Frames(g, 1, 30);
+        Frames(g, 1, 60);
         Assert.Equal(0.9f, g.Scale, 3);
-        Frames(g, RenderScaleGovernor.DownWindow * 20, 30);
+        // Each step makes frames quicker, though still slow: it goes on down to half and stops there.
+        double ms = 60;
+        for (int i = 0; i < 8; i++) { ms *= 0.9; Frames(g, RenderScaleGovernor.DownWindow, ms); }
         Assert.Equal(0.5f, g.Scale, 3);
     }
 
@@ -47,7 +49,9 @@ public class RenderScaleGovernorTests
     public void Automatic_holds_at_sixty_frames_a_second_and_steps_up_only_after_a_long_spare_stretch()
     {
         var g = Auto();
-        Frames(g, RenderScaleGovernor.DownWindow * 3, 30);
+        Frames(g, RenderScaleGovernor.DownWindow, 30);
+        Frames(g, RenderScaleGovernor.DownWindow, 25);
+        Frames(g, RenderScaleGovernor.DownWindow, 20);
         Assert.Equal(0.7f, g.Scale, 3);
         // Exactly on time (vsync): neither slow nor spare, so it stays.
         Frames(g, 1000, 1000.0 / 60);
@@ -61,6 +65,27 @@ public class RenderScaleGovernorTests
         Assert.Equal(0.8f, g.Scale, 3);
         Frames(g, RenderScaleGovernor.UpWindow * 10, 8);
         Assert.Equal(1f, g.Scale, 3);
+    }
+
+    [Fact]
+    public void A_step_down_that_does_not_speed_frames_up_is_taken_back_and_not_tried_again()
+    {
+        var g = Auto();
+        // Fewer pixels help down to 0.8, then frames stay as slow as they were.
+        Frames(g, RenderScaleGovernor.DownWindow, 40);
+        Assert.Equal(0.9f, g.Scale, 3);
+        Frames(g, RenderScaleGovernor.DownWindow, 30);
+        Assert.Equal(0.8f, g.Scale, 3);
+        Frames(g, RenderScaleGovernor.DownWindow, 25);
+        Assert.Equal(0.7f, g.Scale, 3);
+        Frames(g, RenderScaleGovernor.DownWindow, 25);
+        Assert.Equal(0.8f, g.Scale, 3);
+        Frames(g, RenderScaleGovernor.DownWindow * 20, 25);
+        Assert.Equal(0.8f, g.Scale, 3);
+        // Choosing the setting again starts afresh.
+        g.Set(0);
+        Frames(g, RenderScaleGovernor.DownWindow, 40);
+        Assert.Equal(0.9f, g.Scale, 3);
     }
 
     [Fact]

@@ -5,6 +5,8 @@ namespace Desktop.Render;
 /// size). Fixed by the graphics setting, or, in the automatic mode, steered from the frame times to hold
 /// 60 frames a second: a step down when frames have been slow for a moment, a step up only after a longer
 /// stretch with plenty of time to spare, and a pause after every step so it never sways back and forth.
+/// A step down that does not make frames at least 5 % quicker is taken back, and no lower scale is tried
+/// again: on some drivers drawing into a texture and stretching it costs more than the pixels it saves.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -19,6 +21,9 @@ public sealed class RenderScaleGovernor
     double sum;
     int frames;
     int spare;
+    // After a step down: the mean frame time before it, to check the step helped; and the lowest scale worth using.
+    double meanBeforeStep;
+    float floor = Min;
 
     /// <summary>The scale the next frame's 3D view is drawn at.</summary>
     public float Scale { get; private set; } = Max;
@@ -30,6 +35,7 @@ public sealed class RenderScaleGovernor
         auto = percent == 0;
         Scale = auto ? Max : Math.Clamp(percent, 50, 100) / 100f;
         sum = 0; frames = 0; spare = 0;
+        meanBeforeStep = 0; floor = Min;
     }
 
     /// <summary>Tells the governor how long the last frame took (milliseconds, the whole frame).</summary>
@@ -48,9 +54,22 @@ public sealed class RenderScaleGovernor
         if (frames < DownWindow) return;
         double mean = sum / frames;
         sum = 0; frames = 0;
-        if (mean > SlowMs && Scale > Min)
+        if (meanBeforeStep > 0)
         {
-            Scale = MathF.Max(Min, MathF.Round((Scale - Step) * 10f) / 10f);
+            bool helped = mean < meanBeforeStep * 0.95;
+            meanBeforeStep = 0;
+            if (!helped)
+            {
+                Scale = MathF.Min(Max, MathF.Round((Scale + Step) * 10f) / 10f);
+                floor = Scale;
+                spare = 0;
+                return;
+            }
+        }
+        if (mean > SlowMs && Scale > floor + 0.001f)
+        {
+            Scale = MathF.Max(floor, MathF.Round((Scale - Step) * 10f) / 10f);
+            meanBeforeStep = mean;
             spare = 0;
         }
     }
