@@ -10,7 +10,7 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const float RowHeight = 44f;
+    public const float RowHeight = 40f;
     public const string WaitingText = "Press a key…";
     const float SliderLength = 120f;
 
