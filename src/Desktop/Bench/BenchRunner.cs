@@ -72,7 +72,7 @@ public static class BenchRunner
         host.Run(1, null);
         // From the moment the program started to the end of the scene's first frame on screen.
         double startToFirstMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        double firstFrameMs = host.FrameMs[0];
+        double firstFrameMs = host.FrameMs[0], firstMergeMs = host.Scene3D.Phase[1] * 1000.0 / Stopwatch.Frequency;
         host.Run(total - 1, o.ScreenshotPath);
         if (runtime.Scene is null || host.FrameMs.Count < WarmUp + 1) { Console.Error.WriteLine("The scene ended before the benchmark did."); return Program.Failed; }
 
@@ -127,8 +127,8 @@ public static class BenchRunner
         Console.WriteLine(string.Format(inv, "split: engine {0:0.00} ms, scene walk {1:0.00} ms, 3D draw {2:0.00} ms, minimap {3:0.00} ms ({4:0.0} % of the frame: its picture and drawing it on screen), UI {5:0.00} ms, present {6:0.00} ms (means; work handed to the graphics driver shows under present)",
             engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap], 100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole),
             parts[WindowHost.PartUi], parts[WindowHost.PartPresent]));
-        Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms, {2:0} ms from the program's start to the first frame shown (window opening included)",
-            loadMs, firstFrameMs, startToFirstMs));
+        Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms ({3:0} ms of it merging the scenery), {2:0} ms from the program's start to the first frame shown (window opening included)",
+            loadMs, firstFrameMs, startToFirstMs, firstMergeMs));
         var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();
         Console.WriteLine(string.Format(inv, "alloc: median {0:0} bytes per frame (engine frame, drawing and UI together), {1} garbage collections in the measured frames",
             Percentile(alloc, 0.5), host.Collections[^1] - host.Collections[WarmUp - 1]));
