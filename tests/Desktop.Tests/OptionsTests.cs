@@ -20,6 +20,16 @@ public class OptionsTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData("auto", 0)]
+    [InlineData("50", 50)]
+    [InlineData("100", 100)]
+    public void The_render_scale_is_a_percentage_or_automatic(string value, int percent)
+    {
+        Assert.True(Options.TryParse(new[] { "--bench", "--render-scale", value }, out var o, out var err), err);
+        Assert.Equal(percent, o.RenderScale);
+    }
+
     [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_after_the_first_frame()
     {
@@ -40,6 +50,8 @@ public class OptionsTests
     [InlineData("--record a --replay b", "cannot be used together")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--level 2 --scene Menu", "--scene and --level cannot be used together")]
+    [InlineData("--render-scale 40", "--render-scale needs a percentage from 50 to 100, or auto (got \"40\")")]
+    [InlineData("--render-scale half", "--render-scale needs a percentage")]
     public void Malformed_command_lines_are_refused_with_a_message(string line, string message)
     {
         Assert.False(Options.TryParse(line.Split(' '), out _, out var err));

@@ -67,7 +67,7 @@ public class StaticBatchTests
         return g.VertexCount;
     }
 
-    public static TheoryData<string> Changes => new() { "switch level on", "disable renderer", "deactivate object", "move", "recolour", "remove", "add" };
+    public static TheoryData<string> Changes => new() { "switch level on", "disable renderer", "deactivate object", "move", "recolour", "remove", "add", "remove one and add one" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -86,6 +86,8 @@ public class StaticBatchTests
             case "recolour": b0.GetComponent<ModelRenderer>()!.color = Engine.Color.Red; break;
             case "remove": w.Scene.Destroy(b0); break;
             case "add":
+            case "remove one and add one":
+                if (change != "add") w.Scene.Destroy(b0);
                 var n = w.Scene.CreateObject("New");
                 var m = n.AddComponent<ModelRenderer>(); m.model = "building"; m.isStatic = true;
                 break;

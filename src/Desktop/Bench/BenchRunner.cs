@@ -6,14 +6,17 @@ using Desktop.Loop;
 using Desktop.Render;
 using Desktop.Window;
 using Engine;
+using Game;
 using Raylib_cs;
 
 namespace Desktop.Bench;
 
 /// <summary>
-/// --bench: runs a scene in the window uncapped and reports frame times (median, 95th percentile), the
-/// engine's share and the draw calls per frame; then draws the same primitives the plain way, one raylib
-/// call per shape, with the same UI on top, and reports that median and the ratio of the two.
+/// --bench: runs a scene, or plays a recorded run (--replay), in the window in fixed 1/60 s game steps drawn
+/// uncapped, HUD and minimap on, and reports frame times (median, 95th and 99th percentile), where the time
+/// goes (engine, scene walk, 3D draw, minimap, UI, present) and the draw calls per frame; then draws the
+/// last frame's primitives the plain way, one raylib call per shape, with the same UI on top, for as many
+/// frames, and reports that median and the ratio of the two.
 /// </summary>
 public static class BenchRunner
 {
@@ -21,19 +24,57 @@ public static class BenchRunner
 
     public static int Run(Options o)
     {
+        Replay? replay = null;
+        if (o.ReplayPath is not null)
+        {
+            try { replay = Replay.Read(o.ReplayPath); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{GameIdentity.Name}: {e.Message}");
+                return Program.BadOptions;
+            }
+        }
         string store = o.DataDir ?? Path.Combine(Path.GetTempPath(), "patrolcity-bench-" + Environment.ProcessId);
+        // A replay brings the store it was recorded with, so the run starts as the recorded one did.
+        if (replay is not null)
+        {
+            store = Path.Combine(Path.GetTempPath(), "patrolcity-bench-replay-" + Environment.ProcessId);
+            Directory.CreateDirectory(store);
+            File.WriteAllText(Path.Combine(store, Prefs.FileName), replay.PrefsJson);
+        }
+        try { return Run(o, store, replay); }
+        finally
+        {
+            if (replay is not null) try { Directory.Delete(store, true); } catch (IOException) { }
+        }
+    }
+
+    static int Run(Options o, string store, Replay? replay)
+    {
         var runtime = GameBoot.CreateRuntime(store, logToConsole: false);
-        string? asked = o.Scene ?? (o.Level is null ? (runtime.Scenes.Has(GameBoot.GameScene) ? GameBoot.GameScene : GameBoot.ShowcaseName) : null);
-        string? start = GameBoot.PickStartScene(runtime, asked, o.Level, out var note);
+        string? asked = replay?.StartScene ?? o.Scene ?? (o.Level is null ? (runtime.Scenes.Has(GameBoot.GameScene) ? GameBoot.GameScene : GameBoot.ShowcaseName) : null);
+        string? start = GameBoot.PickStartScene(runtime, asked, replay is null ? o.Level : replay.Level, out var note);
         if (note is not null) Console.WriteLine(note);
         if (start is null) return Program.BadOptions;
+        var load = Stopwatch.StartNew();
         if (!runtime.Scenes.LoadNow(start)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
-        int frames = o.Frames ?? 600;
+        // A replay runs to its end; anything else for --frames frames after the warm-up.
+        int total = replay is not null ? Math.Min(replay.Frames.Count, o.Frames is int f ? WarmUp + f : int.MaxValue) : WarmUp + (o.Frames ?? 600);
+        if (total <= WarmUp) { Console.Error.WriteLine($"The replay has {total} frames, fewer than the {WarmUp + 1} the benchmark needs."); return Program.Failed; }
+        double loadMs = load.Elapsed.TotalMilliseconds;
         var driver = new FrameDriver(runtime);
-        using var host = new WindowHost(runtime, driver, uncapped: true);
+        using var host = new WindowHost(runtime, driver, uncapped: true, replay?.Frames);
         host.Open(o.Width, o.Height, withAudio: false);
+        if (o.RenderScale is int rs) host.RenderScale.Set(rs);
+        // Fixed game steps: frame N is the same moment of the game on every machine, however long it takes to draw.
+        host.FixedFrameTime = Session.HeadlessFrame;
         host.Measure = true;
-        host.Run(WarmUp + frames, o.ScreenshotPath);
+        host.Reserve(total);
+        host.Run(1, null);
+        // From the moment the program started to the end of the scene's first frame on screen.
+        double startToFirstMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double firstFrameMs = host.FrameMs[0], firstMergeMs = host.Scene3D.Phase[1] * 1000.0 / Stopwatch.Frequency;
+        host.Run(total - 1, o.ScreenshotPath);
         if (runtime.Scene is null || host.FrameMs.Count < WarmUp + 1) { Console.Error.WriteLine("The scene ended before the benchmark did."); return Program.Failed; }
 
         var frame = host.FrameMs.Skip(WarmUp).ToList();
@@ -44,14 +85,14 @@ public static class BenchRunner
         var shapes = host.Scene3D.CaptureShapes(scene);
         int tris = host.Scene3D.Triangles;
 
-        var bare = new List<double>();
+        var bare = new List<double>(frame.Count);
         if (cam is not null)
         {
             var camera = SceneRenderer.RaylibCamera(cam);
             var clear = Ui.UiRenderer.ToRay(cam.clearColor);
             var sw = Stopwatch.StartNew();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            for (int i = 0; i < WarmUp + frames && !Raylib.WindowShouldClose(); i++)
+            for (int i = 0; i < WarmUp + frame.Count && !Raylib.WindowShouldClose(); i++)
             {
                 double t0 = sw.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
@@ -63,7 +104,7 @@ public static class BenchRunner
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(1);
                 host.Ui.Draw(scene, w, h);
-                if (i == WarmUp + frames - 1 && o.ScreenshotPath is not null)
+                if (i == WarmUp + frame.Count - 1 && o.ScreenshotPath is not null)
                     host.Screenshot(Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png");
                 Raylib.EndDrawing();
                 if (i >= WarmUp) bare.Add(sw.Elapsed.TotalMilliseconds - t0);
@@ -71,25 +112,39 @@ public static class BenchRunner
         }
 
         var inv = CultureInfo.InvariantCulture;
-        double med = Percentile(frame, 0.5), p95 = Percentile(frame, 0.95), eng = Percentile(engine, 0.5);
-        Console.WriteLine(string.Format(inv, "Bench: scene \"{0}\" at {1}x{2}, {3} frames uncapped after {4} warm-up frames", start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), frame.Count, WarmUp));
-        Console.WriteLine(string.Format(inv, "ours : median {0:0.00} ms, p95 {1:0.00} ms, engine {2:0.000} ms ({3:0.0} % of the frame), {4:0.0} 3D draw calls per frame, {5} triangles drawn, {6} static cells",
-            med, p95, eng, 100 * eng / Math.Max(1e-9, med), calls, tris, host.Scene3D.Statics.ChunkCount));
-        int n = host.FrameMs.Count;
-        Console.WriteLine(string.Format(inv, "parts: minimap {0:0.00} ms, 3D {1:0.00} ms, UI {2:0.00} ms, present {3:0.00} ms (means, work handed to the graphics driver shows under present)",
-            host.PartMs[0] / n, host.PartMs[1] / n, host.PartMs[2] / n, host.PartMs[3] / n));
+        string what = replay is not null ? $"replay of \"{start}\"{(replay.Level is int lv ? $" level {lv}" : "")}" : $"scene \"{start}\"{(o.Level is int l ? $" level {l}" : "")}";
+        double med = Percentile(frame, 0.5), p95 = Percentile(frame, 0.95), p99 = Percentile(frame, 0.99), eng = Percentile(engine, 0.5);
+        string scaleNote = host.RenderScale.Automatic ? $", 3D view automatic (ended at {host.RenderScale.Scale:0.0})" : host.RenderScale.Scale < 1 ? $", 3D view at {host.RenderScale.Scale:0.0} of the window" : "";
+        if (scaleNote.Length > 0) what += scaleNote.Replace(", 3D view", " (3D");
+        if (scaleNote.Length > 0) what += ")";
+        Console.WriteLine(string.Format(inv, "Bench: {0} at {1}x{2}, {3} frames of 1/60 s game time, drawn uncapped, after {4} warm-up frames", what, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), frame.Count, WarmUp));
+        Console.WriteLine(string.Format(inv, "ours : median {0:0.00} ms, p95 {1:0.00} ms, p99 {2:0.00} ms, {3:0.0} 3D draw calls per frame, {4} triangles drawn, {5} static cells",
+            med, p95, p99, calls, tris, host.Scene3D.Statics.ChunkCount));
+        Console.WriteLine(string.Format(inv, "cells: {0} vertices merged, {1} sent to the card after sharing them and dropping hidden faces",
+            host.Scene3D.Statics.MergedVertices, host.Scene3D.Statics.SentVertices));
+        var parts = new double[host.PartMs.Length];
+        for (int i = 0; i < parts.Length; i++) parts[i] = host.PartMs[i].Skip(WarmUp).Average();
+        double whole = frame.Average();
+        Console.WriteLine(string.Format(inv, "split: engine {0:0.00} ms, scene walk {1:0.00} ms, 3D draw {2:0.00} ms, minimap {3:0.00} ms ({4:0.0} % of the frame: its picture and drawing it on screen), UI {5:0.00} ms, present {6:0.00} ms (means; work handed to the graphics driver shows under present)",
+            engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap], 100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole),
+            parts[WindowHost.PartUi], parts[WindowHost.PartPresent]));
+        Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms ({3:0} ms of it merging the scenery), {2:0} ms from the program's start to the first frame shown (window opening included)",
+            loadMs, firstFrameMs, startToFirstMs, firstMergeMs));
         var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();
-        Console.WriteLine(string.Format(inv, "alloc: median {0:0} bytes per frame (engine frame, drawing and UI together)", Percentile(alloc, 0.5)));
-        var ph = host.Scene3D.Phase;
-        double tk = Stopwatch.Frequency / 1000.0;
-        Console.WriteLine(string.Format(inv, "3D   : walk and build {0:0.00} ms, merge {1:0.00} ms, draw {2:0.00} ms, {3:0} vertices streamed (means)",
-            ph[0] / tk / n, ph[1] / tk / n, ph[2] / tk / n, ph[3] / (double)n));
+        Console.WriteLine(string.Format(inv, "alloc: median {0:0} bytes per frame (engine frame, drawing and UI together), {1} garbage collections in the measured frames",
+            Percentile(alloc, 0.5), host.Collections[^1] - host.Collections[WarmUp - 1]));
+        double bmed = 0;
         if (bare.Count > 0)
         {
-            double bmed = Percentile(bare, 0.5);
-            Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2} shapes, one raylib call each (same UI on top)", bmed, Percentile(bare, 0.95), shapes.Count));
+            bmed = Percentile(bare, 0.5);
+            Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2} shapes of the last frame, one raylib call each (same UI on top)", bmed, Percentile(bare, 0.95), shapes.Count));
             Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / bare; below 1 is faster)", med / Math.Max(1e-9, bmed)));
         }
+        // One line for bench/real-play.sh to gather into its table.
+        Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} |",
+            what, frame.Count, med, p95, p99, engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap],
+            100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole), parts[WindowHost.PartUi], parts[WindowHost.PartPresent],
+            bare.Count > 0 ? bmed.ToString("0.00", inv) : "-", bare.Count > 0 ? (med / Math.Max(1e-9, bmed)).ToString("0.00", inv) : "-"));
         runtime.Shutdown();
         return Program.Ok;
     }

@@ -20,6 +20,8 @@ public sealed class Options
     public int Width = 1280, Height = 720;
     /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
     public bool Uncapped;
+    /// <summary>The 3D view's share of the window in percent for a benchmark (50..100; 0 is automatic); null leaves the setting.</summary>
+    public int? RenderScale;
 
     public const string Usage = """
 Usage: PatrolCity [options]
@@ -33,6 +35,7 @@ Usage: PatrolCity [options]
   --record FILE         write the frame times and the input of this run to FILE
   --replay FILE         play back a recorded run (in the window, or with --headless)
   --bench               draw a scene uncapped and print frame times, then the same shapes drawn bare
+  --render-scale P      with --bench: draw the 3D view at P % of the window (50..100) or "auto"
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
   --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
@@ -85,6 +88,14 @@ Usage: PatrolCity [options]
                     case "--record": if (!Value(out o.RecordPath)) return false; break;
                     case "--replay": if (!Value(out o.ReplayPath)) return false; break;
                     case "--check-png": if (!Value(out o.CheckPng)) return false; break;
+                    case "--render-scale":
+                    {
+                        if (!Value(out var rs)) return false;
+                        if (rs == "auto") o.RenderScale = 0;
+                        else if (int.TryParse(rs, NumberStyles.None, CultureInfo.InvariantCulture, out int pc) && pc is >= 50 and <= 100) o.RenderScale = pc;
+                        else return Fail($"--render-scale needs a percentage from 50 to 100, or auto (got \"{rs}\").");
+                        break;
+                    }
                     case "--size":
                         if (!Value(out var size)) return false;
                         if (!ParseSize(size!, out o.Width, out o.Height)) return Fail($"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, like 1280x720 (got \"{size}\").");

@@ -10,7 +10,11 @@ public sealed unsafe class GpuMesh : IDisposable
 {
     Mesh mesh;
     public int Capacity { get; private set; }
+    /// <summary>Vertices in use; for an indexed mesh, the indices.</summary>
     public int Count { get; private set; }
+    /// <summary>Distinct vertices sent to the card (for an unindexed mesh the same as <see cref="Count"/>).</summary>
+    public int Vertices { get; private set; }
+    bool indexed;
     readonly bool dynamic;
     bool uploaded;
 
@@ -21,6 +25,43 @@ public sealed unsafe class GpuMesh : IDisposable
         var m = new GpuMesh(false);
         m.Allocate(Math.Max(3, g.VertexCount));
         m.Fill(g);
+        return m;
+    }
+
+    [ThreadStatic] static MeshWelder? welder;
+
+    /// <summary>
+    /// Merged scenery: vertices shared by its triangles sent once, with an index list, and the faces that
+    /// can never be seen left out (<see cref="MeshWelder"/>). Null when nothing of it can be seen.
+    /// </summary>
+    public static GpuMesh? StaticIndexed(Geometry g)
+    {
+        var w = welder ??= new MeshWelder();
+        w.Weld(g);
+        if (w.IndexCount == 0 && w.VertexCount == 0) return null;
+        var m = new GpuMesh(false);
+        m.Allocate(Math.Max(3, w.VertexCount));
+        int n = w.VertexCount;
+        fixed (float* p = w.Positions) Buffer.MemoryCopy(p, m.mesh.Vertices, (long)m.Capacity * 12, (long)n * 12);
+        fixed (float* p = w.Normals) Buffer.MemoryCopy(p, m.mesh.Normals, (long)m.Capacity * 12, (long)n * 12);
+        fixed (float* p = w.Glow) Buffer.MemoryCopy(p, m.mesh.TexCoords, (long)m.Capacity * 8, (long)n * 8);
+        fixed (byte* p = w.Colors) Buffer.MemoryCopy(p, m.mesh.Colors, (long)m.Capacity * 4, (long)n * 4);
+        m.Vertices = n;
+        if (w.Indexed)
+        {
+            m.mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(w.IndexCount * sizeof(ushort)));
+            fixed (ushort* p = w.Indices) Buffer.MemoryCopy(p, m.mesh.Indices, (long)w.IndexCount * 2, (long)w.IndexCount * 2);
+            m.mesh.TriangleCount = w.IndexCount / 3;
+            m.Count = w.IndexCount;
+            m.indexed = true;
+        }
+        else
+        {
+            m.mesh.TriangleCount = n / 3;
+            m.Count = n;
+        }
+        Raylib.UploadMesh(ref m.mesh, false);
+        m.uploaded = true;
         return m;
     }
 
@@ -50,6 +91,7 @@ public sealed unsafe class GpuMesh : IDisposable
         fixed (float* p = g.Glow) Buffer.MemoryCopy(p, mesh.TexCoords, (long)Capacity * 8, (long)n * 8);
         fixed (byte* p = g.Colors) Buffer.MemoryCopy(p, mesh.Colors, (long)Capacity * 4, (long)n * 4);
         Count = n;
+        Vertices = n;
         Raylib.UploadMesh(ref mesh, dynamic);
         uploaded = true;
     }
@@ -65,6 +107,7 @@ public sealed unsafe class GpuMesh : IDisposable
         fixed (float* p = &g.Normals[start * 3]) Raylib.UpdateMeshBuffer(mesh, 2, p, count * 12, 0);
         fixed (byte* p = &g.Colors[start * 4]) Raylib.UpdateMeshBuffer(mesh, 3, p, count * 4, 0);
         Count = count;
+        Vertices = count;
     }
 
     /// <summary>Draws the vertices in use with the material (one draw call).</summary>
@@ -72,7 +115,7 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         if (Count <= 0 || !uploaded) return;
         var m = mesh;
-        m.VertexCount = Count;
+        if (!indexed) m.VertexCount = Count;
         m.TriangleCount = Count / 3;
         Raylib.DrawMesh(m, material, System.Numerics.Matrix4x4.Identity);
     }
@@ -83,6 +126,7 @@ public sealed unsafe class GpuMesh : IDisposable
         else
         {
             Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals); Raylib.MemFree(mesh.TexCoords); Raylib.MemFree(mesh.Colors);
+            if (mesh.Indices != null) Raylib.MemFree(mesh.Indices);
         }
         uploaded = false;
         mesh = default;

@@ -27,10 +27,13 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Frames a renderer not marked static must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 45;
-    sealed class Stillness { public int Version; public Engine.Color Color; public int Frames; public bool Seen; }
+    sealed class Stillness { public int Version; public Engine.Color Color; public int Frames; public int SeenIn; }
     readonly Dictionary<Renderer, Stillness> stillness = new();
     readonly List<Renderer> goneStill = new();
     Scene? stillFor;
+    // The frame the stillness counts are kept for, and how many renderers it has counted: when all kept ones
+    // were counted, none went, and the search for the ones that went is skipped.
+    int stillFrame, stillSeen;
 
     /// <summary>Figures of the last frame drawn.</summary>
     public int DrawCalls, Triangles, Culled, Drawn;
@@ -88,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
         // so every view merges the same set and no cell is rebuilt back and forth.
         bool settle = advanceAnimation;
         if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
+        if (settle) { stillFrame++; stillSeen = 0; }
         foreach (var r in renderers)
         {
             if (r is ModelRenderer sm && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(sm)) AddShadowIfSeen(sm, frustum);
@@ -199,7 +203,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!StaticBatch.CanSettle(r)) return false;
         if (!stillness.TryGetValue(r, out var st)) { stillness[r] = st = new Stillness { Version = r.Transform.Version, Color = r.color }; }
-        st.Seen = true;
+        if (st.SeenIn != stillFrame) { st.SeenIn = stillFrame; stillSeen++; }
         int v = r.Transform.Version;
         if (v != st.Version || r.color != st.Color) { st.Version = v; st.Color = r.color; st.Frames = 0; return false; }
         if (st.Frames < SettleFrames) { st.Frames++; return false; }
@@ -211,7 +215,8 @@ public sealed class SceneRenderer : IDisposable
     void ForgetGoneStill()
     {
         goneStill.Clear();
-        foreach (var (r, st) in stillness) { if (!st.Seen) goneStill.Add(r); st.Seen = false; }
+        if (stillSeen == stillness.Count) return;
+        foreach (var (r, st) in stillness) if (st.SeenIn != stillFrame) goneStill.Add(r);
         foreach (var r in goneStill) stillness.Remove(r);
     }
 

@@ -19,7 +19,8 @@ public sealed class StaticBatch : IDisposable
         public int Version;
         public bool Visible;
         public Engine.Color Color;
-        public bool Seen;
+        /// <summary>The last frame it was tracked in.</summary>
+        public int SeenIn;
     }
 
     sealed class Chunk
@@ -48,16 +49,21 @@ public sealed class StaticBatch : IDisposable
     readonly List<Renderer> removed = new();
     readonly Geometry scratch = new();
     Scene? scene;
+    // Frames are told apart by number, so starting one touches no piece; a frame that tracked as many
+    // pieces as are kept lost none, and the search for the ones that went is skipped.
+    int frame, trackedThisFrame;
 
     public int ChunkCount => chunkList.Count;
     public int Rebuilds { get; private set; }
     /// <summary>Vertices merged in all cells as they stand now.</summary>
     public int MergedVertices { get { int n = 0; foreach (var c in chunkList) n += c.Vertices; return n; } }
+    /// <summary>Vertices the cells send to the card after sharing and dropping hidden faces.</summary>
+    public int SentVertices { get { int n = 0; foreach (var c in chunkList) n += c.Mesh?.Vertices ?? 0; return n; } }
 
     readonly Func<Geometry, GpuMesh?> upload;
 
     /// <summary>With no <paramref name="upload"/>, cells go to the graphics card; tests pass their own and keep the window shut.</summary>
-    public StaticBatch(Func<Geometry, GpuMesh?>? upload = null) => this.upload = upload ?? GpuMesh.Static;
+    public StaticBatch(Func<Geometry, GpuMesh?>? upload = null) => this.upload = upload ?? GpuMesh.StaticIndexed;
 
     /// <summary>Marked static, and its look never changes on its own, so it is merged.</summary>
     public static bool Mergeable(Renderer r) => r.isStatic && CanSettle(r);
@@ -70,7 +76,8 @@ public sealed class StaticBatch : IDisposable
     public void Begin(Scene s)
     {
         if (!ReferenceEquals(s, scene)) { Clear(); scene = s; }
-        foreach (var e in entries.Values) e.Seen = false;
+        frame++;
+        trackedThisFrame = 0;
     }
 
     public void Track(Renderer r)
@@ -86,7 +93,7 @@ public sealed class StaticBatch : IDisposable
             chunk.Dirty = true;
             entries[r] = e;
         }
-        e.Seen = true;
+        if (e.SeenIn != frame) { e.SeenIn = frame; trackedThisFrame++; }
         bool visible = r.IsActiveAndEnabled;
         int version = r.Transform.Version;
         if (visible != e.Visible || version != e.Version || r.color != e.Color)
@@ -100,7 +107,8 @@ public sealed class StaticBatch : IDisposable
     public void Commit()
     {
         removed.Clear();
-        foreach (var (r, e) in entries) if (!e.Seen) removed.Add(r);
+        if (trackedThisFrame != entries.Count)
+            foreach (var (r, e) in entries) if (e.SeenIn != frame) removed.Add(r);
         foreach (var r in removed)
         {
             var e = entries[r];

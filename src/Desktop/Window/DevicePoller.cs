@@ -12,11 +12,11 @@ public static class DevicePoller
 
     public static InputFrame Poll(float dt)
     {
-        int monitor = Raylib.GetCurrentMonitor();
+        var (displayWidth, displayHeight) = DisplaySizeCache.Get();
         var f = new InputFrame
         {
             Dt = dt, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(),
-            DisplayWidth = Raylib.GetMonitorWidth(monitor), DisplayHeight = Raylib.GetMonitorHeight(monitor),
+            DisplayWidth = displayWidth, DisplayHeight = displayHeight,
         };
         var keys = KeyMap.ForKey;
         // Raylib keeps every press of the last poll in a queue, even one already released again: a tap

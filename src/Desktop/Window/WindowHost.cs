@@ -22,6 +22,9 @@ public sealed class WindowHost : IDisposable
     SceneRenderer scene3d = null!;
     CameraImages cameraImages = null!;
     UiRenderer ui = null!;
+    ScaledView scaledView = null!;
+    /// <summary>The 3D view's share of the window, fixed by the setting or steered to hold 60 fps.</summary>
+    public readonly RenderScaleGovernor RenderScale = new();
     RaylibAudio? audio;
     readonly Stopwatch clock = new();
     readonly FrameTimeCounter frameCounter = new();
@@ -30,8 +33,11 @@ public sealed class WindowHost : IDisposable
     public readonly List<double> EngineMs = new(), FrameMs = new();
     public readonly List<int> DrawCallsPerFrame = new();
     public readonly List<long> AllocatedPerFrame = new();
-    /// <summary>Milliseconds of the frame's parts, summed over measured frames: minimap, 3D, UI, present.</summary>
-    public readonly double[] PartMs = new double[4];
+    /// <summary>Garbage collections so far, after each measured frame.</summary>
+    public readonly List<int> Collections = new();
+    /// <summary>Milliseconds of each frame's parts (for benchmarks): minimap, scene walk, 3D draw, UI, present.</summary>
+    public readonly List<double>[] PartMs = { new(), new(), new(), new(), new() };
+    public const int PartMinimap = 0, PartWalk = 1, PartDraw3D = 2, PartUi = 3, PartPresent = 4;
     public bool Measure;
     /// <summary>When set, every frame counts this many seconds whatever it really took (screenshots: frame N is the same moment of the game on every machine).</summary>
     public float? FixedFrameTime;
@@ -42,6 +48,14 @@ public sealed class WindowHost : IDisposable
         this.driver = driver;
         settings = new WindowSettings(runtime, uncapped);
         replay = replayFrames?.GetEnumerator();
+    }
+
+    /// <summary>Makes room for the figures of <paramref name="frames"/> frames up front, so keeping them allocates nothing while measuring.</summary>
+    public void Reserve(int frames)
+    {
+        EngineMs.EnsureCapacity(frames); FrameMs.EnsureCapacity(frames);
+        DrawCallsPerFrame.EnsureCapacity(frames); AllocatedPerFrame.EnsureCapacity(frames); Collections.EnsureCapacity(frames);
+        foreach (var part in PartMs) part.EnsureCapacity(frames);
     }
 
     public SceneRenderer Scene3D => scene3d;
@@ -57,7 +71,7 @@ public sealed class WindowHost : IDisposable
         // High-DPI: the window asks the desktop for its real pixels and raylib scales our layout to them.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // Multisampling is chosen when the window is made; the setting takes effect from the next start.
-        if (Game.Frontend.GameSettings.AntialiasingOf(runtime.Prefs) == 1) flags |= ConfigFlags.Msaa4xHint;
+        if (DisplaySettings.AntialiasingOf(runtime.Prefs) == 1) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, runtime.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
@@ -71,6 +85,8 @@ public sealed class WindowHost : IDisposable
         cameraImages = new CameraImages();
         cameraImages.Attach(scene3d);
         ui = new UiRenderer(cameraImages, new SpriteFiles(runtime));
+        scaledView = new ScaledView();
+        settings.RenderScaleChanged += RenderScale.Set;
         settings.GraphicsChanged += g =>
         {
             cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
@@ -152,12 +168,14 @@ public sealed class WindowHost : IDisposable
 
             bool reachedEnd = maxFrames is int m && frames >= m;
             DrawFrame(screenshotPath is not null && reachedEnd ? screenshotPath : null);
+            if (!held) RenderScale.Observe((clock.Elapsed.TotalSeconds - frameStart) * 1000);
             if (Measure)
             {
                 EngineMs.Add(engineMs);
                 FrameMs.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000);
                 DrawCallsPerFrame.Add(scene3d.DrawCalls);
                 AllocatedPerFrame.Add(GC.GetAllocatedBytesForCurrentThread() - allocStart);
+                Collections.Add(GC.CollectionCount(0));
             }
             if (reachedEnd) break;
         }
@@ -172,24 +190,41 @@ public sealed class WindowHost : IDisposable
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null) cameraImages.Render(scene);
         double t1 = clock.Elapsed.TotalMilliseconds;
-        Raylib.BeginDrawing();
         var cam = scene is null ? null : Camera.Main(scene);
         var sky = scene is null ? null : scene3d.FindLight(scene);
-        Raylib.ClearBackground(cam is null ? new Raylib_cs.Color(20, 22, 28, 255)
-            : UiRenderer.ToRay(sky is { overrideSky: true } ? sky.skyColor : cam.clearColor));
-        if (scene is not null)
+        var clear = cam is null ? new Raylib_cs.Color(20, 22, 28, 255)
+            : UiRenderer.ToRay(sky is { overrideSky: true } ? sky.skyColor : cam.clearColor);
+        long walk0 = scene3d.Phase[0] + scene3d.Phase[1];
+        var (vw, vh) = ScaledView.SizeFor(w, h, RenderScale.Scale);
+        bool scaled = scene is not null && cam is not null && (vw < w || vh < h);
+        // Fewer pixels for the 3D view: drawn into its own texture first, then stretched over the window;
+        // the UI is drawn on top at the window's full size.
+        if (scaled)
         {
-            if (cam is not null) scene3d.Draw(scene, cam, w, h);
+            scaledView.Begin(vw, vh, clear);
+            scene3d.Draw(scene!, cam!, vw, vh);
+            scaledView.End();
         }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(clear);
+        if (scaled) scaledView.Show(w, h);
+        else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h);
+        double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
         double t2 = clock.Elapsed.TotalMilliseconds;
+        long widget0 = cameraImages.WidgetTicks;
         if (scene is not null) ui.Draw(scene, w, h);
         if (settings.ShowFrameTime) frameCounter.Draw(ui.Text, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
+        double widgetMs = (cameraImages.WidgetTicks - widget0) * 1000.0 / Stopwatch.Frequency;
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
         if (Measure)
         {
-            PartMs[0] += t1 - t0; PartMs[1] += t2 - t1; PartMs[2] += t3 - t2; PartMs[3] += clock.Elapsed.TotalMilliseconds - t3;
+            PartMs[PartMinimap].Add(t1 - t0 + widgetMs);
+            PartMs[PartWalk].Add(walkMs);
+            PartMs[PartDraw3D].Add(t2 - t1 - walkMs);
+            PartMs[PartUi].Add(t3 - t2 - widgetMs);
+            PartMs[PartPresent].Add(clock.Elapsed.TotalMilliseconds - t3);
         }
     }
 
@@ -225,6 +260,7 @@ public sealed class WindowHost : IDisposable
     {
         ui?.Dispose();
         cameraImages?.Dispose();
+        scaledView?.Dispose();
         scene3d?.Dispose();
         shader?.Dispose();
         if (audio is not null) { runtime.Audio = new RecordingAudioBackend(); audio.Dispose(); }

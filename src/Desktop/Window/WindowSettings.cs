@@ -13,7 +13,7 @@ public sealed class WindowSettings
 {
     readonly Runtime runtime;
     readonly bool uncapped;
-    int vsync = -1, frameCap = -1, windowMode = -1, width = -1, height = -1, graphics = -1;
+    int vsync = -1, frameCap = -1, windowMode = -1, width = -1, height = -1, graphics = -1, renderScale = -1;
     float music = -1, effects = -1, textScale = -1; int mute = -1;
     bool borderless;
     int requestsSeen;
@@ -25,6 +25,8 @@ public sealed class WindowSettings
     public int Graphics => graphics;
     public float TextScale => textScale;
     public event Action<int>? GraphicsChanged;
+    /// <summary>The 3D view's share of the window in percent (50..100), or 0 for automatic; raised at start and on every change.</summary>
+    public event Action<int>? RenderScaleChanged;
 
     public WindowSettings(Runtime runtime, bool uncapped)
     {
@@ -86,9 +88,11 @@ public sealed class WindowSettings
 
         int g = DisplaySettings.GraphicsOf(p);
         if (g != graphics) { graphics = g; GraphicsChanged?.Invoke(g); }
+        int rs = DisplaySettings.RenderScaleOf(p);
+        if (rs != renderScale) { renderScale = rs; RenderScaleChanged?.Invoke(rs); }
         textScale = DisplaySettings.TextScaleOf(p);
         PauseOnFocusLoss = DisplaySettings.PausesOnFocusLoss(p);
-        ShowFrameTime = Game.Frontend.GameSettings.ShowsFrameTime(p);
+        ShowFrameTime = DisplaySettings.ShowsFrameTime(p);
 
         float mv = DisplaySettings.Music(p), ev = DisplaySettings.Effects(p); int mu = DisplaySettings.Muted(p) ? 1 : 0;
         if (audio is not null && (mv != music || ev != effects || mu != mute))

@@ -19,6 +19,11 @@ public static class DisplaySettings
     public const string Graphics = "settings.graphics";
     public const string TextScale = "settings.textScale";
     public const string PauseOnFocusLoss = "settings.pauseOnFocusLoss";
+    public const string Antialiasing = "settings.msaa";
+    public const string FrameTimeCounter = "settings.frameTime";
+    /// <summary>The 3D view's share of the window in percent (50..100), 0 for automatic (holds 60 fps); the UI is always full size.</summary>
+    public const string RenderScale = "settings.renderScale";
+    public const int MinRenderScale = 50, MaxRenderScale = 100;
 
     public const float DefaultMusicVolume = 1f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
     public const float MinTextScale = 0.5f, MaxTextScale = 2f;
@@ -55,6 +60,10 @@ public static class DisplaySettings
     }
 
     public static bool PausesOnFocusLoss(Prefs p) => p.GetInt(PauseOnFocusLoss, 0) != 0;
+    /// <summary>0: no anti-aliasing, 1: 4× multisampling (taken when the window is made).</summary>
+    public static int AntialiasingOf(Prefs p) => Math.Clamp(p.GetInt(Antialiasing, 0), 0, 1);
+    public static bool ShowsFrameTime(Prefs p) => p.GetInt(FrameTimeCounter, 0) != 0;
+    public static int RenderScaleOf(Prefs p) { int v = p.GetInt(RenderScale, MaxRenderScale); return v == 0 ? 0 : Math.Clamp(v, MinRenderScale, MaxRenderScale); }
 
     static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

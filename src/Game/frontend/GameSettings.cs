@@ -24,8 +24,9 @@ public static class GameSettings
     public const string PauseOnFocusLoss = DisplaySettings.PauseOnFocusLoss;
     public const string Adverts = DisplaySettings.Prefix + "adverts";
     public const string KeyPrefix = DisplaySettings.Prefix + "key.";
-    public const string Antialiasing = DisplaySettings.Prefix + "msaa";
-    public const string FrameTimeCounter = DisplaySettings.Prefix + "frameTime";
+    public const string Antialiasing = DisplaySettings.Antialiasing;
+    public const string FrameTimeCounter = DisplaySettings.FrameTimeCounter;
+    public const string RenderScale = DisplaySettings.RenderScale;
 
     public const float DefaultMusicVolume = DisplaySettings.DefaultMusicVolume, DefaultEffectsVolume = DisplaySettings.DefaultEffectsVolume, DefaultTextScale = DisplaySettings.DefaultTextScale;
     public const int DefaultWidth = DisplaySettings.DefaultWidth, DefaultHeight = DisplaySettings.DefaultHeight, DefaultFrameCap = DisplaySettings.DefaultFrameCap, DefaultGraphics = DisplaySettings.DefaultGraphics;
@@ -42,6 +43,7 @@ public static class GameSettings
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
     public static readonly float[] TextScales = { 0.85f, 1f, 1.15f, 1.3f, 1.5f };
     public static readonly string[] GraphicsNames = { "Low", "Medium", "High" };
+    public static readonly int[] RenderScales = { 0, 50, 60, 70, 80, 90, 100 };
 
     /// <summary>The controls a player may rebind, with the keys the game reads for them.</summary>
     public static readonly KeyBinding[] Bindings =
@@ -72,11 +74,11 @@ public static class GameSettings
     public static int FrameCapOf(Prefs p) => DisplaySettings.FrameCapOf(p);
     public static int GraphicsOf(Prefs p) => Math.Clamp(DisplaySettings.GraphicsOf(p), 0, GraphicsNames.Length - 1);
     public static float TextScaleOf(Prefs p) => DisplaySettings.TextScaleOf(p);
+    public static int RenderScaleOf(Prefs p) => DisplaySettings.RenderScaleOf(p);
     public static bool AdvertsOn(Prefs p) => p.GetInt(Adverts, 1) != 0;
     public static bool PausesOnFocusLoss(Prefs p) => DisplaySettings.PausesOnFocusLoss(p);
-    /// <summary>0: no anti-aliasing, 1: 4× multisampling (taken when the window is made).</summary>
-    public static int AntialiasingOf(Prefs p) => Math.Clamp(p.GetInt(Antialiasing, 0), 0, 1);
-    public static bool ShowsFrameTime(Prefs p) => p.GetInt(FrameTimeCounter, 0) != 0;
+    public static int AntialiasingOf(Prefs p) => DisplaySettings.AntialiasingOf(p);
+    public static bool ShowsFrameTime(Prefs p) => DisplaySettings.ShowsFrameTime(p);
 
     /// <summary>The key the player uses for a control: the stored key name, or the game's own key.</summary>
     public static Key BoundKey(Prefs p, KeyBinding b)

@@ -71,6 +71,8 @@ public sealed class SettingsPanel : Behaviour
             (p, v) => p.SetInt(GameSettings.FrameCap, v), v => v == 0 ? "Uncapped" : v + " fps", 4));
         rows.Add(SettingsRow.Choice("Graphics", new[] { 0, 1, 2 }, GameSettings.GraphicsOf,
             (p, v) => p.SetInt(GameSettings.Graphics, v), v => GameSettings.GraphicsNames[v], 2));
+        rows.Add(SettingsRow.Choice("3D resolution", GameSettings.RenderScales, GameSettings.RenderScaleOf,
+            (p, v) => p.SetInt(GameSettings.RenderScale, v), v => v == 0 ? "Auto" : v + "%", 6));
         rows.Add(SettingsRow.Choice("Text size", GameSettings.TextScales, GameSettings.TextScaleOf,
             (p, v) => p.SetFloat(GameSettings.TextScale, v), v => (int)MathF.Round(v * 100) + "%", 1));
         rows.Add(SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1));

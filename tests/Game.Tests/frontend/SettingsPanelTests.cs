@@ -112,6 +112,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_3D_resolution_starts_full_and_steps_through_automatic_to_half()
+    {
+        var p = new Panel();
+        Assert.Equal("100%", p.Value("3D resolution"));
+        p.Press("3D resolution", "More");
+        Assert.Equal("Auto", p.Value("3D resolution"));
+        Assert.Equal(0, p.World.Prefs.GetInt(GameSettings.RenderScale, -1));
+        p.Press("3D resolution", "More");
+        Assert.Equal("50%", p.Value("3D resolution"));
+        Assert.Equal(50, p.World.Prefs.GetInt(GameSettings.RenderScale, -1));
+    }
+
+    [Fact]
     public void Choices_step_round_their_list()
     {
         var p = new Panel();

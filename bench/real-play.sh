@@ -1,0 +1,61 @@
+#!/bin/sh
+# Real-play benchmark: lets the bot play the story levels it can win (writing replays of its runs), then
+# runs every scene and every level through `--bench` in the window under Xvfb, in fixed 1/60 s game steps
+# with the HUD and minimap on, and writes one markdown table (default bench/real-play.md).
+#
+#   bench/real-play.sh [OUT.md]        FRAMES=N limits each run to N measured frames (default: a whole
+#                                      replay, 600 frames for a scene or a level without one)
+#
+# The replays are made fresh each time (their format follows the game's input), in a temporary folder.
+set -eu
+cd "$(dirname "$0")/.."
+out=${1:-bench/real-play.md}
+work=$(mktemp -d "${TMPDIR:-/tmp}/patrolcity-realplay.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+export LP_NUM_THREADS="${LP_NUM_THREADS:-4}"
+dll=src/Desktop/bin/Release/net10.0/PatrolCity.dll
+
+dotnet build -c Release >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+mkdir -p "$work/replays"
+PATROLCITY_BOT_REPLAYS="$work/replays" dotnet test -c Release --no-build tests/Playthrough.Tests \
+    --filter "FullyQualifiedName~Bot_wins_the_level" >"$work/bot.log" 2>&1 || { cat "$work/bot.log"; exit 1; }
+
+frames=""
+[ -n "${FRAMES:-}" ] && frames="--frames $FRAMES"
+
+bench() {
+    # shellcheck disable=SC2086
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --bench --data-dir "$work/store-$$" $frames "$@" \
+        >"$work/run.log" 2>&1 || true
+    rm -rf "$work/store-$$"
+    if grep -q '^row  :' "$work/run.log"; then
+        grep '^row  :' "$work/run.log" | sed 's/^row  : //' >>"$work/rows"
+    else
+        echo "| $* | failed: $(tail -n 1 "$work/run.log") | | | | | | | | | | | |" >>"$work/rows"
+    fi
+}
+
+: >"$work/rows"
+for f in content/scenes/*.yaml; do
+    name=$(basename "$f" .yaml)
+    [ "$name" = 1 ] && continue
+    bench --scene "$name"
+done
+# The story levels, in the order scene "1" lists them.
+levels=$(sed -n '/lvls:/,/^$/p' content/scenes/1.yaml | grep -c '^ *- /')
+n=1
+while [ "$n" -le "$levels" ]; do
+    replay=$(grep -l -x "level $n" "$work/replays"/*.replay 2>/dev/null | head -n 1 || true)
+    if [ -n "$replay" ]; then bench --replay "$replay"; else bench --level "$n"; fi
+    n=$((n + 1))
+done
+
+{
+    echo "Real play at 1280 × 720 under Xvfb, LP_NUM_THREADS=$LP_NUM_THREADS, $(date -u '+%Y-%m-%d %H:%M UTC'), load average $(cut -d' ' -f1-3 /proc/loadavg)."
+    echo "Times in ms. The split is a mean per frame; minimap is its picture and drawing it on screen; bare draws the last frame's shapes one raylib call each with the same UI, in the same run."
+    echo
+    echo "| run | frames | median | p95 | p99 | engine | scene walk | 3D draw | minimap | UI | present | bare median | ours / bare |"
+    echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|"
+    cat "$work/rows"
+} >"$out"
+cat "$out"
