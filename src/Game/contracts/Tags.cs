@@ -9,5 +9,7 @@ public static class Tags
     public const string LevelManager = "LevelManager";
     /// <summary>The active checkpoint.</summary>
     public const string Checkpoint = "CP";
+    /// <summary>A race opponent: a rival crossing the finish first loses the race.</summary>
+    public const string Rival = "Rival";
     public const string MainCamera = "MainCamera";
 }

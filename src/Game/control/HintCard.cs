@@ -24,7 +24,7 @@ public sealed class HintCard : Behaviour
 
     protected override void Start()
     {
-        prompts = FindWithTag("GameManager")?.GetComponent<ControlPrompts>();
+        prompts = FindWithTag(Tags.GameManager)?.GetComponent<ControlPrompts>();
         card?.SetActive(false);
     }
 

@@ -14,7 +14,7 @@ public class MessageOnEnable : Behaviour
 
     protected override void OnEnable()
     {
-        hud ??= FindWithTag("GameManager")?.GetComponent<HUD_PopupManager>();
+        hud ??= FindWithTag(Tags.GameManager)?.GetComponent<HUD_PopupManager>();
         if (hud?.SpecialMessage is null || message.Length == 0) return;
         hud.ShowMessage(message, time);
     }

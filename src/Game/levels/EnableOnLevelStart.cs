@@ -13,7 +13,7 @@ public sealed class EnableOnLevelStart : Behaviour
 
     protected override void Start()
     {
-        var gm = FindWithTag("GameManager")?.GetComponent<GameManager>();
+        var gm = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
         gm?.hudPopupManager?.StartOKButton?.onClick.AddListener(Go);
     }
 

@@ -13,7 +13,7 @@ public sealed class Level1 : Behaviour
 
     protected override void Start()
     {
-        var holder = FindWithTag("GameManager");
+        var holder = FindWithTag(Tags.GameManager);
         if (holder is null) return;
         GM = holder.GetComponent<GameManager>();
         LM = holder.GetComponent<levelmanager>();

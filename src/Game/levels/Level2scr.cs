@@ -13,7 +13,7 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Level2scr : Behaviour
 {
-    public const string CountKey = "count";
+    public const string CountKey = PrefKeys.Count;
     public const string IdleState = "Idle 1";
     public const string GestureState = "lefthand";
 

@@ -12,8 +12,8 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Level3scr : Behaviour
 {
-    public const string RandKey = "rand";
-    public const string CountKey = "count";
+    public const string RandKey = PrefKeys.Rand;
+    public const string CountKey = PrefKeys.Count;
 
     public SceneObject[] player = System.Array.Empty<SceneObject>();
     public Text[] playervalue = System.Array.Empty<Text>();

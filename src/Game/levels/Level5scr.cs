@@ -11,7 +11,7 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Level5scr : Behaviour
 {
-    public const string CountKey = "count";
+    public const string CountKey = PrefKeys.Count;
 
     public GameManager? gm;
     public Button? action_button1;

@@ -11,7 +11,7 @@ public sealed class Lvl6scr : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         var manager = gamemanager!.GetComponent<GameManager>()!;
         if (go) manager.onSuccess(); else manager.onFail();
     }

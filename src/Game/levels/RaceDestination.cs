@@ -8,11 +8,11 @@ public sealed class RaceDestination : Behaviour
 {
     public LevelManager? LM;
 
-    protected override void Start() => LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+    protected override void Start() => LM = FindWithTag(Tags.LevelManager)!.GetComponent<LevelManager>();
 
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Debug(other.SceneObject.Name);
-        if (other.SceneObject.CompareTag("Rival")) LM!.Failed();
+        if (other.SceneObject.CompareTag(Tags.Rival)) LM!.Failed();
     }
 }

@@ -24,7 +24,7 @@ static class RammingBar
     public static bool Hit(SceneObject fillimage, Collision collision)
     {
         var image = fillimage.GetComponent<Image>()!;
-        if (collision.gameObject.CompareTag("PlayerVehicle")) image.fillAmount -= HitCost;
+        if (collision.gameObject.CompareTag(Tags.PlayerVehicle)) image.fillAmount -= HitCost;
         return image.fillAmount <= 0f;
     }
 }

@@ -15,7 +15,7 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Selectionmenu : Behaviour
 {
-    public const string CounterKey = "counter";
+    public const string CounterKey = PrefKeys.Counter;
     public const string WrongPrompt = "See Level Discription Again";
     const float MessageSeconds = 4f;
     const float PanelWait = 2f;

@@ -40,7 +40,7 @@ public sealed class triggeroperation : Behaviour
 
     // Only the player chooses: a thrown ball passing through a character's volume must neither show the
     // button nor overwrite the selection the player made by standing somewhere else.
-    static bool IsPlayer(Collider other) => other.SceneObject.Tag == "Player";
+    static bool IsPlayer(Collider other) => other.SceneObject.Tag == Tags.Player;
 
     void ShowButton(bool shown) => gm!.GetComponent<HUD_PopupManager>()!.punish?.SceneObject.SetActive(shown);
 

@@ -104,7 +104,7 @@ public class CharacterOrbitCamera : Behaviour
     // behind the character's body on screen.
     bool CheckpointCloseAhead()
     {
-        var cp = FindWithTag("CP");
+        var cp = FindWithTag(Tags.Checkpoint);
         if (cp is null) return false;
         var to = cp.Transform.Position - target!.Position;
         to.Y = 0;

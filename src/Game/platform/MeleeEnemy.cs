@@ -59,10 +59,10 @@ public class MeleeEnemy : Behaviour
         agent = GetComponent<NavAgent>();
         health = GetComponent<CharacterHealth>();
         animator = GetComponentInChildren<Animator>();
-        target ??= FindWithTag("Player")?.Transform;
+        target ??= FindWithTag(Tags.Player)?.Transform;
         targetHealth = target?.SceneObject.GetComponent<CharacterHealth>();
         health?.onDamage.AddListener(Struck);
-        var popups = FindWithTag("GameManager")?.GetComponent<GameManager>()?.hudPopupManager;
+        var popups = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>()?.hudPopupManager;
         hud ??= popups?.HUD;
         var start = waitForStart ? popups?.StartOKButton : null;
         if (start is not null) start.onClick.AddListener(Begin);

@@ -43,7 +43,7 @@ public sealed class SpeechBubbleDialogue : Behaviour
         endsAt = new float[bubbles.Count];
         readUntil = new float[bubbles.Count];
         nextDue = lines.Count > 0 ? lines[0].delay : 0;
-        prompts = FindWithTag("GameManager")?.GetComponent<Control.ControlPrompts>();
+        prompts = FindWithTag(Tags.GameManager)?.GetComponent<Control.ControlPrompts>();
     }
 
     /// <summary>Seconds a line needs to be read: a moment plus its letters at an easy pace, more at a bigger text size.</summary>

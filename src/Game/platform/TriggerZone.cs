@@ -9,7 +9,7 @@ namespace Game.Platform;
 /// </summary>
 public class TriggerZone : Behaviour
 {
-    public string tagFilter = "Player";
+    public string tagFilter = Tags.Player;
     public bool once = true;
     public UIEvent onEnter = new();
 

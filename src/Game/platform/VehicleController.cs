@@ -85,7 +85,7 @@ public class VehicleController : Behaviour
         if (!told && (throttleInput > 0 || brakeInput > 0))
         {
             told = true;
-            if (FindWithTag("GameManager")?.GetComponent<Game.Control.HUD_PopupManager>() is { SpecialMessage: not null } hud)
+            if (FindWithTag(Tags.GameManager)?.GetComponent<Game.Control.HUD_PopupManager>() is { SpecialMessage: not null } hud)
                 hud.ShowMessage(StuckMessage, 3);
         }
         var input = Input;
