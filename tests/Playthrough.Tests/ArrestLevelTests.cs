@@ -73,17 +73,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
         Retry(bot, root);
     }
 
-    static void Retry(Bot bot, string root)
-    {
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.Equal("1", bot.Runtime.Scenes.ActiveName);
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
-        var lm = bot.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        Assert.Equal(0, lm.ObjectiveCompleted);
-        Assert.False(bot.Lost);
-        Assert.Equal(NumberOf(root), levelmanager.GetLevel());
-    }
+    static void Retry(Bot bot, string root) => bot.RetryRestarts(root, NumberOf(root));
 
     /// <summary>
     /// Starts the level, then walks to the suspect to arrest (or <paramref name="wrong"/>) and presses ARREST

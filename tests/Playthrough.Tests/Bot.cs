@@ -239,6 +239,24 @@ public sealed class Bot : IDisposable
         throw new Xunit.Sdk.XunitException("The failure popup has no retry button.");
     }
 
+    /// <summary>
+    /// From the failure popup, presses retry and checks the game scene comes back with the same level on, at
+    /// its first objective, nothing done, not lost, and the same level picked.
+    /// </summary>
+    public void RetryRestarts(string root, int level)
+    {
+        var firstObjective = Scene.FindWithTag(Tags.LevelManager)!.GetComponent<Game.Mission.ObjectiveManager>()!.getObjectiveName(0);
+        Press(RetryButton());
+        Frame();
+        Assert.Equal("1", Runtime.Scenes.ActiveName);
+        Assert.True(Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
+        var lm = Scene.FindWithTag(Tags.LevelManager)!.GetComponent<Game.Mission.LevelManager>()!;
+        Assert.Equal(firstObjective, lm.ObjectiveName);
+        Assert.Equal(0, lm.ObjectiveCompleted);
+        Assert.False(Lost);
+        Assert.Equal(level, Game.Frontend.levelmanager.GetLevel());
+    }
+
     bool PressWhatTheHudOffers()
     {
         var hud = Hud;

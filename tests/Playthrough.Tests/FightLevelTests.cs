@@ -73,18 +73,9 @@ public class FightLevelTests(ITestOutputHelper output)
 
     static void AssertRetryRestarts(Bot bot, string root, int level)
     {
-        var first = bot.Scene.FindWithTag("LevelManager")!.GetComponent<ObjectiveManager>()!.getObjectiveName(0);
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.Equal("1", bot.Runtime.Scenes.ActiveName);
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
-        var lm = bot.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        Assert.Equal(first, lm.ObjectiveName);
-        Assert.Equal(0, lm.ObjectiveCompleted);
+        bot.RetryRestarts(root, level);
         var player = bot.Scene.FindWithTag("Player")!.GetComponent<CharacterHealth>()!;
         Assert.Equal((player.maxHealth, false), (player.health, player.isDead));
-        Assert.False(bot.Lost);
-        Assert.Equal(level, levelmanager.GetLevel());
     }
 
     /// <summary>The bot's way of fighting: go for the nearest of the gang who is after the officer or close by (or,

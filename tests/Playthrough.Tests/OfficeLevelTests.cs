@@ -66,17 +66,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         bot.Frame();
     }
 
-    static void Retry(Bot bot, string root)
-    {
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.Equal("1", bot.Runtime.Scenes.ActiveName);
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
-        Assert.False(bot.Lost);
-        Assert.Equal(NumberOf(root), levelmanager.GetLevel());
-        var lm = bot.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        Assert.Equal(0, lm.ObjectiveCompleted);
-    }
+    static void Retry(Bot bot, string root) => bot.RetryRestarts(root, NumberOf(root));
 
     static void WaitFor(Bot bot, Func<bool> what, float seconds, string why)
     {

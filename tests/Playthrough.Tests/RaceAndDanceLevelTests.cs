@@ -291,11 +291,6 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
     static void RetryStartsAgain(Bot bot, int n, string root)
     {
         Assert.True(bot.Lost);
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.Equal("1", bot.Runtime.Scenes.ActiveName);
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "retry switches the same level on again");
-        Assert.False(bot.Lost);
-        Assert.Equal(n, levelmanager.GetLevel());
+        bot.RetryRestarts(root, n);
     }
 }

@@ -38,15 +38,6 @@ public class StoryLevelTests(ITestOutputHelper output)
         using var bot = new Bot(level);
         float took = bot.IdleToFailure(900);
         output.WriteLine($"level {level} ({root}) failed by time-out after {took:0.0} s of game time");
-        var firstObjective = bot.Scene.FindWithTag("LevelManager")!.GetComponent<ObjectiveManager>()!.getObjectiveName(0);
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.Equal("1", bot.Runtime.Scenes.ActiveName);
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
-        var lm = bot.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        Assert.Equal(firstObjective, lm.ObjectiveName);
-        Assert.Equal(0, lm.ObjectiveCompleted);
-        Assert.False(bot.Lost);
-        Assert.Equal(level, levelmanager.GetLevel());
+        bot.RetryRestarts(root, level);
     }
 }

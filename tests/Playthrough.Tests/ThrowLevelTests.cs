@@ -72,11 +72,7 @@ public class ThrowLevelTests(ITestOutputHelper output)
     {
         bot.Idle(2.5f);
         Assert.True(bot.Lost, bot.Log());
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf, "the same level is switched on again");
-        Assert.False(bot.Lost);
-        Assert.Equal(NumberOf(root), levelmanager.GetLevel());
+        bot.RetryRestarts(root, NumberOf(root));
         output.WriteLine($"{root}: retried");
     }
 
@@ -192,9 +188,6 @@ public class ThrowLevelTests(ITestOutputHelper output)
         using var bot = new Bot(NumberOf(root));
         float took = bot.IdleToFailure(300);
         output.WriteLine($"{root} failed by time-out after {took:0.0} s of game time");
-        bot.Press(bot.RetryButton());
-        bot.Frame();
-        Assert.True(bot.Scene.FindByPath("/" + root)!.ActiveSelf);
-        Assert.False(bot.Lost);
+        bot.RetryRestarts(root, NumberOf(root));
     }
 }
