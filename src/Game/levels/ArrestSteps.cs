@@ -1,5 +1,4 @@
 using Engine;
-using Game.Actors;
 using Game.Control;
 
 namespace Game.Levels;
@@ -11,7 +10,7 @@ namespace Game.Levels;
 public static class ArrestSteps
 {
     /// <summary>The ARREST button of the HUD that sits beside the game manager; null when the scene has none.</summary>
-    public static Button? PunishButton(GameManager? gm) => gm?.GetComponent<HUD_PopupManager>()?.punish;
+    public static Button? PunishButton(GameManager? gm) => LevelScriptKit.HudOf(gm)?.punish;
 
     /// <summary>Adds the action as a listener of the ARREST button and returns the button (null: nothing wired).</summary>
     public static Button? Wire(GameManager? gm, Action action)
@@ -27,12 +26,7 @@ public static class ArrestSteps
     /// <summary>Stops a character where it stands: its navigation agent off, its patrol off, then the named state played.</summary>
     public static void Stop(SceneObject? character, string state)
     {
-        if (character is null) return;
-        var agent = character.GetComponent<NavAgent>();
-        if (agent is not null) agent.Enabled = false;
-        var patrol = character.GetComponent<NM_Patrol>();
-        if (patrol is not null) patrol.Enabled = false;
-        character.GetComponent<Animator>()?.Play(state);
+        if (character is not null) LevelScriptKit.StopCharacter(character, state);
     }
 
     /// <summary>Plays a state on a character's animation controller.</summary>
