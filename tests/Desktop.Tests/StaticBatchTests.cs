@@ -115,4 +115,38 @@ public class StaticBatchTests
         Assert.False(StaticBatch.Mergeable(new ShapeRenderer { isStatic = false }));
         Assert.True(StaticBatch.Mergeable(new ShapeRenderer { isStatic = true }));
     }
+    static void Street(Scene s)
+    {
+        void Slab(string name, Vector3 at, Vector3 size)
+        {
+            var o = s.CreateObject(name);
+            o.Transform.LocalPosition = at;
+            var r = o.AddComponent<ShapeRenderer>(); r.size = size; r.isStatic = true;
+        }
+        // The town's ground is a slab a metre thick; the road lies on it and the pavement stands a little higher.
+        Slab("Ground", new Vector3(0, -0.5f, 0), new Vector3(220, 1, 220));
+        Slab("Road", new Vector3(0, 0.01f, 30), new Vector3(8, 0.02f, 120));
+        Slab("Pavement", new Vector3(6, 0.075f, 30), new Vector3(3, 0.15f, 120));
+        var house = s.CreateObject("House");
+        house.Transform.LocalPosition = new Vector3(12, 0, 40);
+        var m = house.AddComponent<ModelRenderer>(); m.model = "building"; m.isStatic = true;
+        var cam = s.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 3, 0);
+        cam.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void Standing_scenery_draws_first_then_the_ground_layers_from_the_top_down()
+    {
+        var w = new World(Street);
+        w.Frame();
+        var cam = Camera.Main(w.Scene)!;
+        var order = w.Batch.Order(new Frustum(cam, 1280, 720), cam.Transform.Position);
+
+        Assert.Equal(4, order.Count);
+        Assert.False(order[0].Ground);
+        Assert.All(order.Skip(1), c => Assert.True(c.Ground));
+        // Pavement, road, then the ground under them: the lower layers' hidden pixels are then never shaded.
+        Assert.Equal(new[] { 0.15f, 0.02f, 0f }, order.Skip(1).Select(c => MathF.Round(c.Top, 2)).ToArray());
+    }
 }

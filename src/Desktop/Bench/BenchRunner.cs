@@ -96,7 +96,7 @@ public static class BenchRunner
             {
                 double t0 = sw.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(clear);
+                BufferClear.Clear(clear);
                 Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
                 // Every shape goes through a mirroring matrix, which turns its faces round.
                 Rlgl.SetCullFace(0);
@@ -125,9 +125,9 @@ public static class BenchRunner
         var parts = new double[host.PartMs.Length];
         for (int i = 0; i < parts.Length; i++) parts[i] = host.PartMs[i].Skip(WarmUp).Average();
         double whole = frame.Average();
-        Console.WriteLine(string.Format(inv, "split: engine {0:0.00} ms, scene walk {1:0.00} ms, 3D draw {2:0.00} ms, minimap {3:0.00} ms ({4:0.0} % of the frame: its picture and drawing it on screen), UI {5:0.00} ms, present {6:0.00} ms (means; work handed to the graphics driver shows under present)",
+        Console.WriteLine(string.Format(inv, "split: engine {0:0.00} ms, scene walk {1:0.00} ms, 3D draw {2:0.00} ms, minimap {3:0.00} ms ({4:0.0} % of the frame: its picture {7:0.00} ms and drawing it on screen), UI {5:0.00} ms, present {6:0.00} ms (means; work handed to the graphics driver shows under present)",
             engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap], 100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole),
-            parts[WindowHost.PartUi], parts[WindowHost.PartPresent]));
+            parts[WindowHost.PartUi], parts[WindowHost.PartPresent], parts[WindowHost.PartMinimapPicture]));
         Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms ({3:0} ms of it merging the scenery), {2:0} ms from the program's start to the first frame shown (window opening included)",
             loadMs, firstFrameMs, startToFirstMs, firstMergeMs));
         var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();

@@ -21,14 +21,15 @@ public readonly struct Frustum
         tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
         tanX = tanY * aspect;
         secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);
-        pixelsPerUnitAtOne = height / (2 * tanY);
+        // Perspective: pixels per unit at a distance of one; orthographic: pixels per unit anywhere.
+        pixelsPerUnitAtOne = ortho ? height / (2 * MathF.Max(1e-4f, halfH)) : height / (2 * tanY);
     }
 
     /// <summary>Visible, and big enough on screen to cover more than about a pixel.</summary>
     public bool SeesDetail(Vector3 center, float radius)
     {
         if (!Sees(center, radius)) return false;
-        if (ortho) return true;
+        if (ortho) return radius * pixelsPerUnitAtOne >= 0.75f;
         float z = Vector3.Transform(center, view).Z;
         return z <= radius || radius * pixelsPerUnitAtOne / z >= 0.75f;
     }

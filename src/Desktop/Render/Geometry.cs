@@ -21,11 +21,14 @@ public sealed class Geometry
     /// <summary>When set, every primitive added is also listed here (the benchmark draws the same list one call each).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)>? Record;
 
+    // Midpoints made while splitting, kept past the last vertex.
+    int extra;
+
     public void Clear() { VertexCount = 0; Min = new(float.MaxValue); Max = new(float.MinValue); }
 
     void Ensure(int more)
     {
-        int need = VertexCount + more;
+        int need = VertexCount + extra + more;
         if (need * 3 <= Positions.Length) return;
         int cap = Math.Max(need, Positions.Length / 3 * 2);
         Array.Resize(ref Positions, cap * 3);
@@ -86,6 +89,68 @@ public sealed class Geometry
             Colors[v * 4] = r; Colors[v * 4 + 1] = g; Colors[v * 4 + 2] = b; Colors[v * 4 + 3] = a;
             Glow[v * 2] = 1; Glow[v * 2 + 1] = 0;
         }
+    }
+
+    /// <summary>
+    /// Cuts every triangle with an edge longer than <paramref name="maxEdge"/> in two at the middle of its
+    /// longest edge, again and again, so values worked out per vertex (fog) follow the distance closely over
+    /// large pieces. Shared edges are cut at the same points from both sides, so no cracks open.
+    /// </summary>
+    public void SplitLongEdges(float maxEdge, Geometry into)
+    {
+        into.Clear();
+        into.Min = Min; into.Max = Max;
+        float max2 = maxEdge * maxEdge;
+        extra = 0;
+        for (int t = 0; t + 2 < VertexCount; t += 3) Split(into, t, t + 1, t + 2, max2, 0);
+        extra = 0;
+    }
+
+    void Split(Geometry into, int a, int b, int c, float max2, int depth)
+    {
+        // Works on vertices of this geometry; midpoints are appended here past the triangles and read back.
+        float ab = Dist2(a, b), bc = Dist2(b, c), ca = Dist2(c, a);
+        float longest = MathF.Max(ab, MathF.Max(bc, ca));
+        if (longest <= max2 || depth > 24)
+        {
+            into.Ensure(3);
+            into.CopyVertex(this, a); into.CopyVertex(this, b); into.CopyVertex(this, c);
+            return;
+        }
+        // Keep the winding: split the longest edge (x, y) of (x, y, z) into (x, m, z) and (m, y, z).
+        if (ab >= bc && ab >= ca) { int m = Midpoint(a, b); Split(into, a, m, c, max2, depth + 1); Split(into, m, b, c, max2, depth + 1); }
+        else if (bc >= ca) { int m = Midpoint(b, c); Split(into, b, m, a, max2, depth + 1); Split(into, m, c, a, max2, depth + 1); }
+        else { int m = Midpoint(c, a); Split(into, c, m, b, max2, depth + 1); Split(into, m, a, b, max2, depth + 1); }
+    }
+
+    float Dist2(int a, int b)
+    {
+        float dx = Positions[a * 3] - Positions[b * 3], dy = Positions[a * 3 + 1] - Positions[b * 3 + 1], dz = Positions[a * 3 + 2] - Positions[b * 3 + 2];
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    int Midpoint(int a, int b)
+    {
+        // The sum is the same either way round, so an edge shared by two triangles gives the very same point.
+        Ensure(1);
+        int m = VertexCount + extra++;
+        for (int k = 0; k < 3; k++)
+        {
+            Positions[m * 3 + k] = (Positions[a * 3 + k] + Positions[b * 3 + k]) * 0.5f;
+            Normals[m * 3 + k] = (Normals[a * 3 + k] + Normals[b * 3 + k]) * 0.5f;
+        }
+        for (int k = 0; k < 4; k++) Colors[m * 4 + k] = (byte)((Colors[a * 4 + k] + Colors[b * 4 + k] + 1) / 2);
+        for (int k = 0; k < 2; k++) Glow[m * 2 + k] = (Glow[a * 2 + k] + Glow[b * 2 + k]) * 0.5f;
+        return m;
+    }
+
+    void CopyVertex(Geometry from, int v)
+    {
+        int d = VertexCount++;
+        Array.Copy(from.Positions, v * 3, Positions, d * 3, 3);
+        Array.Copy(from.Normals, v * 3, Normals, d * 3, 3);
+        Array.Copy(from.Colors, v * 4, Colors, d * 4, 4);
+        Array.Copy(from.Glow, v * 2, Glow, d * 2, 2);
     }
 
     static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

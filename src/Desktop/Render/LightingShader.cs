@@ -10,9 +10,10 @@ namespace Desktop.Render;
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
-    // Light is worked out per vertex: the parts are flat-sided, so it looks the same as per pixel, and the
-    // software renderer of machines without a graphics card spends its time per pixel. Fog stays per pixel
-    // because the ground is made of few large triangles.
+    // Light and fog are worked out per vertex, so a pixel only takes its colour: the parts are flat-sided,
+    // so light looks the same as per pixel, and the software renderer of machines without a graphics card
+    // spends its time per pixel. Large pieces of scenery (the ground, the roads) are cut into triangles no
+    // longer than FogStep when they are merged, so fog still deepens smoothly over them.
     const string Vertex = """
 #version 330
 in vec3 vertexPosition;
@@ -26,9 +27,9 @@ uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambient;
 uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform float fogDensity;
 out vec4 fragColor;
-out vec3 fragOffset;
-out float fragGlow;
 void main()
 {
     vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -36,10 +37,10 @@ void main()
     vec4 base = vertexColor * colDiffuse;
     float glow = clamp(vertexTexCoord.x, 0.0, 1.0);
     float diffuse = max(dot(n, -lightDir), 0.0);
-    vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-    fragColor = vec4(mix(lit, base.rgb, glow), base.a);
-    fragOffset = world - viewPos;
-    fragGlow = glow;
+    vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, glow);
+    vec3 offset = (world - viewPos) * fogDensity;
+    float fog = 1.0 - exp(-dot(offset, offset));
+    fragColor = vec4(mix(lit, fogColor, fog * (1.0 - 0.6 * glow)), base.a);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 """;
@@ -47,18 +48,12 @@ void main()
     const string Fragment = """
 #version 330
 in vec4 fragColor;
-in vec3 fragOffset;
-in float fragGlow;
-uniform vec3 fogColor;
-uniform float fogDensity;
 out vec4 finalColor;
-void main()
-{
-    float d = length(fragOffset) * fogDensity;
-    float fog = 1.0 - exp(-d * d);
-    finalColor = vec4(mix(fragColor.rgb, fogColor, fog * (1.0 - 0.6 * fragGlow)), fragColor.a);
-}
+void main() { finalColor = fragColor; }
 """;
+
+    /// <summary>The longest edge a merged triangle keeps (metres): fog is interpolated along it.</summary>
+    public const float FogStep = 24f;
 
     public Shader Shader { get; }
     public Material Material;

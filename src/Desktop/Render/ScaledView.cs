@@ -26,7 +26,7 @@ public sealed class ScaledView : IDisposable
             width = w; height = h;
         }
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(clear);
+        BufferClear.Clear(clear);
     }
 
     public void End() => Raylib.EndTextureMode();

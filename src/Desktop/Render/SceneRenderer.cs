@@ -86,20 +86,21 @@ public sealed class SceneRenderer : IDisposable
         renderers.Clear();
         scene.Registry.Collect(renderers);
         opaque.Clear(); clear.Clear();
-        statics.Begin(scene);
-        // The first view of a frame keeps count of what stands still; other views (the minimap) only read it,
-        // so every view merges the same set and no cell is rebuilt back and forth.
+        // The first view of a frame keeps count of what stands still and keeps the merged cells up to date;
+        // other views (the minimap) only read both, so every view merges the same set, no cell is rebuilt back
+        // and forth, and the scenery is not walked twice.
         bool settle = advanceAnimation;
+        if (settle || !ReferenceEquals(statics.Scene, scene)) statics.Begin(scene);
         if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
         if (settle) { stillFrame++; stillSeen = 0; }
         foreach (var r in renderers)
         {
             if (r is ModelRenderer sm && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(sm)) AddShadowIfSeen(sm, frustum);
-            if (StaticBatch.Mergeable(r)) { statics.Track(r); continue; }
+            if (StaticBatch.Mergeable(r)) { if (settle) statics.Track(r); continue; }
             if (!r.IsActiveAndEnabled) continue;
             // Drawing only what moves: a renderer that has kept still for a while is merged with the scenery
             // until it moves again (a parked car, a door at rest, props the level switched on).
-            if (settle ? Settled(r) : IsSettled(r)) { statics.Track(r); continue; }
+            if (settle ? Settled(r) : IsSettled(r)) { if (settle) statics.Track(r); continue; }
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
@@ -115,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (settle) ForgetGoneStill();
         long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        statics.Commit();
+        if (settle) statics.Commit();
         long p2 = System.Diagnostics.Stopwatch.GetTimestamp();
         poser.ForgetGone();
         AddParticles(scene, cam);

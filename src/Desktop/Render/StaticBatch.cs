@@ -35,25 +35,36 @@ public sealed class StaticBatch : IDisposable
 
     /// <summary>Large flat pieces (ground, roads, pavements): drawn after everything standing on them, so the
     /// pixels they would have filled under buildings and cars are never shaded.</summary>
+    /// <summary>A slab counts too (the town's ground is a metre thick) when it is far wider than it is high.</summary>
     static bool IsGround(Renderer r)
     {
         if (r is not ShapeRenderer s || s.shape is not (Shape.Plane or Shape.Box)) return false;
         var size = s.size * r.Transform.LossyScale;
         float flat = s.shape == Shape.Plane ? 0 : MathF.Abs(size.Y);
-        return flat < 0.35f && MathF.Abs(size.X * size.Z) > 40f;
+        float area = MathF.Abs(size.X * size.Z);
+        return (flat < 0.35f && area > 40f) || (flat <= 1.5f && area > 400f);
+    }
+
+    static float TopOf(Renderer r)
+    {
+        var s = (ShapeRenderer)r;
+        float half = s.shape == Shape.Plane ? 0 : MathF.Abs(s.size.Y * r.Transform.LossyScale.Y) / 2;
+        return Vector3.Transform(s.center, r.Transform.LocalToWorld).Y + half;
     }
 
     readonly Dictionary<Renderer, Entry> entries = new();
     readonly Dictionary<(int, int, int), Chunk> chunks = new();
     readonly List<Chunk> chunkList = new();
     readonly List<Renderer> removed = new();
-    readonly Geometry scratch = new();
+    readonly Geometry scratch = new(), split = new();
     Scene? scene;
     // Frames are told apart by number, so starting one touches no piece; a frame that tracked as many
     // pieces as are kept lost none, and the search for the ones that went is skipped.
     int frame, trackedThisFrame;
 
     public int ChunkCount => chunkList.Count;
+    /// <summary>The scene whose scenery is merged.</summary>
+    public Scene? Scene => scene;
     public int Rebuilds { get; private set; }
     /// <summary>Vertices merged in all cells as they stand now.</summary>
     public int MergedVertices { get { int n = 0; foreach (var c in chunkList) n += c.Vertices; return n; } }
@@ -86,7 +97,9 @@ public sealed class StaticBatch : IDisposable
         {
             var pos = r.Transform.Position;
             bool ground = IsGround(r);
-            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), ground ? 1 : 0);
+            // Ground pieces keep to cells of their own layer (by the height of their top, to 2 cm), so the layers draw in turn.
+            int layer = ground ? 1 + Math.Clamp((int)MathF.Round((TopOf(r) + 1000f) * 50f), 0, 1 << 20) : 0;
+            var key = ((int)MathF.Floor(pos.X / CellSize), (int)MathF.Floor(pos.Z / CellSize), layer);
             if (!chunks.TryGetValue(key, out var chunk)) { chunks[key] = chunk = new Chunk { Ground = ground }; chunkList.Add(chunk); }
             e = new Entry { Renderer = r, Chunk = chunk, Version = r.Transform.Version, Visible = r.IsActiveAndEnabled, Color = r.color };
             chunk.Entries.Add(e);
@@ -137,31 +150,56 @@ public sealed class StaticBatch : IDisposable
         c.Vertices = scratch.VertexCount;
         if (scratch.VertexCount == 0) return;
         c.Min = scratch.Min; c.Max = scratch.Max;
-        c.Mesh = upload(scratch);
+        scratch.SplitLongEdges(LightingShader.FogStep, split);
+        c.Mesh = upload(split);
     }
 
     readonly List<(float, Chunk)> order = new();
 
-    /// <summary>Draws the cells the camera may see, nearest first (hidden pixels are then skipped sooner); returns the number of draw calls.</summary>
+    // Standing things first, nearest first; then the ground's layers from the top down (pavements, roads,
+    // the ground under them), nearest first within a layer, so a lower layer's hidden pixels are never shaded.
+    static int Before((float Distance, Chunk Chunk) a, (float Distance, Chunk Chunk) b)
+    {
+        if (a.Chunk.Ground != b.Chunk.Ground) return a.Chunk.Ground ? 1 : -1;
+        if (a.Chunk.Ground && a.Chunk.Max.Y != b.Chunk.Max.Y) return b.Chunk.Max.Y.CompareTo(a.Chunk.Max.Y);
+        return a.Distance.CompareTo(b.Distance);
+    }
+
+    /// <summary>Draws the cells the camera may see in <see cref="Order"/>; returns the number of draw calls.</summary>
     public int Draw(in Frustum frustum, Vector3 eye, Raylib_cs.Material material, ref int triangles)
     {
         int calls = 0;
-        order.Clear();
-        foreach (var c in chunkList)
-        {
-            if (c.Mesh is null) continue;
-            var center = (c.Min + c.Max) * 0.5f;
-            if (!frustum.Sees(center, (c.Max - c.Min).Length() * 0.5f)) continue;
-            order.Add((Vector3.DistanceSquared(center, eye) + (c.Ground ? 1e12f : 0), c));
-        }
-        order.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        Sort(frustum, eye);
         foreach (var (_, c) in order)
         {
-            c.Mesh!.Draw(material);
+            if (c.Mesh is null) continue;
+            c.Mesh.Draw(material);
             triangles += c.Mesh.Count / 3;
             calls++;
         }
         return calls;
+    }
+
+    /// <summary>The cells the camera may see in the order they are drawn: whether each is a ground layer, and its top.</summary>
+    public List<(bool Ground, float Top)> Order(in Frustum frustum, Vector3 eye)
+    {
+        Sort(frustum, eye);
+        var list = new List<(bool, float)>(order.Count);
+        foreach (var (_, c) in order) list.Add((c.Ground, c.Max.Y));
+        return list;
+    }
+
+    void Sort(in Frustum frustum, Vector3 eye)
+    {
+        order.Clear();
+        foreach (var c in chunkList)
+        {
+            if (c.Vertices == 0) continue;
+            var center = (c.Min + c.Max) * 0.5f;
+            if (!frustum.Sees(center, (c.Max - c.Min).Length() * 0.5f)) continue;
+            order.Add((Vector3.DistanceSquared(center, eye), c));
+        }
+        order.Sort(static (a, b) => Before(a, b));
     }
 
     void Clear()

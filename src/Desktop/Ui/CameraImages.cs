@@ -104,7 +104,7 @@ void main()
             if (frame - t.LastDrawn < Interval) continue;
             t.LastDrawn = frame;
             Raylib.BeginTextureMode(t.Back);
-            Raylib.ClearBackground(UiRenderer.ToRay(cam.source.clearColor));
+            BufferClear.Clear(UiRenderer.ToRay(cam.source.clearColor));
             renderer.Draw(scene, cam.source, w, h, advanceAnimation: false);
             Raylib.EndTextureMode();
             t.BackIsNewer = true;
@@ -114,6 +114,8 @@ void main()
 
     public void DrawWidget(CameraImage cam, Rect r)
     {
+        // What the UI drew before the picture is handed over first, so only the picture's own work counts here.
+        Rlgl.DrawRenderBatchActive();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawPicture(cam, r);
         // Hand the quad over now, so the time the driver takes to read the texture counts here.

@@ -36,8 +36,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Garbage collections so far, after each measured frame.</summary>
     public readonly List<int> Collections = new();
     /// <summary>Milliseconds of each frame's parts (for benchmarks): minimap, scene walk, 3D draw, UI, present.</summary>
-    public readonly List<double>[] PartMs = { new(), new(), new(), new(), new() };
-    public const int PartMinimap = 0, PartWalk = 1, PartDraw3D = 2, PartUi = 3, PartPresent = 4;
+    public readonly List<double>[] PartMs = { new(), new(), new(), new(), new(), new() };
+    /// <summary>Parts of a frame; the minimap's picture is also counted on its own (it is part of PartMinimap).</summary>
+    public const int PartMinimap = 0, PartWalk = 1, PartDraw3D = 2, PartUi = 3, PartPresent = 4, PartMinimapPicture = 5;
     public bool Measure;
     /// <summary>When set, every frame counts this many seconds whatever it really took (screenshots: frame N is the same moment of the game on every machine).</summary>
     public float? FixedFrameTime;
@@ -206,7 +207,7 @@ public sealed class WindowHost : IDisposable
             scaledView.End();
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(clear);
+        BufferClear.Clear(clear);
         if (scaled) scaledView.Show(w, h);
         else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h);
         double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
@@ -221,6 +222,7 @@ public sealed class WindowHost : IDisposable
         if (Measure)
         {
             PartMs[PartMinimap].Add(t1 - t0 + widgetMs);
+            PartMs[PartMinimapPicture].Add(t1 - t0);
             PartMs[PartWalk].Add(walkMs);
             PartMs[PartDraw3D].Add(t2 - t1 - walkMs);
             PartMs[PartUi].Add(t3 - t2 - widgetMs);
