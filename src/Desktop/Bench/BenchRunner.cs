@@ -130,6 +130,7 @@ public static class BenchRunner
             parts[WindowHost.PartUi], parts[WindowHost.PartPresent], parts[WindowHost.PartMinimapPicture]));
         Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms ({3:0} ms of it merging the scenery), {2:0} ms from the program's start to the first frame shown (window opening included)",
             loadMs, firstFrameMs, startToFirstMs, firstMergeMs));
+        Console.WriteLine(string.Format(inv, "cams : camera pictures (the minimap) drawn {0} times in {1} frames, {2} of them early (the camera left the picture's margin or turned)", host.CameraImages.Redraws, host.FrameMs.Count, host.CameraImages.EarlyRedraws));
         var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();
         Console.WriteLine(string.Format(inv, "alloc: median {0:0} bytes per frame (engine frame, drawing and UI together), {1} garbage collections in the measured frames",
             Percentile(alloc, 0.5), host.Collections[^1] - host.Collections[WarmUp - 1]));

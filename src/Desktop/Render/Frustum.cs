@@ -11,13 +11,14 @@ public readonly struct Frustum
     readonly bool ortho;
     readonly float pixelsPerUnitAtOne;
 
-    public Frustum(Camera cam, int width, int height)
+    /// <param name="zoom">For an orthographic camera: the view made this many times wider and taller.</param>
+    public Frustum(Camera cam, int width, int height, float zoom = 1f)
     {
         view = cam.View;
         float aspect = width / (float)Math.Max(1, height);
         ortho = cam.orthographic;
         near = cam.nearClip; far = cam.farClip;
-        halfH = cam.orthographicSize; halfW = halfH * aspect;
+        halfH = cam.orthographicSize * (ortho ? zoom : 1f); halfW = halfH * aspect;
         tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathX.Deg2Rad);
         tanX = tanY * aspect;
         secX = MathF.Sqrt(1 + tanX * tanX); secY = MathF.Sqrt(1 + tanY * tanY);

@@ -22,6 +22,9 @@ public sealed class SceneRenderer : IDisposable
     List<GpuMesh> streams = null!;
     int streamsUsed, streamSet;
     readonly List<Renderer> renderers = new();
+    // What the first view of the last frame found switched on and not standing still, for the other views.
+    readonly List<Renderer> moving = new();
+    Scene? movingFor;
     readonly List<ParticleSystem> particles = new();
     readonly CharacterPoser poser;
 
@@ -73,40 +76,54 @@ public sealed class SceneRenderer : IDisposable
         return list;
     }
 
-    public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true)
+    /// <param name="zoom">For an orthographic camera: how many times its own view to show (a picture with a margin round it).</param>
+    public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true, float zoom = 1f)
     {
         DrawCalls = Triangles = Culled = Drawn = 0;
-        var frustum = new Frustum(cam, width, height);
+        if (!cam.orthographic) zoom = 1f;
+        var frustum = new Frustum(cam, width, height, zoom);
         float dt = advanceAnimation ? scene.Runtime.Time.DeltaTime : 0f;
         float time = scene.Runtime.Time.Time;
 
         long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var light = FindLight(scene);
         ModelBuilder.LightPools = light?.lightPools ?? false;
-        renderers.Clear();
-        scene.Registry.Collect(renderers);
         opaque.Clear(); clear.Clear();
-        // The first view of a frame keeps count of what stands still and keeps the merged cells up to date;
-        // other views (the minimap) only read both, so every view merges the same set, no cell is rebuilt back
-        // and forth, and the scenery is not walked twice.
+        // The first view of a frame keeps count of what stands still, keeps the merged cells up to date and
+        // lists what moves; other views (the minimap) only read all three, so every view merges the same set,
+        // no cell is rebuilt back and forth, and the scenery is not walked twice.
         bool settle = advanceAnimation;
+        bool onlyMoving = !settle && ReferenceEquals(movingFor, scene);
+        var walk = onlyMoving ? moving : renderers;
+        if (!onlyMoving) { renderers.Clear(); scene.Registry.Collect(renderers); }
+        if (settle) { moving.Clear(); movingFor = scene; }
         if (settle || !ReferenceEquals(statics.Scene, scene)) statics.Begin(scene);
         if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
         if (settle) { stillFrame++; stillSeen = 0; }
-        foreach (var r in renderers)
+        // Seen straight on from high up (the minimap), a person is a few pixels: a block of their colours does.
+        bool blocks = !settle && cam.orthographic;
+        foreach (var r in walk)
         {
-            if (r is ModelRenderer sm && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(sm)) AddShadowIfSeen(sm, frustum);
+            // Seen straight on (the minimap), shadows would only be blots under everything.
+            if (!cam.orthographic && r is ModelRenderer sm && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(sm)) AddShadowIfSeen(sm, frustum);
             if (StaticBatch.Mergeable(r)) { if (settle) statics.Track(r); continue; }
             if (!r.IsActiveAndEnabled) continue;
             // Drawing only what moves: a renderer that has kept still for a while is merged with the scenery
             // until it moves again (a parked car, a door at rest, props the level switched on).
             if (settle ? Settled(r) : IsSettled(r)) { if (settle) statics.Track(r); continue; }
+            if (settle) moving.Add(r);
             var world = r.Transform.LocalToWorld;
             var (lc, half) = ModelBuilder.LocalBounds(r);
             var (c, radius) = Frustum.Sphere(lc, half, world);
             if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == ModelNames.Humanoid) poser.Walk(mm, dt); continue; }
             Drawn++;
             var g = r.color.a < 0.999f ? clear : opaque;
+            if (blocks && r is ModelRenderer person && person.model == ModelNames.Humanoid)
+            {
+                var box = Matrix4x4.CreateScale(half * new Vector3(2f, 2f, 1.2f)) * Matrix4x4.CreateTranslation(lc) * world;
+                g.Add(UnitMesh.Box, box, person.color, false);
+                continue;
+            }
             if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
             else if (r is ModelRenderer m)
             {
@@ -122,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
         AddParticles(scene, cam);
 
         var eye = cam.Transform.Position;
-        var camera = RaylibCamera(cam);
+        var camera = RaylibCamera(cam, zoom);
         Rlgl.SetClipPlanes(cam.nearClip, cam.farClip * DistanceScale);
         Raylib.BeginMode3D(camera);
         var dir = light?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
@@ -175,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
         return best;
     }
 
-    public static Camera3D RaylibCamera(Camera cam)
+    public static Camera3D RaylibCamera(Camera cam, float zoom = 1f)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -184,7 +201,7 @@ public sealed class SceneRenderer : IDisposable
             Position = Mirror(pos),
             Target = Mirror(pos + t.Forward),
             Up = Mirror(t.Up),
-            FovY = cam.orthographic ? cam.orthographicSize * 2 : cam.fieldOfView,
+            FovY = cam.orthographic ? cam.orthographicSize * 2 * zoom : cam.fieldOfView,
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
     }

@@ -60,6 +60,7 @@ public sealed class WindowHost : IDisposable
     }
 
     public SceneRenderer Scene3D => scene3d;
+    public CameraImages CameraImages => cameraImages;
     public LightingShader Shader => shader;
     public UiRenderer Ui => ui;
     public Runtime Runtime => runtime;
@@ -90,7 +91,7 @@ public sealed class WindowHost : IDisposable
         settings.RenderScaleChanged += RenderScale.Set;
         settings.GraphicsChanged += g =>
         {
-            cameraImages.Interval = g switch { 0 => 8, 1 => 5, _ => 3 };
+            cameraImages.Interval = g switch { 0 => 30, 1 => 20, _ => 16 };
             scene3d.DistanceScale = g switch { 0 => 0.6f, 1 => 0.8f, _ => 1f };
         };
         if (withAudio)
