@@ -61,6 +61,8 @@ public sealed class SceneFileLoader
     IEnumerable<float> Run(Scene scene, Func<SourceFile> open)
     {
         var file = open();
+        // The files it names are parsed on every core first; planning then finds them read.
+        foreach (var f in new ParseAhead(ContentFolder, ReadAhead).ReadFrom(file, files)) files.TryAdd(f.FullPath, f);
         var plan = new BuildPlan();
         var top = TopMap(file);
         var objects = YamlAccess.Get(top, "objects");
@@ -158,7 +160,17 @@ public sealed class SceneFileLoader
         return reader.ReadToEnd();
     }
 
+    /// <summary>Reads and parses a file without keeping it (for <see cref="ParseAhead"/>, on worker threads).</summary>
+    SourceFile ReadAhead(string full) => ParseText(full, DisplayOf(full), new StringReader(ReadBounded(full)));
+
     SourceFile Parse(string full, string display, TextReader reader)
+    {
+        var f = ParseText(full, display, reader);
+        files[full] = f;
+        return f;
+    }
+
+    static SourceFile ParseText(string full, string display, TextReader reader)
     {
         YNode? root;
         try { root = YamlTree.Read(reader); }
@@ -168,9 +180,7 @@ public sealed class SceneFileLoader
             var reason = e is YamlLimitException ? e.Message : "malformed YAML: " + (inner ?? e.Message);
             throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", reason, e);
         }
-        var f = new SourceFile(full, display, root);
-        files[full] = f;
-        return f;
+        return new SourceFile(full, display, root);
     }
 
     static YMap TopMap(SourceFile f) =>
