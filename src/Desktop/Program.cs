@@ -37,6 +37,9 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
+        // The start scene's files are parsed on worker threads while the engine and the window start.
+        if (GameBoot.LikelyStartSceneFile(o) is string sceneFile)
+            Task.Run(() => SceneFileLoader.ReadAhead(GameBoot.ContentFolder, sceneFile));
         // Before the window opens: a screenshot that has nowhere to go fails at once, not after the run.
         if (o.ScreenshotPath is not null && !Session.FolderFor(o.ScreenshotPath, "screenshot")) return Failed;
         if (!o.Headless)
