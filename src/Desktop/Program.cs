@@ -47,6 +47,7 @@ public static class Program
             var problem = DisplayCheck.Problem();
             if (problem is not null) { Console.Error.WriteLine($"{GameIdentity.Name}: {problem}"); return NoDisplay; }
             // The text atlases take a good part of a second to make; they are made while the scene is built.
+            Window.RaylibLog.Hold();
             Ui.FontAtlasBaker.Start();
         }
         if (o.Bench) return Bench.BenchRunner.Run(o);
