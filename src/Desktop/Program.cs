@@ -37,9 +37,14 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
-        // The start scene's files are parsed on worker threads while the engine and the window start.
+        // The start scene's files are parsed on worker threads while the engine and the window start; then
+        // the game scene's, so picking a level from the menu finds its two dozen files read.
         if (GameBoot.LikelyStartSceneFile(o) is string sceneFile)
-            Task.Run(() => SceneFileLoader.ReadAhead(GameBoot.ContentFolder, sceneFile));
+            Task.Run(() =>
+            {
+                SceneFileLoader.ReadAhead(GameBoot.ContentFolder, sceneFile);
+                if (sceneFile != GameBoot.GameSceneFile) SceneFileLoader.ReadAhead(GameBoot.ContentFolder, GameBoot.GameSceneFile);
+            });
         // Before the window opens: a screenshot that has nowhere to go fails at once, not after the run.
         if (o.ScreenshotPath is not null && !Session.FolderFor(o.ScreenshotPath, "screenshot")) return Failed;
         if (!o.Headless)
