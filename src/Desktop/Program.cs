@@ -37,12 +37,23 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
+        // The start scene's files are parsed on worker threads while the engine and the window start; then
+        // the game scene's, so picking a level from the menu finds its two dozen files read.
+        if (GameBoot.LikelyStartSceneFile(o) is string sceneFile)
+            Task.Run(() =>
+            {
+                SceneFileLoader.ReadAhead(GameBoot.ContentFolder, sceneFile);
+                if (sceneFile != GameBoot.GameSceneFile) SceneFileLoader.ReadAhead(GameBoot.ContentFolder, GameBoot.GameSceneFile);
+            });
         // Before the window opens: a screenshot that has nowhere to go fails at once, not after the run.
         if (o.ScreenshotPath is not null && !Session.FolderFor(o.ScreenshotPath, "screenshot")) return Failed;
         if (!o.Headless)
         {
             var problem = DisplayCheck.Problem();
             if (problem is not null) { Console.Error.WriteLine($"{GameIdentity.Name}: {problem}"); return NoDisplay; }
+            // The text atlases take a good part of a second to make; they are made while the scene is built.
+            Window.RaylibLog.Hold();
+            Ui.FontAtlasBaker.Start();
         }
         if (o.Bench) return Bench.BenchRunner.Run(o);
         return Session.Run(o);

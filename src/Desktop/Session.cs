@@ -108,29 +108,32 @@ public static class Session
             return Program.BadOptions;
         }
         if (note is not null) runtime.Log.Warning(note);
-        if (!runtime.Scenes.LoadNow(start))
+        var driver = new FrameDriver(runtime, recorder);
+        var host = o.Headless ? null : new WindowHost(runtime, driver, o.Uncapped || o.ScreenshotPath is not null, replay?.Frames);
+        if (!Start(runtime, start, host, o))
         {
+            host?.Dispose();
             Console.Error.WriteLine($"{GameIdentity.Name}: scene \"{start}\" could not be built; see the log.");
             runtime.Shutdown();
             return Program.Failed;
         }
         runtime.Log.Info($"Started scene \"{start}\".");
-        var driver = new FrameDriver(runtime, recorder);
         int code = Program.Ok;
         try
         {
-            if (o.Headless) RunHeadless(driver, o, replay);
+            if (host is null) RunHeadless(driver, o, replay);
             else
             {
-                using var host = new WindowHost(runtime, driver, o.Uncapped || o.ScreenshotPath is not null, replay?.Frames);
-                host.Open(o.Width, o.Height);
-                if (o.ScreenshotPath is not null) host.FixedFrameTime = HeadlessFrame;
-                host.Run(o.Frames, o.ScreenshotPath);
-                if (o.ScreenshotPath is not null && host.ScreenshotWritten != true)
+                using (host)
                 {
-                    Console.Error.WriteLine($"{GameIdentity.Name}: the screenshot {o.ScreenshotPath} was not written" +
-                        (host.ScreenshotWritten is null ? " (the game ended before the last frame)." : "; the window library could not write a PNG there (the name must end in .png and the folder be writable)."));
-                    code = Program.Failed;
+                    if (o.ScreenshotPath is not null) host.FixedFrameTime = HeadlessFrame;
+                    host.Run(o.Frames, o.ScreenshotPath);
+                    if (o.ScreenshotPath is not null && host.ScreenshotWritten != true)
+                    {
+                        Console.Error.WriteLine($"{GameIdentity.Name}: the screenshot {o.ScreenshotPath} was not written" +
+                            (host.ScreenshotWritten is null ? " (the game ended before the last frame)." : "; the window library could not write a PNG there (the name must end in .png and the folder be writable)."));
+                        code = Program.Failed;
+                    }
                 }
             }
             string state = StateFingerprint.Of(runtime);
@@ -153,6 +156,25 @@ public static class Session
             code = Program.Failed;
         }
         return code;
+    }
+
+    /// <summary>
+    /// Builds the start scene and starts it. With a window, the scene is built on a worker thread while the
+    /// window opens (each takes a good part of the start), and starts once both are done.
+    /// </summary>
+    static bool Start(Runtime runtime, string scene, WindowHost? host, Options o)
+    {
+        if (host is null) return runtime.Scenes.LoadNow(scene);
+        var build = runtime.Scenes.BuildInBackground(scene);
+        try { host.Open(o.Width, o.Height); }
+        catch
+        {
+            // The window could not open: the build is let finish first, so nothing of it is left running.
+            try { build.Wait(); } catch (AggregateException) { }
+            host.Dispose();
+            throw;
+        }
+        return runtime.Scenes.StartBuilt(build);
     }
 
     /// <summary>Headless: fixed 1/60 s frames as fast as the machine goes, until the game quits, the replay ends or --frames ran.</summary>

@@ -28,6 +28,30 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0, log.Count);
     }
 
+    sealed class StoreShape
+    {
+        public Dictionary<string, int> ints { get; set; } = new();
+        public Dictionary<string, float> floats { get; set; } = new();
+        public Dictionary<string, string> strings { get; set; } = new();
+    }
+
+    [Fact]
+    public void The_store_file_keeps_the_shape_stores_already_have_and_a_recording_holds_the_same_text()
+    {
+        var p = Prefs.Open(folder, new Log());
+        var shape = new StoreShape();
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(shape, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }), p.ToJson());
+        p.SetInt("openlevel", -7); shape.ints["openlevel"] = -7;
+        p.SetInt("key", int.MaxValue); shape.ints["key"] = int.MaxValue;
+        p.SetFloat("settings.musicVolume", 0.1f); shape.floats["settings.musicVolume"] = 0.1f;
+        p.SetFloat("big", 3.4e38f); shape.floats["big"] = 3.4e38f;
+        p.SetString("name \"quoted\" <b>&", "Ünïcødé\n\t\u2713 \\ /"); shape.strings["name \"quoted\" <b>&"] = "Ünïcødé\n\t\u2713 \\ /";
+        p.Flush();
+        string expected = System.Text.Json.JsonSerializer.Serialize(shape, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(expected, File.ReadAllText(MainFile));
+        Assert.Equal(expected, p.ToJson());
+    }
+
     Prefs ReadBackup()
     {
         var other = Directory.CreateDirectory(Path.Combine(folder, "backup-copy")).FullName;

@@ -22,6 +22,21 @@ public static class GameBoot
     }
 
 
+    /// <summary>Where the engine reads the game's scene files, prefabs and pictures (beside the program).</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The scene file a run will most likely start with, before anything is set up: the game scene for
+    /// --level N and for a benchmark, the named scene, otherwise the main menu; null for a replay, which
+    /// names its own. Only a guess for reading ahead: <see cref="PickStartScene"/> decides.
+    /// </summary>
+    public static string? LikelyStartSceneFile(Options o)
+    {
+        if (o.ReplayPath is not null) return null;
+        string name = o.Scene ?? (o.Level is not null || o.Bench ? GameScene : DefaultScene);
+        return "scenes/" + name + ".yaml";
+    }
+
     /// <summary>The scene file of the game scene, and the component whose list names its levels in order.</summary>
     public const string GameSceneFile = "scenes/1.yaml", LevelListType = "lvl", LevelListField = "lvls";
 

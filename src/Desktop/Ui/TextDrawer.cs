@@ -76,11 +76,12 @@ public sealed unsafe class TextDrawer : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        var folder = fontFolder ?? Path.Combine(AppContext.BaseDirectory, "fonts");
-        var codepoints = Codepoints();
-        if (TryLoadSdf(Path.Combine(folder, "Inter-Regular.ttf"), codepoints, out regular) &&
-            TryLoadSdf(Path.Combine(folder, "Inter-Bold.ttf"), codepoints, out bold))
+        // The atlases are usually made already: the program starts them on worker threads as it opens.
+        if (FontAtlasBaker.Take(fontFolder ?? FontAtlasBaker.DefaultFolder, out var regularFace, out var boldFace))
         {
+            int glyphCount = Codepoints().Length;
+            regular = Upload(regularFace, glyphCount);
+            bold = Upload(boldFace, glyphCount);
             sdf = Raylib.LoadShaderFromMemory(null, SdfFragment);
             sdfFonts = Raylib.IsShaderValid(sdf);
         }
@@ -102,29 +103,17 @@ public sealed unsafe class TextDrawer : IDisposable
         return list.ToArray();
     }
 
-    static bool TryLoadSdf(string path, int[] codepoints, out Font font)
+    /// <summary>A face made by <see cref="FontAtlasBaker"/> as a font: its atlas becomes a texture (the window's thread only).</summary>
+    static Font Upload(FontAtlasBaker.Face face, int glyphCount)
     {
-        font = default;
-        if (!File.Exists(path)) return false;
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (IOException) { return false; }
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
+        var font = new Font
         {
-            var glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, cps, codepoints.Length, FontType.Sdf);
-            if (glyphs == null) return false;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, 0, 1);
-            font = new Font
-            {
-                BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = 0,
-                Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-        }
+            BaseSize = AtlasSize, GlyphCount = glyphCount, GlyphPadding = 0,
+            Glyphs = (GlyphInfo*)face.Glyphs, Recs = (Rectangle*)face.Recs, Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return true;
+        return font;
     }
 
     Font FontFor(bool isBold) { EnsureLoaded(); return isBold ? bold : regular; }

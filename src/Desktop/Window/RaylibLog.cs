@@ -7,11 +7,31 @@ namespace Desktop.Window;
 /// <summary>Sends raylib's own log lines into the game's log, so they land in the log file and never stop the game.</summary>
 public static unsafe class RaylibLog
 {
+    /// <summary>Lines kept at most while no log is there yet.</summary>
+    const int MaxHeld = 256;
+
+    static readonly object gate = new();
+    static readonly Queue<(TraceLogLevel level, string text)> held = new();
     static Engine.Log? target;
 
     public static void Install(Engine.Log log)
     {
-        target = log;
+        lock (gate)
+        {
+            target = log;
+            while (held.Count > 0) { var (level, text) = held.Dequeue(); Write(log, level, text); }
+        }
+        Listen();
+    }
+
+    /// <summary>
+    /// Catches raylib's lines before the run's log is ready (work started on worker threads as the program
+    /// starts); they are kept and written to the log, in order, once it is installed.
+    /// </summary>
+    public static void Hold() => Listen();
+
+    static void Listen()
+    {
         // raylib reports every texture and buffer it makes; the game log keeps only its warnings and errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
@@ -26,8 +46,6 @@ public static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnLine(int level, sbyte* format, sbyte* args)
     {
-        var log = target;
-        if (log is null) return;
         string text;
         try
         {
@@ -37,9 +55,17 @@ public static unsafe class RaylibLog
             text = n >= 0 ? Marshal.PtrToStringUTF8((nint)buffer) ?? "" : Marshal.PtrToStringUTF8((nint)format) ?? "";
         }
         catch (Exception) { text = Marshal.PtrToStringUTF8((nint)format) ?? ""; }
-        var lvl = (TraceLogLevel)level;
-        if (lvl >= TraceLogLevel.Error) log.Error("raylib: " + text);
-        else if (lvl == TraceLogLevel.Warning) log.Warning("raylib: " + text);
-        else if (lvl >= TraceLogLevel.Info) log.Info("raylib: " + text);
+        lock (gate)
+        {
+            if (target is { } log) Write(log, (TraceLogLevel)level, text);
+            else if (held.Count < MaxHeld) held.Enqueue(((TraceLogLevel)level, text));
+        }
+    }
+
+    static void Write(Engine.Log log, TraceLogLevel level, string text)
+    {
+        if (level >= TraceLogLevel.Error) log.Error("raylib: " + text);
+        else if (level == TraceLogLevel.Warning) log.Warning("raylib: " + text);
+        else if (level >= TraceLogLevel.Info) log.Info("raylib: " + text);
     }
 }

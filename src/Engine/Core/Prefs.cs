@@ -30,7 +30,29 @@ public sealed class Prefs
 
     enum ReadResult { Read, Missing, Unreadable, Damaged }
 
-    static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
+    /// <summary>
+    /// The store as its file holds it: the three maps in order, indented. Written by hand rather than by the
+    /// general serializer, whose first use in a run costs a tenth of a second (the start writes the picked level).
+    /// </summary>
+    byte[] Serialize()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var kv in data.ints) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var kv in data.floats) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var kv in data.strings) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
 
     Data data = new();
     readonly string? folder;
@@ -249,7 +271,7 @@ public sealed class Prefs
     }
 
     /// <summary>The store's values as the file would hold them (a recording keeps them to start its replay alike).</summary>
-    public string ToJson() => JsonSerializer.Serialize(data, writeOptions);
+    public string ToJson() => System.Text.Encoding.UTF8.GetString(Serialize());
 
     /// <summary>Writes now: temporary file, flush, backup, rename. Never throws; a failed write is reported once and the store goes on in memory.</summary>
     public void Flush()
@@ -261,7 +283,7 @@ public sealed class Prefs
         var temp = main + ".tmp";
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(data, writeOptions);
+            var bytes = Serialize();
             if (bytes.Length > MaxFileBytes) throw new IOException($"the store would hold {bytes.Length} bytes, more than it may");
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

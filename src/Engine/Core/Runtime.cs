@@ -68,6 +68,9 @@ public sealed class Runtime
 
     public Scene? Scene => Scenes.Active;
 
+    /// <summary>Makes this the runtime of the calling thread (a worker building a scene for it).</summary>
+    internal void MakeCurrent() => current = this;
+
     /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {

@@ -61,6 +61,30 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>
+    /// Builds a scene on a worker thread while the caller does something else (the program opens its window);
+    /// nothing of it runs until <see cref="StartBuilt"/> starts it on the caller's thread. The caller leaves
+    /// the scenes alone meanwhile. A scene that cannot be built gives null, with the reason logged.
+    /// </summary>
+    public Task<Scene?> BuildInBackground(string name)
+    {
+        if (!Check(name)) return Task.FromResult<Scene?>(null);
+        return Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            return Build(name);
+        });
+    }
+
+    /// <summary>Waits for a scene from <see cref="BuildInBackground"/> and starts it at once; false when it could not be built.</summary>
+    public bool StartBuilt(Task<Scene?> build)
+    {
+        var s = build.GetAwaiter().GetResult();
+        if (s is null) return false;
+        Activate(s);
+        return true;
+    }
+
     /// <summary>Starts a scene made by the caller (tests).</summary>
     public Scene StartScene(Scene scene) { Activate(scene); return scene; }
 

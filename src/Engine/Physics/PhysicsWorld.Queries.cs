@@ -41,9 +41,9 @@ public sealed partial class PhysicsWorld
         if (c.queryStamp == st) return;
         c.queryStamp = st;
         if (c.isTrigger && !hitTriggers) return;
-        if (accept is not null && !accept(c)) return;
         c.RefreshIfMoved();
-        if (RayTests.Ray(c.shape, o, d, best, out float t, out var n) && (t < best || bestItem < 0))
+        // The filter is asked last: it may walk the collider's parents, and most colliders are missed anyway.
+        if (RayTests.Ray(c.shape, o, d, best, out float t, out var n) && (t < best || bestItem < 0) && (accept is null || accept(c)))
         {
             best = t; bestItem = item; bestNormal = n;
         }
@@ -120,9 +120,9 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < candidates.Count; k++)
         {
             var c = items[candidates[k]];
-            if (c.isTrigger || !accept(c)) continue;
+            if (c.isTrigger) continue;
             c.RefreshIfMoved();
-            if (c.shape.Bounds.Intersects(s.Bounds) && Narrowphase.Penetration(c.shape, s, out _) > 1e-4f) return true;
+            if (c.shape.Bounds.Intersects(s.Bounds) && accept(c) && Narrowphase.Penetration(c.shape, s, out _) > 1e-4f) return true;
         }
         return false;
     }

@@ -61,6 +61,8 @@ public sealed class SceneFileLoader
     IEnumerable<float> Run(Scene scene, Func<SourceFile> open)
     {
         var file = open();
+        // The files it names are parsed on every core first; planning then finds them read.
+        foreach (var f in new ParseAhead(ContentFolder, ReadAhead).ReadFrom(file, files)) files.TryAdd(f.FullPath, f);
         var plan = new BuildPlan();
         var top = TopMap(file);
         var objects = YamlAccess.Get(top, "objects");
@@ -128,49 +130,54 @@ public sealed class SceneFileLoader
             if (from is { } ctx) throw ctx.Error(line, reason);
             throw new SceneLoadException(DisplayOf(full), 0, "", "", "", reason);
         }
-        string text;
-        try { text = ReadBounded(full); }
+        YNode? root;
+        try { root = ParsedFiles.Get(full); }
+        catch (YamlException e) { throw YamlError(DisplayOf(full), e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneLoadException(DisplayOf(full), 0, "", "", "", $"the file cannot be read: {e.Message}", e);
         }
-        return Parse(full, DisplayOf(full), new StringReader(text));
+        var read = new SourceFile(full, DisplayOf(full), root);
+        files[full] = read;
+        return read;
     }
 
+    /// <summary>Reads and parses a file without keeping it in this load (for <see cref="ParseAhead"/>, on worker threads).</summary>
+    SourceFile ReadAhead(string full) => new(full, DisplayOf(full), ParsedFiles.Get(full));
+
     /// <summary>
-    /// The text of a file of at most <see cref="SceneFileLimits.MaxFileBytes"/>. Only what a regular file
-    /// says it holds is read, so a device or a pipe (which report no length) reads as empty, never forever.
+    /// Reads every file a scene file leads to (its includes and prefabs, and theirs) into the parsed files
+    /// the next loads share, on all cores; for a program that knows which scene it will load while it is still
+    /// starting. Faults are left for the load itself to report.
     /// </summary>
-    static string ReadBounded(string full)
+    public static void ReadAhead(string contentFolder, string sceneFile)
     {
-        long length = new FileInfo(full).Length;
-        if (length > SceneFileLimits.MaxFileBytes)
-            throw new IOException($"it holds {length} bytes, more than the {SceneFileLimits.MaxFileBytes} a scene file may hold");
-        if (length == 0) return "";
-        var bytes = new byte[length];
-        int n = 0;
-        using (var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
+        var root = Path.GetFullPath(contentFolder);
+        var full = ContentPaths.Resolve(root, sceneFile, out _);
+        if (full is null) return;
+        try
         {
-            int got;
-            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
+            var top = new SourceFile(full, sceneFile, ParsedFiles.Get(full));
+            new ParseAhead(root, f => new SourceFile(f, f, ParsedFiles.Get(f))).ReadFrom(top, new Dictionary<string, SourceFile>());
         }
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        catch (Exception e) when (e is YamlException or IOException or UnauthorizedAccessException) { }
     }
 
     SourceFile Parse(string full, string display, TextReader reader)
     {
         YNode? root;
         try { root = YamlTree.Read(reader); }
-        catch (YamlException e)
-        {
-            var inner = e.InnerException is { } ie && ie is not InvalidOperationException ? ie.Message : null;
-            var reason = e is YamlLimitException ? e.Message : "malformed YAML: " + (inner ?? e.Message);
-            throw new SceneLoadException(display, (int)e.Start.Line, "", "", "", reason, e);
-        }
+        catch (YamlException e) { throw YamlError(display, e); }
         var f = new SourceFile(full, display, root);
         files[full] = f;
         return f;
+    }
+
+    static SceneLoadException YamlError(string display, YamlException e)
+    {
+        var inner = e.InnerException is { } ie && ie is not InvalidOperationException ? ie.Message : null;
+        var reason = e is YamlLimitException ? e.Message : "malformed YAML: " + (inner ?? e.Message);
+        return new SceneLoadException(display, (int)e.Start.Line, "", "", "", reason, e);
     }
 
     static YMap TopMap(SourceFile f) =>

@@ -17,12 +17,8 @@ public static class SceneFilePeek
         var full = ContentPaths.Resolve(contentFolder, sceneFile, out _);
         if (full is null || !File.Exists(full)) return null;
         YNode? root;
-        try
-        {
-            if (new FileInfo(full).Length > SceneFileLimits.MaxFileBytes) return null;
-            using var reader = new StreamReader(full);
-            root = YamlTree.Read(reader);
-        }
+        // The load that follows finds the file parsed.
+        try { root = ParsedFiles.Get(full); }
         catch (Exception e) when (e is YamlException or IOException or UnauthorizedAccessException) { return null; }
         return Find(root, componentType, field);
     }
