@@ -56,15 +56,17 @@ public static class BenchRunner
         string? start = GameBoot.PickStartScene(runtime, asked, replay is null ? o.Level : replay.Level, out var note);
         if (note is not null) Console.WriteLine(note);
         if (start is null) return Program.BadOptions;
-        var load = Stopwatch.StartNew();
-        if (!runtime.Scenes.LoadNow(start)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
         // A replay runs to its end; anything else for --frames frames after the warm-up.
         int total = replay is not null ? Math.Min(replay.Frames.Count, o.Frames is int f ? WarmUp + f : int.MaxValue) : WarmUp + (o.Frames ?? 600);
         if (total <= WarmUp) { Console.Error.WriteLine($"The replay has {total} frames, fewer than the {WarmUp + 1} the benchmark needs."); return Program.Failed; }
-        double loadMs = load.Elapsed.TotalMilliseconds;
+        // As the game starts: the scene is built on a worker thread while the window opens.
+        var load = Stopwatch.StartNew();
+        var build = runtime.Scenes.BuildInBackground(start);
         var driver = new FrameDriver(runtime);
         using var host = new WindowHost(runtime, driver, uncapped: true, replay?.Frames);
         host.Open(o.Width, o.Height, withAudio: false);
+        if (!runtime.Scenes.StartBuilt(build)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
+        double loadMs = load.Elapsed.TotalMilliseconds;
         if (o.RenderScale is int rs) host.RenderScale.Set(rs);
         // Fixed game steps: frame N is the same moment of the game on every machine, however long it takes to draw.
         host.FixedFrameTime = Session.HeadlessFrame;
@@ -128,7 +130,7 @@ public static class BenchRunner
         Console.WriteLine(string.Format(inv, "split: engine {0:0.00} ms, scene walk {1:0.00} ms, 3D draw {2:0.00} ms, minimap {3:0.00} ms ({4:0.0} % of the frame: its picture {7:0.00} ms and drawing it on screen), UI {5:0.00} ms, present {6:0.00} ms (means; work handed to the graphics driver shows under present)",
             engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap], 100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole),
             parts[WindowHost.PartUi], parts[WindowHost.PartPresent], parts[WindowHost.PartMinimapPicture]));
-        Console.WriteLine(string.Format(inv, "start: scene built in {0:0} ms, first frame {1:0} ms ({3:0} ms of it merging the scenery), {2:0} ms from the program's start to the first frame shown (window opening included)",
+        Console.WriteLine(string.Format(inv, "start: scene built (with the window opening at the same time) in {0:0} ms, first frame {1:0} ms ({3:0} ms of it merging the scenery), {2:0} ms from the program's start to the first frame shown (window opening included)",
             loadMs, firstFrameMs, startToFirstMs, firstMergeMs));
         Console.WriteLine(string.Format(inv, "cams : camera pictures (the minimap) drawn {0} times in {1} frames, {2} of them early (the camera left the picture's margin or turned)", host.CameraImages.Redraws, host.FrameMs.Count, host.CameraImages.EarlyRedraws));
         var alloc = host.AllocatedPerFrame.Skip(WarmUp).Select(a => (double)a).ToList();
