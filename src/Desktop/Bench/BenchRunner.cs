@@ -98,7 +98,8 @@ public static class BenchRunner
             {
                 double t0 = sw.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
-                BufferClear.Clear(clear);
+                // A plain raylib loop clears the way raylib does (colour and depth, leaving the stencil).
+                Raylib.ClearBackground(clear);
                 Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
                 // Every shape goes through a mirroring matrix, which turns its faces round.
                 Rlgl.SetCullFace(0);
