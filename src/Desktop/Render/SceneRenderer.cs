@@ -93,7 +93,9 @@ public sealed class SceneRenderer : IDisposable
         // lists what moves; other views (the minimap) only read all three, so every view merges the same set,
         // no cell is rebuilt back and forth, and the scenery is not walked twice.
         bool settle = advanceAnimation;
-        bool onlyMoving = !settle && ReferenceEquals(movingFor, scene);
+        // Only an orthographic view (which draws no shadows) can skip what stands still: a perspective one still
+        // needs the shadows of parked cars and resting people.
+        bool onlyMoving = !settle && cam.orthographic && ReferenceEquals(movingFor, scene);
         var walk = onlyMoving ? moving : renderers;
         if (!onlyMoving) { renderers.Clear(); scene.Registry.Collect(renderers); }
         if (settle) { moving.Clear(); movingFor = scene; }
