@@ -105,9 +105,11 @@ public sealed class UiRenderer : IDisposable
             var button = o.GetComponent<Button>();
             var dropdown = o.GetComponent<Dropdown>();
             bool hasImage = false;
-            foreach (var comp in o.Components)
+            // By index: a foreach over the read-only list would box its enumerator on every object, every frame.
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                switch (comp)
+                switch (comps[i])
                 {
                     case Image img when img.IsActiveAndEnabled && !hiddenByToggle.Contains(img):
                         DrawImage(img, r, button);
@@ -134,8 +136,8 @@ public sealed class UiRenderer : IDisposable
             if (slider is not null && slider.IsActiveAndEnabled) DrawSlider(slider, r, scale);
             var toggle = o.GetComponent<Toggle>();
             if (toggle is not null && toggle.IsActiveAndEnabled && toggle.graphic is null) DrawCheckBox(toggle, r, scale);
-            foreach (var comp in o.Components)
-                if (comp is Text t && t.IsActiveAndEnabled && !hiddenByToggle.Contains(t)) { DrawText(t, r, scale); DrawnWidgets++; }
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Text t && t.IsActiveAndEnabled && !hiddenByToggle.Contains(t)) { DrawText(t, r, scale); DrawnWidgets++; }
         }
         var tr = o.Transform;
         for (int i = 0; i < tr.ChildCount; i++) DrawObject(tr.GetChild(i).SceneObject, scale);
