@@ -14,9 +14,9 @@ namespace Desktop.Bench;
 /// <summary>
 /// --bench: runs a scene, or plays a recorded run (--replay), in the window in fixed 1/60 s game steps drawn
 /// uncapped, HUD and minimap on, and reports frame times (median, 95th and 99th percentile), where the time
-/// goes (engine, scene walk, 3D draw, minimap, UI, present) and the draw calls per frame; then draws the
-/// last frame's primitives the plain way, one raylib call per shape, with the same UI on top, for as many
-/// frames, and reports that median and the ratio of the two.
+/// goes (engine, scene walk, 3D draw, minimap, UI, present) and the draw calls per frame. After each of its
+/// frames it draws the same moment the plain way, one raylib call per shape with the same UI on top, and
+/// reports that median and the ratio of the two.
 /// </summary>
 public static class BenchRunner
 {
@@ -72,6 +72,18 @@ public static class BenchRunner
         host.FixedFrameTime = Session.HeadlessFrame;
         host.Measure = true;
         host.Reserve(total);
+        // The yardstick is drawn in turns with the game, a bare frame after each of ours, of that same moment,
+        // so a change in the machine's speed during the run moves both alike.
+        var bare = new List<double>(total);
+        long bareShapes = 0;
+        string? bareShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png";
+        var bareClock = Stopwatch.StartNew();
+        host.AfterFrame = last =>
+        {
+            int shapes = 0;
+            double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
+            if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+        };
         host.Run(1, null);
         // From the moment the program started to the end of the scene's first frame on screen.
         double startToFirstMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -79,41 +91,11 @@ public static class BenchRunner
         host.Run(total - 1, o.ScreenshotPath);
         if (runtime.Scene is null || host.FrameMs.Count < WarmUp + 1) { Console.Error.WriteLine("The scene ended before the benchmark did."); return Program.Failed; }
 
+        host.AfterFrame = null;
         var frame = host.FrameMs.Skip(WarmUp).ToList();
         var engine = host.EngineMs.Skip(WarmUp).ToList();
         double calls = host.DrawCallsPerFrame.Skip(WarmUp).Average();
-        var scene = runtime.Scene;
-        var cam = Camera.Main(scene);
-        var shapes = host.Scene3D.CaptureShapes(scene);
         int tris = host.Scene3D.Triangles;
-
-        var bare = new List<double>(frame.Count);
-        if (cam is not null)
-        {
-            var camera = SceneRenderer.RaylibCamera(cam);
-            var clear = Ui.UiRenderer.ToRay(cam.clearColor);
-            var sw = Stopwatch.StartNew();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            for (int i = 0; i < WarmUp + frame.Count && !Raylib.WindowShouldClose(); i++)
-            {
-                double t0 = sw.Elapsed.TotalMilliseconds;
-                Raylib.BeginDrawing();
-                // A plain raylib loop clears the way raylib does (colour and depth, leaving the stencil).
-                Raylib.ClearBackground(clear);
-                Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
-                // Every shape goes through a mirroring matrix, which turns its faces round.
-                Rlgl.SetCullFace(0);
-                BareDrawer.Draw(shapes, camera, host.Shader);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetCullFace(1);
-                host.Ui.Draw(scene, w, h);
-                if (i == WarmUp + frame.Count - 1 && o.ScreenshotPath is not null)
-                    host.Screenshot(Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png");
-                Raylib.EndDrawing();
-                if (i >= WarmUp) bare.Add(sw.Elapsed.TotalMilliseconds - t0);
-            }
-        }
-
         var inv = CultureInfo.InvariantCulture;
         string what = replay is not null ? $"replay of \"{start}\"{(replay.Level is int lv ? $" level {lv}" : "")}" : $"scene \"{start}\"{(o.Level is int l ? $" level {l}" : "")}";
         double med = Percentile(frame, 0.5), p95 = Percentile(frame, 0.95), p99 = Percentile(frame, 0.99), eng = Percentile(engine, 0.5);
@@ -141,7 +123,7 @@ public static class BenchRunner
         if (bare.Count > 0)
         {
             bmed = Percentile(bare, 0.5);
-            Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2} shapes of the last frame, one raylib call each (same UI on top)", bmed, Percentile(bare, 0.95), shapes.Count));
+            Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2:0} shapes a frame, one raylib call each (same UI on top), drawn in turns with ours, each of the same moment", bmed, Percentile(bare, 0.95), bareShapes / (double)bare.Count));
             Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / bare; below 1 is faster)", med / Math.Max(1e-9, bmed)));
         }
         // One line for bench/real-play.sh to gather into its table.
@@ -151,6 +133,37 @@ public static class BenchRunner
             bare.Count > 0 ? bmed.ToString("0.00", inv) : "-", bare.Count > 0 ? (med / Math.Max(1e-9, bmed)).ToString("0.00", inv) : "-"));
         runtime.Shutdown();
         return Program.Ok;
+    }
+
+    /// <summary>
+    /// One frame of the yardstick: every shape of the scene as it stands, one raylib call each, under the main
+    /// camera, with the game's UI on top. Returns its time in milliseconds, leaving out gathering the shapes;
+    /// null when the scene has no camera.
+    /// </summary>
+    static double? DrawBare(WindowHost host, Scene? scene, string? screenshot, Stopwatch clock, ref int shapeCount)
+    {
+        var cam = scene is null ? null : Camera.Main(scene);
+        if (scene is null || cam is null) return null;
+        var shapes = host.Scene3D.CaptureShapes(scene);
+        shapeCount = shapes.Count;
+        var camera = SceneRenderer.RaylibCamera(cam);
+        var sky = host.Scene3D.FindLight(scene);
+        var clear = Ui.UiRenderer.ToRay(sky is { overrideSky: true } ? sky.skyColor : cam.clearColor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        Raylib.BeginDrawing();
+        // A plain raylib loop clears the way raylib does (colour and depth, leaving the stencil).
+        Raylib.ClearBackground(clear);
+        Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
+        // Every shape goes through a mirroring matrix, which turns its faces round.
+        Rlgl.SetCullFace(0);
+        BareDrawer.Draw(shapes, camera, host.Shader);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        host.Ui.Draw(scene, w, h);
+        if (screenshot is not null) host.Screenshot(screenshot);
+        Raylib.EndDrawing();
+        return clock.Elapsed.TotalMilliseconds - t0;
     }
 
     public static double Percentile(List<double> values, double q)

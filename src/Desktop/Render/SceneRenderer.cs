@@ -57,11 +57,19 @@ public sealed class SceneRenderer : IDisposable
         streamsUsed = 0;
     }
 
-    /// <summary>Every primitive of every renderer that is switched on, culled or not (the benchmark's bare drawing).</summary>
+    readonly List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> captured = new();
+    Geometry? captureGeometry;
+
+    /// <summary>
+    /// Every primitive of every renderer that is switched on, culled or not, with its world matrix and colour,
+    /// in the order the scene holds them (the benchmark's bare drawing); the list is reused by the next call.
+    /// </summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> CaptureShapes(Scene scene)
     {
-        var list = new List<(UnitMesh, Matrix4x4, Engine.Color)>();
-        var g = new Geometry { Record = list };
+        var list = captured;
+        list.Clear();
+        var g = captureGeometry ??= new Geometry { Record = list };
+        g.Clear();
         renderers.Clear();
         scene.Registry.Collect(renderers);
         float time = scene.Runtime.Time.Time;

@@ -42,6 +42,8 @@ public sealed class WindowHost : IDisposable
     public bool Measure;
     /// <summary>When set, every frame counts this many seconds whatever it really took (screenshots: frame N is the same moment of the game on every machine).</summary>
     public float? FixedFrameTime;
+    /// <summary>Runs after each frame has been presented and measured, outside its time (the benchmark draws its yardstick frame there); told whether it was the last.</summary>
+    public Action<bool>? AfterFrame;
 
     public WindowHost(Runtime runtime, FrameDriver driver, bool uncapped, IEnumerable<InputFrame>? replayFrames = null)
     {
@@ -179,6 +181,7 @@ public sealed class WindowHost : IDisposable
                 AllocatedPerFrame.Add(GC.GetAllocatedBytesForCurrentThread() - allocStart);
                 Collections.Add(GC.CollectionCount(0));
             }
+            if (!held) AfterFrame?.Invoke(reachedEnd);
             if (reachedEnd) break;
         }
         return frames;
