@@ -228,7 +228,7 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
             int pick = wrong ? (lit + 1) % 4 : lit;
             switch (way)
             {
-                case "key": bot.Runtime.Input.TapKey(Steps[pick]); break;
+                case "key": bot.Tap(Steps[pick]); break;
                 case "pad":
                     bot.Runtime.Input.SetButton(new[] { GamepadButton.West, GamepadButton.North, GamepadButton.South, GamepadButton.East }[pick], true);
                     bot.Frame();
