@@ -1,5 +1,5 @@
 #!/bin/sh
-# Real-play benchmark: lets the bot play the story levels it can win (writing replays of its runs), then
+# Real-play benchmark: lets the bot play every story level (the playthrough tests, writing replays of its runs), then
 # runs every scene and every level through `--bench` in the window under Xvfb, in fixed 1/60 s game steps
 # with the HUD and minimap on, and writes one markdown table (default bench/real-play.md).
 #
@@ -18,7 +18,7 @@ dll=src/Desktop/bin/Release/net10.0/PatrolCity.dll
 dotnet build -c Release >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 mkdir -p "$work/replays"
 PATROLCITY_BOT_REPLAYS="$work/replays" dotnet test -c Release --no-build tests/Playthrough.Tests \
-    --filter "FullyQualifiedName~Bot_wins_the_level" >"$work/bot.log" 2>&1 || { cat "$work/bot.log"; exit 1; }
+    >"$work/bot.log" 2>&1 || { cat "$work/bot.log"; exit 1; }
 
 frames=""
 [ -n "${FRAMES:-}" ] && frames="--frames $FRAMES"
@@ -45,14 +45,16 @@ done
 levels=$(sed -n '/lvls:/,/^$/p' content/scenes/1.yaml | grep -c '^ *- /')
 n=1
 while [ "$n" -le "$levels" ]; do
-    replay=$(grep -l -x "level $n" "$work/replays"/*.replay 2>/dev/null | head -n 1 || true)
+    # The bot's winning run of the level: NAME-win.replay, else NAME-win-WAY.replay (the dance-off's keys).
+    replay=$(grep -l -x "level $n" "$work/replays"/*-win.replay 2>/dev/null | head -n 1 || true)
+    [ -n "$replay" ] || replay=$(grep -l -x "level $n" "$work/replays"/*-win-*.replay 2>/dev/null | head -n 1 || true)
     if [ -n "$replay" ]; then bench --replay "$replay"; else bench --level "$n"; fi
     n=$((n + 1))
 done
 
 {
     echo "Real play at 1280 × 720 under Xvfb, LP_NUM_THREADS=$LP_NUM_THREADS, $(date -u '+%Y-%m-%d %H:%M UTC'), load average $(cut -d' ' -f1-3 /proc/loadavg)."
-    echo "Times in ms. The split is a mean per frame; minimap is its picture and drawing it on screen; bare draws the last frame's shapes one raylib call each with the same UI, in the same run."
+    echo "Times in ms. The split is a mean per frame; minimap is its picture and drawing it on screen; bare draws each frame's shapes one raylib call each with the same UI, a bare frame after each of ours."
     echo
     echo "| run | frames | median | p95 | p99 | engine | scene walk | 3D draw | minimap | UI | present | bare median | ours / bare |"
     echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|"
