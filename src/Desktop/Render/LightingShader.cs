@@ -5,8 +5,8 @@ namespace Desktop.Render;
 
 /// <summary>
 /// One light for the whole scene: Lambert shading from a directional light plus ambient, optional
-/// exponential fog, and full colour for glowing parts (markers, lamps, particles; the glow flag rides in
-/// the first texture coordinate).
+/// exponential fog, full colour for glowing parts (markers, lamps, particles; the glow flag rides in the
+/// first texture coordinate), and an optional veil of colour over everything.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -29,6 +29,7 @@ uniform vec3 ambient;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform float fogDensity;
+uniform vec4 veil;
 out vec4 fragColor;
 void main()
 {
@@ -40,7 +41,8 @@ void main()
     vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, glow);
     vec3 offset = (world - viewPos) * fogDensity;
     float fog = 1.0 - exp(-dot(offset, offset));
-    fragColor = vec4(mix(lit, fogColor, fog * (1.0 - 0.6 * glow)), base.a);
+    vec3 seen = mix(lit, fogColor, fog * (1.0 - 0.6 * glow));
+    fragColor = vec4(mix(seen, veil.rgb, veil.a), base.a);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 """;
@@ -57,7 +59,7 @@ void main() { finalColor = fragColor; }
 
     public Shader Shader { get; }
     public Material Material;
-    readonly int lightDir, lightColor, ambient, fogColor, fogDensity, viewPos;
+    readonly int lightDir, lightColor, ambient, fogColor, fogDensity, viewPos, veil;
 
     public unsafe LightingShader()
     {
@@ -68,6 +70,7 @@ void main() { finalColor = fragColor; }
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        veil = Raylib.GetShaderLocation(Shader, "veil");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -85,6 +88,13 @@ void main() { finalColor = fragColor; }
         Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>
+    /// A colour every drawn colour is mixed toward (rgb, and how much in w; zero for none): a see-through shade
+    /// the UI would otherwise lay over the whole view. Mixing is linear, so see-through parts blended on top
+    /// come out as they would under the shade.
+    /// </summary>
+    public void SetVeil(Vector4 colourAndAmount) => Raylib.SetShaderValue(Shader, veil, colourAndAmount, ShaderUniformDataType.Vec4);
 
     public void Dispose()
     {

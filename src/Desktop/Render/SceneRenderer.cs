@@ -85,7 +85,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <param name="zoom">For an orthographic camera: how many times its own view to show (a picture with a margin round it).</param>
-    public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true, float zoom = 1f)
+    /// <param name="veil">A see-through colour over the whole view, taken on by the drawing (rgb, amount in w; zero for none).</param>
+    public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true, float zoom = 1f, Vector4 veil = default)
     {
         DrawCalls = Triangles = Culled = Drawn = 0;
         if (!cam.orthographic) zoom = 1f;
@@ -156,6 +157,7 @@ public sealed class SceneRenderer : IDisposable
         bool fog = light?.fog ?? true;
         shader.Set(Mirror(dir), Rgb(light?.lightColor ?? new Engine.Color(1f, 0.97f, 0.9f)), Rgb(light?.ambient ?? new Engine.Color(0.38f, 0.4f, 0.46f)),
             Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(eye));
+        shader.SetVeil(veil);
 
         int tris = 0;
         // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
@@ -171,6 +173,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+        // The next view (or anything else drawn with the shader) starts without it.
+        if (veil != default) shader.SetVeil(default);
         Triangles = tris;
         long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (advanceAnimation) { Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount; }

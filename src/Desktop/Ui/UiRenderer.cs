@@ -24,6 +24,8 @@ public sealed class UiRenderer : IDisposable
     readonly HashSet<Graphic> hiddenByToggle = new();
     /// <summary>Multiplies every text size (the text size setting).</summary>
     public float TextScale = 1f;
+    /// <summary>A backdrop shade the 3D view has already taken on this frame (see <see cref="BackdropShade"/>): left out.</summary>
+    public Image? TakenByView;
     public int DrawnWidgets;
 
     readonly SpriteFiles? files;
@@ -112,7 +114,7 @@ public sealed class UiRenderer : IDisposable
                 switch (comps[i])
                 {
                     case Image img when img.IsActiveAndEnabled && !hiddenByToggle.Contains(img):
-                        DrawImage(img, r, button);
+                        if (!ReferenceEquals(img, TakenByView)) DrawImage(img, r, button);
                         hasImage = true;
                         DrawnWidgets++;
                         break;

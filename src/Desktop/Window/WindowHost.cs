@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     CameraImages cameraImages = null!;
     UiRenderer ui = null!;
     ScaledView scaledView = null!;
+    readonly BackdropShade backdrop = new();
     /// <summary>The 3D view's share of the window, fixed by the setting or steered to hold 60 fps.</summary>
     public readonly RenderScaleGovernor RenderScale = new();
     RaylibAudio? audio;
@@ -199,6 +200,11 @@ public sealed class WindowHost : IDisposable
         var sky = scene is null ? null : scene3d.FindLight(scene);
         var clear = cam is null ? new Raylib_cs.Color(20, 22, 28, 255)
             : UiRenderer.ToRay(sky is { overrideSky: true } ? sky.skyColor : cam.clearColor);
+        // A menu's see-through shade over the whole view is mixed into the view's own colours as they are
+        // drawn, instead of blended over every pixel of the window afterwards.
+        var shade = cam is null ? null : backdrop.Find(scene!, w, h);
+        var veil = shade is null ? default : BackdropShade.Veil(shade);
+        clear = BackdropShade.Under(clear, veil);
         long walk0 = scene3d.Phase[0] + scene3d.Phase[1];
         var (vw, vh) = ScaledView.SizeFor(w, h, RenderScale.Scale);
         bool scaled = scene is not null && cam is not null && (vw < w || vh < h);
@@ -207,17 +213,19 @@ public sealed class WindowHost : IDisposable
         if (scaled)
         {
             scaledView.Begin(vw, vh, clear);
-            scene3d.Draw(scene!, cam!, vw, vh);
+            scene3d.Draw(scene!, cam!, vw, vh, veil: veil);
             scaledView.End();
         }
         Raylib.BeginDrawing();
         BufferClear.Clear(clear);
         if (scaled) scaledView.Show(w, h);
-        else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h);
+        else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, veil: veil);
         double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
         double t2 = clock.Elapsed.TotalMilliseconds;
         long widget0 = cameraImages.WidgetTicks;
+        ui.TakenByView = shade;
         if (scene is not null) ui.Draw(scene, w, h);
+        ui.TakenByView = null;
         if (settings.ShowFrameTime) frameCounter.Draw(ui.Text, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
         double widgetMs = (cameraImages.WidgetTicks - widget0) * 1000.0 / Stopwatch.Frequency;
