@@ -220,6 +220,8 @@ public sealed class WindowHost : IDisposable
         BufferClear.Clear(clear);
         if (scaled) scaledView.Show(w, h);
         else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, veil: veil);
+        // The 3D view goes to the driver now: a software renderer's pixel threads shade it while the UI is sent.
+        FrameFlush.Flush();
         double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
         double t2 = clock.Elapsed.TotalMilliseconds;
         long widget0 = cameraImages.WidgetTicks;
