@@ -175,7 +175,8 @@ public sealed unsafe class TextDrawer : IDisposable
         float off = MathF.Max(1, MathF.Round(s / 16));
         // The line box is taller than the glyphs; centre the glyphs in it.
         float lead = (layout.LineHeight - s) / 2;
-        if (sdfFonts) Raylib.BeginShaderMode(sdf);
+        bool own = sdfFonts && !inPass;
+        if (own) Raylib.BeginShaderMode(sdf);
         for (int i = 0; i < layout.Lines.Length; i++)
         {
             float w = layout.Widths[i];
@@ -185,8 +186,37 @@ public sealed unsafe class TextDrawer : IDisposable
             if (shadow) Raylib.DrawTextEx(font, p, pos + new Vector2(off, off), s, spacing, shadowColor);
             Raylib.DrawTextEx(font, p, pos, s, spacing, color);
         }
-        if (sdfFonts) Raylib.EndShaderMode();
+        if (own) Raylib.EndShaderMode();
     }
+
+    bool inPass;
+
+    /// <summary>
+    /// Starts a run of UI drawing (shapes and text) under the typeface's shader, so that text does not switch
+    /// shaders, and hand everything drawn so far to the driver, twice for every label. Plain shapes look the
+    /// same under it: the texture they are drawn with is solid white. Pictures and other shaders step out
+    /// with <see cref="Pause"/> and back in with <see cref="Resume"/>.
+    /// </summary>
+    public void BeginPass()
+    {
+        EnsureLoaded();
+        if (!sdfFonts) return;
+        Raylib.BeginShaderMode(sdf);
+        inPass = true;
+    }
+
+    public void EndPass()
+    {
+        if (!inPass) return;
+        Raylib.EndShaderMode();
+        inPass = false;
+    }
+
+    /// <summary>Leaves the typeface's shader for a picture, or for a shader of its own, inside a pass.</summary>
+    public void Pause() { if (inPass) Raylib.EndShaderMode(); }
+
+    /// <summary>Goes back to the typeface's shader after <see cref="Pause"/>.</summary>
+    public void Resume() { if (inPass) Raylib.BeginShaderMode(sdf); }
 
     Layout Get(string text, float size, int wrapWidth, bool isBold)
     {

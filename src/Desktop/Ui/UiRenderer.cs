@@ -47,6 +47,8 @@ public sealed class UiRenderer : IDisposable
         toggles.Clear();
         scene.Registry.Collect(toggles);
         foreach (var t in toggles) if (t.graphic is not null && !t.isOn) hiddenByToggle.Add(t.graphic);
+        // Shapes and text under one shader: labels no longer hand the batch over twice each.
+        text.BeginPass();
         DrawWorldCanvases(scene, width, height);
         origin = Vector2.Zero;
         foreach (var c in ordered)
@@ -59,6 +61,7 @@ public sealed class UiRenderer : IDisposable
             DrawFocus(scene.Runtime.Focus, c, scale);
         }
         DrawToast(scene.Runtime.App, width, height);
+        text.EndPass();
     }
 
     /// <summary>
@@ -119,7 +122,9 @@ public sealed class UiRenderer : IDisposable
                         DrawnWidgets++;
                         break;
                     case CameraImage cam when cam.IsActiveAndEnabled:
+                        text.Pause();
                         cameraImages.DrawWidget(cam, r);
+                        text.Resume();
                         DrawnWidgets++;
                         break;
                 }
@@ -170,7 +175,13 @@ public sealed class UiRenderer : IDisposable
         string file = kind == "file" ? img.sprite!.file : kind.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? kind : "";
         if (file.Length > 0 && files is not null && files.Get(file) is Texture2D tex)
         {
-            if (!img.filled || img.fillAmount > 0) SpriteFiles.Draw(tex, r, c, img.filled, img.fillMethod, img.fillAmount);
+            if (!img.filled || img.fillAmount > 0)
+            {
+                // A picture's own alpha is not a distance to an edge: drawn with the plain shader.
+                text.Pause();
+                SpriteFiles.Draw(tex, r, c, img.filled, img.fillMethod, img.fillAmount);
+                text.Resume();
+            }
             return;
         }
         SpriteDrawer.Draw(kind, r, c, img.filled, img.fillMethod, img.fillAmount);
