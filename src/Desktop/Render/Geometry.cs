@@ -24,7 +24,15 @@ public sealed class Geometry
     // Midpoints made while splitting, kept past the last vertex.
     int extra;
 
-    public void Clear() { VertexCount = 0; Min = new(float.MaxValue); Max = new(float.MinValue); }
+    /// <summary>
+    /// Slabs thinner than this (a window pane standing out of a wall) have rims that vanish below a pixel
+    /// from a distance: their triangles are marked (the second texture coordinate is 1) so a far view can leave them out.
+    /// </summary>
+    public const float ThinRim = 0.08f;
+    /// <summary>Triangles added since the last <see cref="Clear"/> that are rims of thin slabs.</summary>
+    public int RimTriangles;
+
+    public void Clear() { VertexCount = 0; RimTriangles = 0; Min = new(float.MaxValue); Max = new(float.MinValue); }
 
     void Ensure(int more)
     {
@@ -49,10 +57,14 @@ public sealed class Geometry
         bool flip = m.GetDeterminant() < 0;
         byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
         float gl = glow ? 1f : 0f;
+        int thin = ReferenceEquals(mesh, UnitMesh.Box) ? ThinAxis(m) : -1;
         var pos = mesh.Positions; var nor = mesh.Normals;
         var mn = Min; var mx = Max;
         for (int i = 0; i < n; i += 3)
         {
+            // A thin slab's rim: a face whose normal does not run along the slab's thin side.
+            float rim = thin >= 0 && AxisOf(nor[i]) != thin ? 1f : 0f;
+            if (rim > 0) RimTriangles++;
             for (int k = 0; k < 3; k++)
             {
                 // Mirroring reverses the winding; a mirroring transform reverses it once more.
@@ -66,10 +78,39 @@ public sealed class Geometry
                 Positions[v * 3] = p.X; Positions[v * 3 + 1] = p.Y; Positions[v * 3 + 2] = -p.Z;
                 Normals[v * 3] = nn.X; Normals[v * 3 + 1] = nn.Y; Normals[v * 3 + 2] = -nn.Z;
                 Colors[v * 4] = r; Colors[v * 4 + 1] = g; Colors[v * 4 + 2] = b; Colors[v * 4 + 3] = a;
-                Glow[v * 2] = gl; Glow[v * 2 + 1] = 0;
+                Glow[v * 2] = gl; Glow[v * 2 + 1] = rim;
             }
         }
         Min = mn; Max = mx;
+    }
+
+    /// <summary>The box's side (0 x, 1 y, 2 z) when it is a thin slab (that side under <see cref="ThinRim"/>, the other two at least half a metre); else -1.</summary>
+    static int ThinAxis(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).Length(), y = new Vector3(m.M21, m.M22, m.M23).Length(), z = new Vector3(m.M31, m.M32, m.M33).Length();
+        if (x < ThinRim && y >= 0.5f && z >= 0.5f) return 0;
+        if (y < ThinRim && x >= 0.5f && z >= 0.5f) return 1;
+        if (z < ThinRim && x >= 0.5f && y >= 0.5f) return 2;
+        return -1;
+    }
+
+    static int AxisOf(Vector3 n)
+    {
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        return ax >= ay && ax >= az ? 0 : ay >= az ? 1 : 2;
+    }
+
+    /// <summary>This geometry without the rims of thin slabs (the far view of merged scenery).</summary>
+    public void WithoutRims(Geometry into)
+    {
+        into.Clear();
+        into.Min = Min; into.Max = Max;
+        for (int t = 0; t + 2 < VertexCount; t += 3)
+        {
+            if (Glow[t * 2 + 1] > 0.5f) continue;
+            into.Ensure(3);
+            into.CopyVertex(this, t); into.CopyVertex(this, t + 1); into.CopyVertex(this, t + 2);
+        }
     }
 
     /// <summary>A quad facing the given normal (engine space), for particles.</summary>
@@ -100,6 +141,7 @@ public sealed class Geometry
     {
         into.Clear();
         into.Min = Min; into.Max = Max;
+        into.RimTriangles = RimTriangles;
         float max2 = maxEdge * maxEdge;
         extra = 0;
         for (int t = 0; t + 2 < VertexCount; t += 3) Split(into, t, t + 1, t + 2, max2, 0);

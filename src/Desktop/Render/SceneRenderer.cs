@@ -162,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         int tris = 0;
         // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
         DrawStream(opaque, ref tris);
-        DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris);
+        DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris, RimsVanishBeyond(cam, height));
         if (clear.VertexCount > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -178,6 +178,17 @@ public sealed class SceneRenderer : IDisposable
         Triangles = tris;
         long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (advanceAnimation) { Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount; }
+    }
+
+    /// <summary>
+    /// The distance beyond which a thin slab's rim is narrower than a pixel in a view <paramref name="height"/>
+    /// pixels high; looking straight down (the minimap), rims stand edge-on and are never seen.
+    /// </summary>
+    public static float RimsVanishBeyond(Camera cam, int height)
+    {
+        if (cam.orthographic) return 0f;
+        float halfFov = Math.Clamp(cam.fieldOfView, 1f, 170f) * MathF.PI / 360f;
+        return Geometry.ThinRim * (Math.Max(1, height) / 2f) / MathF.Tan(halfFov);
     }
 
     void DrawStream(Geometry g, ref int tris)

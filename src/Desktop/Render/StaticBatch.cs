@@ -27,6 +27,9 @@ public sealed class StaticBatch : IDisposable
     {
         public readonly List<Entry> Entries = new();
         public GpuMesh? Mesh;
+        /// <summary>The cell without the rims of thin slabs, for a camera too far away to see them (null: nothing left).</summary>
+        public GpuMesh? Far;
+        public bool HasFar;
         public Vector3 Min, Max;
         public bool Dirty = true;
         public bool Ground;
@@ -56,7 +59,7 @@ public sealed class StaticBatch : IDisposable
     readonly Dictionary<(int, int, int), Chunk> chunks = new();
     readonly List<Chunk> chunkList = new();
     readonly List<Renderer> removed = new();
-    readonly Geometry scratch = new(), split = new();
+    readonly Geometry scratch = new(), split = new(), far = new();
     Scene? scene;
     // Frames are told apart by number, so starting one touches no piece; a frame that tracked as many
     // pieces as are kept lost none, and the search for the ones that went is skipped.
@@ -137,7 +140,9 @@ public sealed class StaticBatch : IDisposable
         c.Dirty = false;
         Rebuilds++;
         c.Mesh?.Dispose();
-        c.Mesh = null;
+        c.Far?.Dispose();
+        c.Mesh = c.Far = null;
+        c.HasFar = false;
         scratch.Clear();
         var idle = new Pose();
         foreach (var e in c.Entries)
@@ -152,6 +157,20 @@ public sealed class StaticBatch : IDisposable
         c.Min = scratch.Min; c.Max = scratch.Max;
         scratch.SplitLongEdges(LightingShader.FogStep, split);
         c.Mesh = upload(split);
+        if (split.RimTriangles > 0)
+        {
+            split.WithoutRims(far);
+            c.Far = far.VertexCount > 0 ? upload(far) : null;
+            c.HasFar = true;
+        }
+    }
+
+    /// <summary>The mesh a cell is drawn with from <paramref name="eye"/>: without thin rims when its nearest point lies beyond <paramref name="farFrom"/> metres.</summary>
+    static GpuMesh? MeshFor(Chunk c, Vector3 eye, float farFrom)
+    {
+        if (!c.HasFar) return c.Mesh;
+        var nearest = Vector3.Clamp(eye, c.Min, c.Max);
+        return Vector3.DistanceSquared(nearest, eye) > farFrom * farFrom ? c.Far : c.Mesh;
     }
 
     readonly List<(float, Chunk)> order = new();
@@ -166,15 +185,17 @@ public sealed class StaticBatch : IDisposable
     }
 
     /// <summary>Draws the cells the camera may see in <see cref="Order"/>; returns the number of draw calls.</summary>
-    public int Draw(in Frustum frustum, Vector3 eye, Raylib_cs.Material material, ref int triangles)
+    /// <param name="farFrom">From how far away (metres) a cell is drawn without the rims of thin slabs: where they are under a pixel.</param>
+    public int Draw(in Frustum frustum, Vector3 eye, Raylib_cs.Material material, ref int triangles, float farFrom = float.PositiveInfinity)
     {
         int calls = 0;
         Sort(frustum, eye);
         foreach (var (_, c) in order)
         {
-            if (c.Mesh is null) continue;
-            c.Mesh.Draw(material);
-            triangles += c.Mesh.Count / 3;
+            var mesh = MeshFor(c, eye, farFrom);
+            if (mesh is null) continue;
+            mesh.Draw(material);
+            triangles += mesh.Count / 3;
             calls++;
         }
         return calls;
@@ -204,7 +225,7 @@ public sealed class StaticBatch : IDisposable
 
     void Clear()
     {
-        foreach (var c in chunkList) c.Mesh?.Dispose();
+        foreach (var c in chunkList) { c.Mesh?.Dispose(); c.Far?.Dispose(); }
         chunkList.Clear(); chunks.Clear(); entries.Clear();
     }
 
