@@ -127,6 +127,8 @@ public class StaticBatchTests
         Slab("Ground", new Vector3(0, -0.5f, 0), new Vector3(220, 1, 220));
         Slab("Road", new Vector3(0, 0.01f, 30), new Vector3(8, 0.02f, 120));
         Slab("Pavement", new Vector3(6, 0.075f, 30), new Vector3(3, 0.15f, 120));
+        // The road's painted line is long and narrow, in the same cell as the house beside it.
+        Slab("Line", new Vector3(0, 0.025f, 30), new Vector3(0.25f, 0.01f, 160));
         var house = s.CreateObject("House");
         house.Transform.LocalPosition = new Vector3(12, 0, 40);
         var m = house.AddComponent<ModelRenderer>(); m.model = "building"; m.isStatic = true;
@@ -143,10 +145,11 @@ public class StaticBatchTests
         var cam = Camera.Main(w.Scene)!;
         var order = w.Batch.Order(new Frustum(cam, 1280, 720), cam.Transform.Position);
 
-        Assert.Equal(4, order.Count);
+        // The line is a layer of the ground, not standing scenery stretching the house's cell over 160 m.
+        Assert.Equal(5, order.Count);
         Assert.False(order[0].Ground);
         Assert.All(order.Skip(1), c => Assert.True(c.Ground));
-        // Pavement, road, then the ground under them: the lower layers' hidden pixels are then never shaded.
-        Assert.Equal(new[] { 0.15f, 0.02f, 0f }, order.Skip(1).Select(c => MathF.Round(c.Top, 2)).ToArray());
+        // Pavement, the line, the road, then the ground under them: the lower layers' hidden pixels are then never shaded.
+        Assert.Equal(new[] { 0.15f, 0.03f, 0.02f, 0f }, order.Skip(1).Select(c => MathF.Round(c.Top, 2)).ToArray());
     }
 }

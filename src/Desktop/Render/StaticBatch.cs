@@ -38,14 +38,17 @@ public sealed class StaticBatch : IDisposable
 
     /// <summary>Large flat pieces (ground, roads, pavements): drawn after everything standing on them, so the
     /// pixels they would have filled under buildings and cars are never shaded.</summary>
-    /// <summary>A slab counts too (the town's ground is a metre thick) when it is far wider than it is high.</summary>
+    /// <summary>A slab counts too (the town's ground is a metre thick) when it is far wider than it is high, and so does a long flat strip.</summary>
     static bool IsGround(Renderer r)
     {
         if (r is not ShapeRenderer s || s.shape is not (Shape.Plane or Shape.Box)) return false;
         var size = s.size * r.Transform.LossyScale;
         float flat = s.shape == Shape.Plane ? 0 : MathF.Abs(size.Y);
         float area = MathF.Abs(size.X * size.Z);
-        return (flat < 0.35f && area > 40f) || (flat <= 1.5f && area > 400f);
+        // A long flat strip (a road's painted line) too: in a cell of things standing it would stretch that
+        // cell over the whole town, so it could never be left out or put in order by distance.
+        float longest = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        return (flat < 0.35f && (area > 40f || longest > CellSize)) || (flat <= 1.5f && area > 400f);
     }
 
     static float TopOf(Renderer r)
