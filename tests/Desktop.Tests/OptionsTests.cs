@@ -48,6 +48,7 @@ public class OptionsTests
     [InlineData("--size 12x", "--size needs WIDTHxHEIGHT")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--record a --replay b", "cannot be used together")]
+    [InlineData("--no-bare", "--no-bare goes with --bench")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--level 2 --scene Menu", "--scene and --level cannot be used together")]
     [InlineData("--render-scale 40", "--render-scale needs a percentage from 50 to 100, or auto (got \"40\")")]

@@ -78,7 +78,7 @@ public static class BenchRunner
         long bareShapes = 0;
         string? bareShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png";
         var bareClock = Stopwatch.StartNew();
-        host.AfterFrame = last =>
+        if (!o.NoBare) host.AfterFrame = last =>
         {
             int shapes = 0;
             double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);

@@ -14,6 +14,8 @@ public sealed class Options
     public string? RecordPath;
     public string? ReplayPath;
     public bool Bench;
+    /// <summary>With --bench: leave the bare loop out, so the game's frames run alone (comparing two builds).</summary>
+    public bool NoBare;
     public bool Help;
     public bool Version;
     public string? CheckPng;
@@ -34,7 +36,8 @@ Usage: PatrolCity [options]
   --data-dir DIR        keep the preference store and the log in DIR
   --record FILE         write the frame times and the input of this run to FILE
   --replay FILE         play back a recorded run (in the window, or with --headless)
-  --bench               draw a scene uncapped and print frame times, then the same shapes drawn bare
+  --bench               draw a scene uncapped and print frame times, each frame also drawn bare in turn
+  --no-bare             with --bench: leave the bare frames out (the game's frames alone)
   --render-scale P      with --bench: draw the 3D view at P % of the window (50..100) or "auto"
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
@@ -71,7 +74,7 @@ Usage: PatrolCity [options]
                 int eq = a.IndexOf('=');
                 if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
                 name = a;
-                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--uncapped";
+                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped";
                 if (flag && inline is not null) return Fail($"{a} takes no value.");
                 switch (a)
                 {
@@ -79,6 +82,7 @@ Usage: PatrolCity [options]
                     case "--version": o.Version = true; break;
                     case "--headless": o.Headless = true; break;
                     case "--bench": o.Bench = true; break;
+                    case "--no-bare": o.NoBare = true; break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--scene": if (!Value(out o.Scene)) return false; break;
                     case "--level": { if (!Int(out int n)) return false; o.Level = n; break; }
@@ -105,6 +109,7 @@ Usage: PatrolCity [options]
                 }
             }
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
+            if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
