@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop.Render;
@@ -28,16 +27,6 @@ public static unsafe class FrameFlush
         // The entry points are filled in when the window opens; look once it is open.
         if (looked || !Raylib.IsWindowReady()) return;
         looked = true;
-        try
-        {
-            var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            // raylib's GL loader keeps each entry point in an exported variable.
-            if (NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot) && slot != 0)
-                glFlush = (delegate* unmanaged<void>)*(nint*)slot;
-        }
-        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
-        {
-            glFlush = null;
-        }
+        glFlush = (delegate* unmanaged<void>)GlEntryPoints.Find("glFlush");
     }
 }
