@@ -141,7 +141,6 @@ public sealed class Geometry
     {
         into.Clear();
         into.Min = Min; into.Max = Max;
-        into.RimTriangles = RimTriangles;
         float max2 = maxEdge * maxEdge;
         extra = 0;
         for (int t = 0; t + 2 < VertexCount; t += 3) Split(into, t, t + 1, t + 2, max2, 0);
@@ -157,6 +156,7 @@ public sealed class Geometry
         {
             into.Ensure(3);
             into.CopyVertex(this, a); into.CopyVertex(this, b); into.CopyVertex(this, c);
+            if (Glow[a * 2 + 1] > 0.5f) into.RimTriangles++;
             return;
         }
         // Keep the winding: split the longest edge (x, y) of (x, y, z) into (x, m, z) and (m, y, z).

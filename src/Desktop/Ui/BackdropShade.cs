@@ -14,6 +14,7 @@ public sealed class BackdropShade
 {
     readonly List<Canvas> canvases = new();
     readonly List<Toggle> toggles = new();
+    Scene? togglesFor;
 
     /// <summary>
     /// The image the UI would draw first, when it is a plain colour over the whole window with nothing drawn
@@ -23,8 +24,7 @@ public sealed class BackdropShade
     {
         canvases.Clear();
         Canvas.CollectInDrawOrder(scene, canvases);
-        toggles.Clear();
-        scene.Registry.Collect(toggles);
+        togglesFor = null;
         Image? shade = null;
         // Labels in the world draw under every screen canvas, so nothing can be taken on by the 3D view.
         foreach (var c in canvases) if (c.IsShown && c.IsWorld) return null;
@@ -96,6 +96,14 @@ public sealed class BackdropShade
 
     Toggle? ToggleGraphic(Graphic g)
     {
+        // Gathered only when an image or a text is met before the first thing drawn is decided.
+        var scene = g.SceneObject.Scene;
+        if (!ReferenceEquals(togglesFor, scene))
+        {
+            toggles.Clear();
+            if (scene is not null) scene.Registry.Collect(toggles);
+            togglesFor = scene;
+        }
         foreach (var t in toggles) if (ReferenceEquals(t.graphic, g)) return t;
         return null;
     }
