@@ -74,4 +74,21 @@ public class GeometryTests
         Assert.True(f.SeesDetail(new Vector3(0, 0, 100), 0.5f));
         Assert.False(f.SeesDetail(new Vector3(0, 0, 480), 0.05f));
     }
+
+    // Opaque parts are drawn unblended; one see-through colour anywhere must send the whole batch to blending.
+    [Theory]
+    [InlineData(new[] { 1f, 1f }, false)]
+    [InlineData(new[] { 1f, 0.5f }, true)]
+    [InlineData(new[] { 0f }, true)]
+    [InlineData(new[] { 0.999f }, false)]
+    public void A_see_through_colour_marks_the_batch_until_it_is_cleared(float[] alphas, bool seeThrough)
+    {
+        var g = new Geometry();
+        foreach (var a in alphas) g.Add(UnitMesh.Box, Matrix4x4.Identity, new Engine.Color(1, 1, 1, a), false);
+        Assert.Equal(seeThrough, g.SeeThrough);
+        g.Clear();
+        Assert.False(g.SeeThrough);
+        g.AddQuad(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new Engine.Color(1, 1, 1, alphas[^1]));
+        Assert.Equal(alphas[^1] < 0.998f, g.SeeThrough);
+    }
 }

@@ -32,7 +32,10 @@ public sealed class Geometry
     /// <summary>Triangles added since the last <see cref="Clear"/> that are rims of thin slabs.</summary>
     public int RimTriangles;
 
-    public void Clear() { VertexCount = 0; RimTriangles = 0; Min = new(float.MaxValue); Max = new(float.MinValue); }
+    /// <summary>Whether a colour added since the last <see cref="Clear"/> is see-through (it must be blended with what lies behind).</summary>
+    public bool SeeThrough;
+
+    public void Clear() { VertexCount = 0; RimTriangles = 0; SeeThrough = false; Min = new(float.MaxValue); Max = new(float.MinValue); }
 
     void Ensure(int more)
     {
@@ -56,6 +59,7 @@ public sealed class Geometry
         var nm = Matrix4x4.Transpose(inv);
         bool flip = m.GetDeterminant() < 0;
         byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
+        if (a < 255) SeeThrough = true;
         float gl = glow ? 1f : 0f;
         int thin = ReferenceEquals(mesh, UnitMesh.Box) ? ThinAxis(m) : -1;
         var pos = mesh.Positions; var nor = mesh.Normals;
@@ -120,6 +124,7 @@ public sealed class Geometry
         var n = Vector3.Normalize(Vector3.Cross(up, right));
         Span<Vector3> q = stackalloc Vector3[] { c - right - up, c + right - up, c + right + up, c - right - up, c + right + up, c - right + up };
         byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
+        if (a < 255) SeeThrough = true;
         for (int i = 0; i < 6; i++)
         {
             // Reverse the order (mirror) so the front faces the camera.

@@ -160,9 +160,15 @@ public sealed class SceneRenderer : IDisposable
         shader.SetVeil(veil);
 
         int tris = 0;
+        // Opaque parts replace the pixels behind them rather than being blended with them: a software renderer
+        // then neither reads those pixels back nor mixes them.
+        Rlgl.DisableColorBlend();
         // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
+        if (opaque.SeeThrough) Rlgl.EnableColorBlend();
         DrawStream(opaque, ref tris);
+        if (opaque.SeeThrough) Rlgl.DisableColorBlend();
         DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris, RimsVanishBeyond(cam, height));
+        Rlgl.EnableColorBlend();
         if (clear.VertexCount > 0)
         {
             Rlgl.DrawRenderBatchActive();

@@ -33,6 +33,8 @@ public sealed class StaticBatch : IDisposable
         public Vector3 Min, Max;
         public bool Dirty = true;
         public bool Ground;
+        /// <summary>Some part of the cell is see-through, so the cell is drawn blended.</summary>
+        public bool SeeThrough;
         public int Vertices;
     }
 
@@ -156,6 +158,7 @@ public sealed class StaticBatch : IDisposable
             else if (e.Renderer is ModelRenderer m) ModelBuilder.AddModel(scratch, m, world, idle, 0);
         }
         c.Vertices = scratch.VertexCount;
+        c.SeeThrough = scratch.SeeThrough;
         if (scratch.VertexCount == 0) return;
         c.Min = scratch.Min; c.Max = scratch.Max;
         scratch.SplitLongEdges(LightingShader.FogStep, split);
@@ -197,7 +200,10 @@ public sealed class StaticBatch : IDisposable
         {
             var mesh = MeshFor(c, eye, farFrom);
             if (mesh is null) continue;
+            // Cells are drawn unblended (see SceneRenderer); one with a see-through part is blended on its own.
+            if (c.SeeThrough) Raylib_cs.Rlgl.EnableColorBlend();
             mesh.Draw(material);
+            if (c.SeeThrough) Raylib_cs.Rlgl.DisableColorBlend();
             triangles += mesh.Count / 3;
             calls++;
         }
