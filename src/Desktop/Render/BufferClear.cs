@@ -27,6 +27,8 @@ public static unsafe class BufferClear
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         glClear(ColorBit | DepthBit | StencilBit);
+        // Handed over at once: a software renderer's pixel threads clear while the shapes are still being sent.
+        FrameFlush.Flush();
     }
 
     static void Look()
