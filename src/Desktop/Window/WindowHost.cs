@@ -217,7 +217,9 @@ public sealed class WindowHost : IDisposable
             scaledView.End();
         }
         Raylib.BeginDrawing();
-        BufferClear.Clear(clear);
+        // The stretched view covers every pixel of the window and the UI does not test depth, so the window
+        // needs no clear under it.
+        if (!scaled) BufferClear.Clear(clear);
         if (scaled) scaledView.Show(w, h);
         else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, veil: veil);
         // The 3D view goes to the driver now: a software renderer's pixel threads shade it while the UI is sent.
