@@ -219,9 +219,12 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         // The stretched view covers every pixel of the window and the UI does not test depth, so the window
         // needs no clear under it.
-        if (!scaled) BufferClear.Clear(clear);
         if (scaled) scaledView.Show(w, h);
-        else if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, veil: veil);
+        else
+        {
+            BufferClear.Clear(clear);
+            if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, veil: veil);
+        }
         // The 3D view goes to the driver now: a software renderer's pixel threads shade it while the UI is sent.
         FrameFlush.Flush();
         double walkMs = (scene3d.Phase[0] + scene3d.Phase[1] - walk0) * 1000.0 / Stopwatch.Frequency;
