@@ -120,6 +120,7 @@ public class GameManager : Behaviour
     public void StartOK()
     {
         ShowAdvert(UsualVideos, 0);
+        if (levelManager is not null) levelManager.Playing = true;
         hudPopupManager!.StartOKButton!.SceneObject.SetActive(false);
         hudPopupManager.PopCanvas!.Enabled = false;
         if (levelManager!.getPlayerState() == PlayerState.onRide) hudPopupManager.VehicleCanvas!.SceneObject.SetActive(true);

@@ -52,6 +52,8 @@ public class LevelManager : Behaviour
     public string[] AllDescriptions = System.Array.Empty<string>();
     public List<string> des = new();
     public RoutineHandle? crtn;
+    /// <summary>The player has pressed START: the level is under way (level scripts count their times from here).</summary>
+    public bool Playing;
 
     // The clock text is rebuilt only when the shown minute or second changes.
     int shownMinute = int.MinValue, shownSeconds = int.MinValue;
