@@ -79,10 +79,12 @@ public class GameManager : Behaviour
         hudPopupManager.LevelUpPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         Time.TimeScale = 0f;
+        AdvertService.For(Runtime).LevelWon();
     }
 
     public void onFail()
     {
+        AdvertService.For(Runtime).LevelFailed();
         ShowAdvert(UsualVideos, 4);
         StartRoutine(failed());
     }

@@ -61,6 +61,8 @@ public class LevelManager : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
+        // From here to the success popup no advert covers the level.
+        AdvertService.For(Runtime).LevelBegins();
         if (!Player!.ActiveSelf) Player.SetActive(true);
         PlayerAnimator = Player.GetComponent<Animator>();
         LevelName = Scenes.ActiveName;
