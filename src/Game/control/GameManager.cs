@@ -36,9 +36,11 @@ public class GameManager : Behaviour
         for (int i = 0; i < AdvertService.PlacementCount; i++) adverts.LoadRewardedVideo(i);
     }
 
-    // Debug keys on an attached keyboard: release 0 to lose, 1 to win.
+    // Developers' keys: release 0 to lose, 1 to win. Only in developer mode (PATROLCITY_DEV=1): every player
+    // has a keyboard, and 1 is also a quiz answer and a task board's badge.
     protected override void Update()
     {
+        if (!Runtime.DeveloperMode) return;
         if (Input.GetKeyUp(Key.D0)) { onFail(); return; }
         if (Input.GetKeyUp(Key.D1)) onSuccess();
     }

@@ -8,9 +8,11 @@ namespace Game.Tests.Control;
 public class GameManagerTests
 {
     /// <summary>A started level whose rewarded placements are ready only where <paramref name="ready"/> says.</summary>
-    static LevelFixture Level(params int[] ready)
+    static LevelFixture Level(params int[] ready) => Level(false, ready);
+
+    static LevelFixture Level(bool developer, params int[] ready)
     {
-        var f = new LevelFixture();
+        var f = new LevelFixture(new() { developer = developer });
         foreach (var p in f.Adverts.Config.placements) p.rewarded = ready.Contains(p.index);
         f.PlayIntroductionAndStart();
         f.Adverts.Close();
@@ -365,9 +367,9 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_debug_keys_fail_on_zero_and_win_on_one_when_released()
+    public void The_developer_keys_fail_on_zero_and_win_on_one_when_released()
     {
-        var f = Level();
+        var f = Level(developer: true);
         f.Runtime.Input.SetKey(Key.D1, true);
         f.Frames(1);
         Assert.True(f.Hud.HUD!.Enabled);
@@ -376,13 +378,29 @@ public class GameManagerTests
         Assert.False(f.Hud.HUD.Enabled);
         Assert.Equal(3, f.Runtime.Prefs.GetInt("openlevel"));
 
-        var g = Level();
+        var g = Level(developer: true);
         g.Runtime.Input.TapKey(Key.D0);
         g.Runtime.Input.TapKey(Key.D1);
         g.Frames(1);
         g.Seconds(2.1f);
         Assert.True(g.Hud.LevelFailPopup!.ActiveSelf);
         Assert.False(g.Hud.LevelUpPopup!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_player_s_digit_keys_neither_win_nor_lose_a_level()
+    {
+        var f = Level();
+        Assert.False(f.Runtime.DeveloperMode);
+        foreach (var k in new[] { Key.D1, Key.D0 })
+        {
+            f.Runtime.Input.TapKey(k);
+            f.Frames(1);
+        }
+        f.Seconds(2.1f);
+        Assert.True(f.Hud.HUD!.Enabled);
+        Assert.False(f.Hud.LevelUpPopup!.ActiveSelf || f.Hud.LevelFailPopup!.ActiveSelf);
+        Assert.Equal(2, f.Runtime.Prefs.GetInt("openlevel"));
     }
 
     [Fact]
