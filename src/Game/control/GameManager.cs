@@ -28,6 +28,16 @@ public class GameManager : Behaviour
 
     int videoSubscriptions;
 
+    /// <summary>Why the level was lost, shown on the failure popup: the first reason given stays.</summary>
+    public string FailReason = "";
+
+    /// <summary>Fails the level and says why on the failure popup (the first reason of a level is the one shown).</summary>
+    public void Fail(string reason)
+    {
+        if (FailReason.Length == 0) FailReason = reason;
+        onFail();
+    }
+
     protected override void Start()
     {
         Time.TimeScale = 1f;
@@ -41,7 +51,7 @@ public class GameManager : Behaviour
     protected override void Update()
     {
         if (!Runtime.DeveloperMode) return;
-        if (Input.GetKeyUp(Key.D0)) { onFail(); return; }
+        if (Input.GetKeyUp(Key.D0)) { Fail("Failed with the developer key."); return; }
         if (Input.GetKeyUp(Key.D1)) onSuccess();
     }
 
@@ -93,6 +103,7 @@ public class GameManager : Behaviour
     {
         hudPopupManager!.onHideHUD();
         yield return Wait.Seconds(2f);
+        if (hudPopupManager.FailReasonText is { } why) why.text = FailReason.Length > 0 ? FailReason : "The mission was not completed.";
         hudPopupManager.LevelFailPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         // Not quite stopped: the world crawls on behind the failure popup.
