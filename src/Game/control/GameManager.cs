@@ -79,10 +79,12 @@ public class GameManager : Behaviour
         hudPopupManager.LevelUpPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         Time.TimeScale = 0f;
+        AdvertService.For(Runtime).LevelWon();
     }
 
     public void onFail()
     {
+        AdvertService.For(Runtime).LevelFailed();
         ShowAdvert(UsualVideos, 4);
         StartRoutine(failed());
     }
@@ -120,6 +122,7 @@ public class GameManager : Behaviour
     public void StartOK()
     {
         ShowAdvert(UsualVideos, 0);
+        if (levelManager is not null) levelManager.Playing = true;
         hudPopupManager!.StartOKButton!.SceneObject.SetActive(false);
         hudPopupManager.PopCanvas!.Enabled = false;
         if (levelManager!.getPlayerState() == PlayerState.onRide) hudPopupManager.VehicleCanvas!.SceneObject.SetActive(true);

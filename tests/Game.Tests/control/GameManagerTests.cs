@@ -387,6 +387,59 @@ public class GameManagerTests
         Assert.False(g.Hud.LevelUpPopup!.ActiveSelf);
     }
 
+    /// <summary>Story level 6 played once already (a retry), so the advert service's own pacing would let an advert through.</summary>
+    static Game.Testing.Stage PlayedOnce()
+    {
+        var s = Game.Testing.Stage.Level(6, adverts: true);
+        s.Frames(2);
+        s.GM.onReload();
+        s.Frames(2);
+        return s;
+    }
+
+    static void PressStart(Game.Testing.Stage s)
+    {
+        Assert.True(s.RunUntil(() => s.Hud.StartOKButton!.SceneObject.ActiveInHierarchy, 30f));
+        s.Click(s.Hud.StartOKButton!);
+    }
+
+    [Fact]
+    public void No_advert_covers_a_level_from_its_start_to_its_win_and_after_a_failure_until_the_level_is_left()
+    {
+        var s = PlayedOnce();
+        var ads = AdvertService.For(s.Runtime);
+        int before = ads.Requests.Count;
+        PressStart(s);
+        s.Seconds(3f);
+        s.Click(s.Hud.PauseButton!);
+        s.Click(s.ButtonAt("/GameManager/PopCanvas/PausePopup/Panel/Resume"));
+        s.GM.onSuccess();
+        s.Frames(1);
+        // Every flow still asks (StartOK, pause, resume, the win); the service declines each one.
+        Assert.Equal(4, ads.Requests.Count - before);
+        Assert.All(ads.Requests.Skip(before), r => Assert.False(r.Shown));
+        Assert.False(ads.IsShowing);
+        s.Seconds(2.1f);
+        Assert.True(s.Hud.LevelUpPopup!.ActiveSelf);
+
+        // Between levels (retry after a win) the advert is welcome.
+        s.GM.onReload();
+        Assert.True(ads.Requests[^1].Shown);
+        ads.Close();
+        s.Frames(2);
+
+        PressStart(s);
+        s.GM.onFail();
+        s.Seconds(2.1f);
+        Assert.True(s.Hud.LevelFailPopup!.ActiveSelf);
+        before = ads.Requests.Count;
+        s.GM.onHome();
+        Assert.False(ads.Requests[^1].Shown, "no advert straight after a failure");
+        // A video the player asks for (skip the level) still shows.
+        s.GM.onVideoSkip();
+        Assert.True(ads.Requests[^1].Shown);
+    }
+
     [Fact]
     public void A_player_s_digit_keys_neither_win_nor_lose_a_level()
     {
