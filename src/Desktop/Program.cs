@@ -22,6 +22,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (!Options.TryParse(args, out var o, out var error))
         {
             Console.Error.WriteLine($"{GameIdentity.Name}: {error}");

@@ -16,6 +16,7 @@ public class LevelBot
     public Runtime Runtime { get; }
     readonly List<Vector3> path = new();
     Vector3 pathGoal = new(float.NaN);
+    Vector3 lastAsked;
     int pathIndex;
     float stuckTimer;
     Vector3 lastPosition;
@@ -284,7 +285,10 @@ public class LevelBot
 
     Vector3 NextWaypoint(Vector3 from, Vector3 goal)
     {
-        if (float.IsNaN(pathGoal.X) || Vector3.Distance(pathGoal, goal) > 1f || pathIndex >= path.Count)
+        // A teleporter (a door into a building) moves the player far in one frame: the old path starts elsewhere.
+        bool jumped = Flat(from - lastAsked).Length() > 3f;
+        lastAsked = from;
+        if (float.IsNaN(pathGoal.X) || jumped || Vector3.Distance(pathGoal, goal) > 1f || pathIndex >= path.Count)
         {
             pathGoal = goal;
             pathIndex = 1;

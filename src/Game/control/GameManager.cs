@@ -36,9 +36,11 @@ public class GameManager : Behaviour
         for (int i = 0; i < AdvertService.PlacementCount; i++) adverts.LoadRewardedVideo(i);
     }
 
-    // Debug keys on an attached keyboard: release 0 to lose, 1 to win.
+    // Developers' keys: release 0 to lose, 1 to win. Only in developer mode (PATROLCITY_DEV=1): every player
+    // has a keyboard, and 1 is also a quiz answer and a task board's badge.
     protected override void Update()
     {
+        if (!Runtime.DeveloperMode) return;
         if (Input.GetKeyUp(Key.D0)) { onFail(); return; }
         if (Input.GetKeyUp(Key.D1)) onSuccess();
     }
@@ -77,10 +79,12 @@ public class GameManager : Behaviour
         hudPopupManager.LevelUpPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         Time.TimeScale = 0f;
+        AdvertService.For(Runtime).LevelWon();
     }
 
     public void onFail()
     {
+        AdvertService.For(Runtime).LevelFailed();
         ShowAdvert(UsualVideos, 4);
         StartRoutine(failed());
     }
@@ -118,6 +122,7 @@ public class GameManager : Behaviour
     public void StartOK()
     {
         ShowAdvert(UsualVideos, 0);
+        if (levelManager is not null) levelManager.Playing = true;
         hudPopupManager!.StartOKButton!.SceneObject.SetActive(false);
         hudPopupManager.PopCanvas!.Enabled = false;
         if (levelManager!.getPlayerState() == PlayerState.onRide) hudPopupManager.VehicleCanvas!.SceneObject.SetActive(true);

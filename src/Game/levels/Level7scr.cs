@@ -27,7 +27,7 @@ public sealed class Level7scr : Behaviour
 
     protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionlvl7);
 
-    protected override void Start() => StartRoutine(bag());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(bag()));
 
     public IEnumerator bag()
     {

@@ -32,7 +32,7 @@ public sealed class performaction : Behaviour
         action_button?.onClick.AddListener(actionperform);
     }
 
-    protected override void Start() => StartRoutine(throwball());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(throwball()));
 
     public IEnumerator throwball()
     {

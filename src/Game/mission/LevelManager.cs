@@ -52,6 +52,8 @@ public class LevelManager : Behaviour
     public string[] AllDescriptions = System.Array.Empty<string>();
     public List<string> des = new();
     public RoutineHandle? crtn;
+    /// <summary>The player has pressed START: the level is under way (level scripts count their times from here).</summary>
+    public bool Playing;
 
     // The clock text is rebuilt only when the shown minute or second changes.
     int shownMinute = int.MinValue, shownSeconds = int.MinValue;
@@ -59,6 +61,8 @@ public class LevelManager : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
+        // From here to the success popup no advert covers the level.
+        AdvertService.For(Runtime).LevelBegins();
         if (!Player!.ActiveSelf) Player.SetActive(true);
         PlayerAnimator = Player.GetComponent<Animator>();
         LevelName = Scenes.ActiveName;

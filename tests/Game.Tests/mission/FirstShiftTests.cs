@@ -9,7 +9,7 @@ namespace Game.Tests.Mission;
 /// <summary>First Shift (story level 6) in the real game scene, played through its buttons and keys.</summary>
 public class FirstShiftTests
 {
-    static Stage Game1() => Stage.Level(6);
+    static Stage Game1(bool developer = false) => Stage.Level(6, options: new RuntimeOptions { InMemoryPrefs = true, DeveloperMode = developer });
 
     /// <summary>Cutscene, introduction, then the start button.</summary>
     static void ToPlaying(Stage g)
@@ -78,7 +78,7 @@ public class FirstShiftTests
     [Fact]
     public void Pause_resume_retry_and_home_work_through_the_popup_buttons()
     {
-        var g = Game1();
+        var g = Game1(developer: true);
         ToPlaying(g);
         g.ButtonAt("/GameManager/HUD/PauseButton").Click();
         Assert.True(g.Hud.PausePopup!.ActiveSelf && g.Hud.PopCanvas!.IsShown);
