@@ -15,6 +15,8 @@ public class FillBar : Behaviour
 
     public SceneObject? fillimage;
     public GameManager? GM;
+    /// <summary>What the failure popup says when the bar leaves its band.</summary>
+    public string reason = "The bar left its band: keep it between the marks.";
 
     Image? image;
     bool reported;
@@ -34,7 +36,7 @@ public class FillBar : Behaviour
         if ((fill > Top || fill < Bottom) && !reported)
         {
             reported = true;
-            GM!.SceneObject.GetComponent<GameManager>()!.onFail();
+            GM!.SceneObject.GetComponent<GameManager>()!.Fail(reason);
         }
     }
 

@@ -38,6 +38,8 @@ public class HUD_PopupManager : Behaviour
     public Dropdown? ObjectiveList;
     public List<Text> ml = new();
     public Button? CutSceneSkip;
+    /// <summary>The failure popup's line that says why the level was lost.</summary>
+    public Text? FailReasonText;
 
     protected override void Start()
     {

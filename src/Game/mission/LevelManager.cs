@@ -144,6 +144,7 @@ public class LevelManager : Behaviour
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
+            if (gameManager!.FailReason.Length == 0) gameManager.FailReason = "Time ran out.";
             TaskFailed(ObjectiveCompleted);
         }
     }
@@ -172,6 +173,13 @@ public class LevelManager : Behaviour
     {
         CurrentObjectiveCount = FailedTaskNumber;
         gameManager!.onFail();
+    }
+
+    /// <summary>A task failed, and why (shown on the failure popup).</summary>
+    public void Failed(string reason)
+    {
+        if (gameManager!.FailReason.Length == 0) gameManager.FailReason = reason;
+        Failed();
     }
 
     public void Failed()
