@@ -42,6 +42,12 @@ public static class Session
         {
             var runtime = GameBoot.CreateRuntime(replayFolder ?? o.DataDir);
             runtime.Log.BeginRun($"{runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
+            if (runtime.Prefs.NotSavingReason is string why)
+            {
+                string notice = $"Not saving: {why}.";
+                Console.Error.WriteLine($"{GameIdentity.Name}: this game does not save: {why} ({runtime.Prefs.Folder}). Close the other game to keep your progress.");
+                runtime.App.ShowToast(notice, 10f);
+            }
             return Run(o, runtime, replay);
         }
         finally { TryDelete(replayFolder); }
