@@ -28,6 +28,7 @@ public class KeyboardLevelTests(ITestOutputHelper output)
         { 2, "NightPatrol" },
         { 3, "GuardDuty" },
         { Game.Testing.Stage.LevelNumber("Headquarters"), "Headquarters" },
+        { Game.Testing.Stage.LevelNumber("HoldDown"), "HoldDown" },
     };
 
     [Theory]
