@@ -31,15 +31,12 @@ public sealed class PlayerLevelPage : Behaviour
     protected override void Start()
     {
         var yours = PlayerLevels.For(Runtime);
-        var where = yours.Folders;
-        entries.AddRange(LevelFileList.List(Runtime, where));
-        if (folders is not null)
-            folders.text = where.Count == 0 ? "No folder for level files (the store is kept in memory)" : "Level files from " + string.Join(", ", where);
+        entries.AddRange(LevelFileList.List(Runtime, yours.Folders));
         empty?.SetActive(entries.Count == 0);
         if (list is not null)
             for (int i = 0; i < entries.Count; i++) Card(entries[i], i + 1, yours, list.Transform);
         list?.GetComponent<GridLayout>()?.ShowPage(0);
-        page?.SetActive(yours.Picked is not null || yours.OpenPage);
+        if (yours.Picked is not null || yours.OpenPage) Show();
         yours.OpenPage = false;
     }
 
@@ -79,6 +76,16 @@ public sealed class PlayerLevelPage : Behaviour
         Scenes.Load(SceneNames.Loading);
     }
 
-    public void Show() => page?.SetActive(true);
+    public void Show()
+    {
+        // Written only once the page shows: the folder is the player's own, and a replay from another store
+        // that never opens the page must reach the same screen.
+        if (folders is not null)
+        {
+            var where = PlayerLevels.For(Runtime).Folders;
+            folders.text = where.Count == 0 ? "No folder for level files (the store is kept in memory)" : "Level files from " + string.Join(", ", where);
+        }
+        page?.SetActive(true);
+    }
     public void Hide() => page?.SetActive(false);
 }

@@ -43,12 +43,12 @@ public class PlayerLevelPageTests : IDisposable
         Assert.Equal("broken.yaml", broken.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!.text);
         Assert.StartsWith("line 40: ", broken.Transform.Find("Error")!.SceneObject.GetComponent<Text>()!.text);
         Assert.Contains("EventCamra", broken.Transform.Find("Error")!.SceneObject.GetComponent<Text>()!.text);
-        Assert.Contains(Path.Combine(data.Root, "levels"), s.Get<Text>("/YourLevelsCanvas/Folders").text);
 
         // The page lies over the story's buttons until it is asked for.
         Assert.False(s.Find("/YourLevelsCanvas").ActiveSelf);
         s.Click(s.Get<Button>("/SelectionCanvas/YourLevelsButton/Face"));
         Assert.True(s.Find("/YourLevelsCanvas").ActiveSelf);
+        Assert.Equal($"Level files from {Path.Combine(data.Root, "levels")}, {extra.Root}", s.Get<Text>("/YourLevelsCanvas/Folders").text);
         s.Click(s.Get<Button>("/YourLevelsCanvas/Story/Face"));
         Assert.False(s.Find("/YourLevelsCanvas").ActiveSelf);
     }
