@@ -85,7 +85,7 @@ public static class Session
 
     static int Run(Options o, Runtime runtime, Replay? replay)
     {
-        string? sceneArg = replay?.StartScene ?? o.Scene;
+        string? sceneArg = replay?.StartScene ?? o.Scene ?? (o.WatchBest is not null ? SceneNames.LevelSelection : null);
         int? level = replay is null ? o.Level : replay.Level;
         ReplayWriter? recorder = null;
         if (o.RecordPath is not null)
@@ -110,6 +110,13 @@ public static class Session
         if (note is not null) runtime.Log.Warning(note);
         var driver = new FrameDriver(runtime, recorder);
         var host = o.Headless ? null : new WindowHost(runtime, driver, o.Uncapped || o.ScreenshotPath is not null, replay?.Frames);
+        // The player's own play in the window is recorded in the background, so a won run can be kept as the
+        // level's best run and watched again from the success popup or the level's button.
+        if (host is not null && replay is null)
+        {
+            driver.Tape = new RunTapeRecorder(runtime, GameBoot.GameScene);
+            Game.Records.RunTapes.Attach(runtime, driver.Tape, host.Watch);
+        }
         if (!Start(runtime, start, host, o))
         {
             host?.Dispose();
@@ -118,6 +125,13 @@ public static class Session
             return Program.Failed;
         }
         runtime.Log.Info($"Started scene \"{start}\".");
+        if (o.WatchBest is int watchLevel && !Game.Records.BestRuns.Watch(runtime, watchLevel))
+        {
+            Console.Error.WriteLine($"{GameIdentity.Name}: {runtime.App.Toast}");
+            host?.Dispose();
+            runtime.Shutdown();
+            return Program.Failed;
+        }
         int code = Program.Ok;
         try
         {

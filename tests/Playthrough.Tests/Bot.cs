@@ -3,6 +3,7 @@ using Desktop.Loop;
 using Engine;
 using Game;
 using Game.Control;
+using Game.Records;
 using Game.Testing;
 
 namespace Playthrough.Tests;
@@ -29,6 +30,9 @@ public sealed class Bot : IDisposable
     float walkStuck, detourTimer, detourSide = 1;
 
     ReplayWriter? recorder;
+    readonly bool ownsFolder;
+    /// <summary>The background recording of the game scene, as the window keeps it for best runs.</summary>
+    public RunTapeRecorder Tape { get; }
 
     /// <summary>
     /// Plays with the keyboard alone: the keys a player presses for what the HUD offers (Enter for START and
@@ -42,11 +46,15 @@ public sealed class Bot : IDisposable
     /// environment variable PATROLCITY_BOT_REPLAYS naming a folder, the run is also written there as a replay
     /// (<paramref name="replayName"/>.replay) that `--replay FILE` plays back in the window.
     /// </summary>
-    public Bot(int level, string? replayName = null)
+    public Bot(int level, string? replayName = null, string? dataFolder = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
         // A store on disk, so a replay starts from the same store the bot's run started from.
         Stage = new Stage(new RuntimeOptions { DataFolder = DataFolder }, FrameTime).Pick(level);
+        // Recorded in the background as the window records a player, so a won run is kept as a best run.
+        Tape = new RunTapeRecorder(Runtime, SceneNames.Game);
+        RunTapes.Attach(Runtime, Tape, null);
         Runtime.Prefs.Flush();
         var folder = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
         if (!string.IsNullOrEmpty(folder) && replayName is not null)
@@ -59,6 +67,16 @@ public sealed class Bot : IDisposable
     {
         recorder?.Dispose();
         Runtime.Shutdown();
+        // With replays asked for, the best runs the bot's wins kept go beside them (runs/level-N.run), for a
+        // data folder to watch them from in the window (--watch-best N).
+        var replays = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
+        var runs = Path.Combine(DataFolder, BestRuns.FolderName);
+        if (!string.IsNullOrEmpty(replays) && Directory.Exists(runs))
+        {
+            Directory.CreateDirectory(Path.Combine(replays, BestRuns.FolderName));
+            foreach (var f in Directory.GetFiles(runs, "*.run")) File.Copy(f, Path.Combine(replays, BestRuns.FolderName, Path.GetFileName(f)), overwrite: true);
+        }
+        if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -92,17 +110,15 @@ public sealed class Bot : IDisposable
 
     public void Frame()
     {
-        if (recorder is not null)
-        {
-            var f = new InputFrame { Dt = FrameTime, Width = Runtime.Screen.Width, Height = Runtime.Screen.Height };
-            for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
-            foreach (var k in tapped) f.SetTapped(k);
-            f.Pointer = Runtime.Input.PointerPosition;
-            f.PointerDown = Runtime.Input.PointerHeld;
-            f.Pad = Runtime.Input.GamepadConnected;
-            for (int b = 0; b < (int)GamepadButton.Count; b++) f.SetPadHeld((GamepadButton)b, Runtime.Input.GetButton((GamepadButton)b));
-            recorder.Write(f);
-        }
+        var f = new InputFrame { Dt = FrameTime, Width = Runtime.Screen.Width, Height = Runtime.Screen.Height };
+        for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
+        foreach (var k in tapped) f.SetTapped(k);
+        f.Pointer = Runtime.Input.PointerPosition;
+        f.PointerDown = Runtime.Input.PointerHeld;
+        f.Pad = Runtime.Input.GamepadConnected;
+        for (int b = 0; b < (int)GamepadButton.Count; b++) f.SetPadHeld((GamepadButton)b, Runtime.Input.GetButton((GamepadButton)b));
+        recorder?.Write(f);
+        Tape.Add(f);
         Runtime.Frame(FrameTime);
         tapped.Clear();
     }
