@@ -38,6 +38,7 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
+        if (o.CheckLevel is not null) return Cli.LevelCheckCommand.Run(o.CheckLevel, o.Json, Console.Out);
         // The start scene's files are parsed on worker threads while the engine and the window start; then
         // the game scene's, so picking a level from the menu finds its two dozen files read.
         if (GameBoot.LikelyStartSceneFile(o) is string sceneFile)

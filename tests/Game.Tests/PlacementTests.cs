@@ -31,26 +31,16 @@ public class PlacementTests
     static readonly Dictionary<string, string> NotYetPlaced = new()
     {
         ["Bullet"] = "no level places it yet",
-        ["CameraFollow"] = "no level places it yet",
         ["ControlObjectives"] = "no level places it yet",
         ["ControlsShift"] = "no level places it yet",
         ["CursorLockHide"] = "no level places it yet",
-        ["FillBar"] = "no level places it yet",
-        ["LookAtCamera"] = "no level places it yet",
-        ["Lookat"] = "no level places it yet",
-        ["MainDoor"] = "no level places it yet",
         ["Movement"] = "no level places it yet",
-        ["NM_MoveToDes"] = "no level places it yet",
         ["ObjectiveComplete"] = "no level places it yet",
         ["PlayerController"] = "no level places it yet",
         ["SettingManager"] = "no level places it yet",
         ["SimpleCheckpoint"] = "no level places it yet",
-        ["Transponder"] = "no level places it yet",
-        ["controlsenable"] = "no level places it yet",
         ["drag"] = "no level places it yet",
-        ["hidehud"] = "no level places it yet",
         ["l4scr"] = "no level places it yet",
-        ["showcontrol"] = "no level places it yet",
     };
 
     static readonly string[] StoryNamespaces = ["Game.Levels", "Game.Actors", "Game.Mission"];

@@ -440,6 +440,27 @@ public class GameManagerTests
         Assert.True(ads.Requests[^1].Shown);
     }
 
+    [Theory]
+    [InlineData("timeout", "Time ran out.")]
+    [InlineData("reason", "Wrong person.")]
+    [InlineData("two reasons", "Wrong person.")]
+    [InlineData("none", "The mission was not completed.")]
+    public void The_failure_popup_says_why_the_level_was_lost(string how, string shown)
+    {
+        var f = Level();
+        switch (how)
+        {
+            case "timeout": f.Seconds(f.LM.ObjectiveTimer + 0.5f); break;
+            case "reason": f.GM.Fail("Wrong person."); break;
+            case "two reasons": f.GM.Fail("Wrong person."); f.GM.Fail("You were knocked out."); break;
+            default: f.GM.onFail(); break;
+        }
+        f.Seconds(2.1f);
+        Assert.True(f.Hud.LevelFailPopup!.ActiveSelf);
+        Assert.Equal(shown, f.Hud.FailReasonText!.text);
+        Assert.True(f.Hud.FailReasonText.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_player_s_digit_keys_neither_win_nor_lose_a_level()
     {

@@ -171,7 +171,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("WhoThrewIt");
         s.StartLevel();
-        s.Seconds(17f - s.Time);
+        s.Seconds(17f - s.SinceStart);
         int thrower = s.Rand;
         s.StandAt(Person(s, right ? thrower : (thrower + 3) % 11));
         s.Key(Key.E);
@@ -181,6 +181,7 @@ public class ThrowSceneTests
         s.Seconds(2.1f);
         Assert.Equal(right, s.Won);
         Assert.Equal(!right, s.Lost);
+        if (!right) Assert.Equal("Wrong person: that was not the one who threw the ball.", s.Hud.FailReasonText!.text);
     }
 
     [Theory]
@@ -202,7 +203,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("WhoThrewIt");
         s.StartLevel();
-        s.Seconds(17f - s.Time);
+        s.Seconds(17f - s.SinceStart);
         // The button is not on screen away from everyone; its listener compares the empty record.
         s.Root.Transform.Find("Throws")!.SceneObject.GetComponent<performaction>()!.actionperform();
         s.Seconds(2.1f);
