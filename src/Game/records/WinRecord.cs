@@ -58,6 +58,9 @@ public sealed class WinRecord : Behaviour
     {
         var lm = gm?.levelManager;
         if (lm is null || summary is null) return;
+        // A player's own level plays in the game scene under the story's picked number: its win is not that
+        // story level's, so it is not scored as one.
+        if (Game.LevelFiles.PlayerLevels.For(Runtime).Picked is not null) return;
         Level = lm.getLevelNumber();
         Seconds = summary.PlayedSeconds;
         var par = lm.GetComponent<ParTimes>();
