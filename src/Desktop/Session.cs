@@ -41,7 +41,17 @@ public static class Session
         try
         {
             var runtime = GameBoot.CreateRuntime(replayFolder ?? o.DataDir);
+            var yours = Game.LevelFiles.PlayerLevels.For(runtime);
+            foreach (var dir in o.LevelFolders) yours.AddFolder(dir);
+            yours.OpenPage = o.LevelFolders.Count > 0;
+            if (o.Watch) yours.Watch = yours.HoldProgress = true;
             runtime.Log.BeginRun($"{runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
+            if (runtime.Prefs.NotSavingReason is string why)
+            {
+                string notice = $"Not saving: {why}.";
+                Console.Error.WriteLine($"{GameIdentity.Name}: this game does not save: {why} ({runtime.Prefs.Folder}). Close the other game to keep your progress.");
+                runtime.App.ShowToast(notice, 10f);
+            }
             return Run(o, runtime, replay);
         }
         finally { TryDelete(replayFolder); }
@@ -85,7 +95,8 @@ public static class Session
 
     static int Run(Options o, Runtime runtime, Replay? replay)
     {
-        string? sceneArg = replay?.StartScene ?? o.Scene;
+        // --levels opens the level selection at "Your levels", unless a scene or a level is asked for.
+        string? sceneArg = replay?.StartScene ?? o.Scene ?? (o.LevelFolders.Count > 0 && o.Level is null ? SceneNames.LevelSelection : null);
         int? level = replay is null ? o.Level : replay.Level;
         ReplayWriter? recorder = null;
         if (o.RecordPath is not null)

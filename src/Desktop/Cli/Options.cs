@@ -23,6 +23,10 @@ public sealed class Options
     public string? CheckLevel;
     /// <summary>With --check-level: the report as JSON, for a tool.</summary>
     public bool Json;
+    /// <summary>Folders of level files for the "Your levels" page, besides the data folder's levels/.</summary>
+    public List<string> LevelFolders = new();
+    /// <summary>A player's level restarts from its file whenever the file changes on disk.</summary>
+    public bool Watch;
     public int Width = 1280, Height = 720;
     /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
     public bool Uncapped;
@@ -49,6 +53,8 @@ Usage: PatrolCity [options]
   --check-level FILE    prove a level file: its mistakes, then the bot plays it headless; exit 0 when
                         it loads and can be won, 1 otherwise
   --json                with --check-level: print the report as JSON
+  --levels DIR          also list the level files of DIR on the "Your levels" page (and open it)
+  --watch               restart a level played from its file whenever the file changes on disk
   --version             print the game's version
   --help                show this list
 """;
@@ -81,7 +87,7 @@ Usage: PatrolCity [options]
                 int eq = a.IndexOf('=');
                 if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
                 name = a;
-                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json";
+                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json" or "--watch";
                 if (flag && inline is not null) return Fail($"{a} takes no value.");
                 switch (a)
                 {
@@ -92,6 +98,8 @@ Usage: PatrolCity [options]
                     case "--no-bare": o.NoBare = true; break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--json": o.Json = true; break;
+                    case "--watch": o.Watch = true; break;
+                    case "--levels": { if (!Value(out var dir)) return false; o.LevelFolders.Add(dir!); break; }
                     case "--check-level": if (!Value(out o.CheckLevel)) return false; break;
                     case "--scene": if (!Value(out o.Scene)) return false; break;
                     case "--level": { if (!Int(out int n)) return false; o.Level = n; break; }

@@ -78,7 +78,8 @@ public sealed class WindowHost : IDisposable
         // Multisampling is chosen when the window is made; the setting takes effect from the next start.
         if (DisplaySettings.AntialiasingOf(runtime.Prefs) == 1) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, runtime.GameName);
+        // A game that cannot save (another one owns the data folder) says so in its title for the whole run.
+        Raylib.InitWindow(w, h, runtime.Prefs.NotSavingReason is null ? runtime.GameName : $"{runtime.GameName} (not saving)");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -111,7 +112,7 @@ public sealed class WindowHost : IDisposable
     PoseMap LoadPoses()
     {
         var path = Path.Combine(runtime.ContentFolder, "render", "poses.yaml");
-        try { return PoseMap.Load(path); }
+        try { return PoseMap.Load(path, runtime.ContentFolder); }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             runtime.Log.Error($"Poses cannot be read ({e.Message}); every character stands idle.");
@@ -122,7 +123,7 @@ public sealed class WindowHost : IDisposable
     SoundRecipes LoadSounds()
     {
         var path = Path.Combine(runtime.ContentFolder, "render", "sounds.yaml");
-        try { return SoundRecipes.Load(path); }
+        try { return SoundRecipes.Load(path, runtime.ContentFolder); }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             runtime.Log.Error($"Sound recipes cannot be read ({e.Message}); every clip is a plain blip.");

@@ -61,7 +61,7 @@ public sealed class Runtime
         {
             var folder = options.DataFolder ?? Prefs.DefaultFolder(options.DataFolderName ?? options.GameName.Replace(" ", ""), options.DataFolderVariable);
             Log.OpenFile(Path.Combine(folder, "game.log"));
-            Prefs = Prefs.Open(folder, Log);
+            Prefs = Prefs.Open(folder, Log, options.OwnDataFolder);
         }
         Assets = new AssetLibrary(this);
         Scenes = new SceneManager(this);
@@ -138,10 +138,10 @@ public sealed class Runtime
     /// <summary>The behaviours of a replaced scene are gone; their reported faults need not be remembered.</summary>
     internal void ForgetFaults() => faultsSeen.Clear();
 
-    /// <summary>Flushes the store and closes the log; call when the program ends.</summary>
+    /// <summary>Flushes the store, lets its data folder go and closes the log; call when the program ends.</summary>
     public void Shutdown()
     {
-        Prefs.Flush();
+        Prefs.Close();
         Log.CloseFile();
     }
 }

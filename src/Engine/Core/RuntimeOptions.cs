@@ -4,6 +4,11 @@ public sealed class RuntimeOptions
 {
     /// <summary>Folder of the preference store and the log file; null: the player's data folder.</summary>
     public string? DataFolder;
+    /// <summary>
+    /// Take the data folder's lock for the run (the program a player starts does): a second engine on the
+    /// same folder runs without saving and says so. Off for tests, which open one folder many times.
+    /// </summary>
+    public bool OwnDataFolder;
     /// <summary>Keep preferences in memory only (tests that do not care about the store).</summary>
     public bool InMemoryPrefs;
     public int RandomSeed = 12345;
