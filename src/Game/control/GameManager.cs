@@ -143,6 +143,7 @@ public class GameManager : Behaviour
             popWas = hud.PopCanvas!.Enabled;
             timerWas = levelManager!.UseTimer;
         }
+        if (hud.PauseBriefText is { } brief && levelManager is not null) brief.text = levelManager.Briefing();
         // Nothing below the popup takes keys: not the walker, the task board nor a level's own buttons.
         hud.PopCanvas!.modal = true;
         hudPopupManager!.PopCanvas!.Enabled = true;
@@ -178,6 +179,7 @@ public class GameManager : Behaviour
 
     public void StartOK()
     {
+        hudPopupManager?.LevelDescptionT?.SceneObject.SetActive(false);
         ShowAdvert(UsualVideos, 0);
         if (levelManager is not null) levelManager.Playing = true;
         hudPopupManager!.StartOKButton!.SceneObject.SetActive(false);

@@ -40,6 +40,8 @@ public class HUD_PopupManager : Behaviour
     public Button? CutSceneSkip;
     /// <summary>The failure popup's line that says why the level was lost.</summary>
     public Text? FailReasonText;
+    /// <summary>The pause popup's copy of the level's description and objectives, to read again.</summary>
+    public Text? PauseBriefText;
 
     protected override void Start()
     {

@@ -231,8 +231,21 @@ public class LevelManager : Behaviour
         hud.LevelDescptionT.SceneObject.SetActive(true);
         hud.PopCanvas!.Enabled = true;
         yield return Wait.Seconds(5f);
+        // The description stays up beside START until the player presses it: a long briefing is read to its end.
         hud.StartOKButton!.SceneObject.SetActive(true);
-        hud.LevelDescptionT.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The level's description and its objectives in order, the current one marked: what the pause popup shows.</summary>
+    public string Briefing()
+    {
+        var sb = new System.Text.StringBuilder(LevelDescription.Length + 64 * ObjectiveCount);
+        sb.Append(LevelDescription.TrimEnd()).Append("\n\nOBJECTIVES");
+        for (int i = 0; i < AllDescriptions.Length; i++)
+        {
+            sb.Append('\n').Append(i < ObjectiveCompleted ? "[done] " : i == ObjectiveCompleted ? "> " : "   ");
+            sb.Append(AllDescriptions[i]);
+        }
+        return sb.ToString();
     }
 
     public void ResumeCheckPoint() { }

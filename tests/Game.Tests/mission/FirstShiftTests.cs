@@ -94,9 +94,11 @@ public class FirstShiftTests
         Assert.True(g.Hud.PausePopup.ActiveSelf);
         Assert.True(g.Hud.StartOKButton!.SceneObject.ActiveSelf);
         Assert.False(g.LM.Playing);
+        Assert.StartsWith(g.LM.LevelDescription.TrimEnd(), g.Hud.PauseBriefText!.text);
+        Assert.Contains("> Report to your patrol car", g.Hud.PauseBriefText.text);
         g.Press(Key.Escape);
         Assert.False(g.Hud.PausePopup.ActiveSelf);
-        Assert.True(g.Hud.PopCanvas!.IsShown && g.Hud.StartOKButton.SceneObject.ActiveSelf);
+        Assert.True(g.Hud.PopCanvas!.IsShown && g.Hud.StartOKButton.SceneObject.ActiveSelf && g.Hud.LevelDescptionT!.SceneObject.ActiveSelf);
         Assert.False(g.LM.UseTimer);
         g.Press(Key.Enter);
         Assert.True(g.LM.Playing && g.LM.UseTimer);
