@@ -54,6 +54,7 @@ public class ThrowSceneTests
             stage++;
             bool match = press == "hit";
             int picked = s.Rand;
+            Assert.Equal($"Round {Math.Min(stage, 3)} of 3", s.Hud.ScoreText!.text);
             PressAt(s, match);
             // The counter is stored on every press and set back to 0 by the win.
             Assert.Equal(match && stage == 3 ? 0 : stage, s.rt.Prefs.GetInt("count"));
