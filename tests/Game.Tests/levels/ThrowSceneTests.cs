@@ -185,6 +185,8 @@ public class ThrowSceneTests
         Assert.Equal(right, s.Won);
         Assert.Equal(!right, s.Lost);
         if (!right) Assert.Equal("Wrong person: that was not the one who threw the ball.", s.Hud.FailReasonText!.text);
+        // Won by the level's own script, the summary still counts every objective done.
+        if (right) Assert.Matches(@"Objectives ([1-9]\d*) / \1$", s.rt.Scene!.FindByPath("/GameManager/PopCanvas/LevelUpPopup/Panel/Summary")!.GetComponent<Text>()!.text);
     }
 
     [Theory]
