@@ -34,6 +34,8 @@ public sealed class Options
     public bool Uncapped;
     /// <summary>The 3D view's share of the window in percent for a benchmark (50..100; 0 is automatic); null leaves the setting.</summary>
     public int? RenderScale;
+    /// <summary>Watch the kept best run of this level in the window, from the level selection.</summary>
+    public int? WatchBest;
 
     public const string Usage = """
 Usage: PatrolCity [options]
@@ -45,6 +47,7 @@ Usage: PatrolCity [options]
   --headless            run the engine without a window at a fixed 1/60 s frame
   --data-dir DIR        keep the preference store and the log in DIR
   --record FILE         write the frame times and the input of this run to FILE
+  --watch-best N        watch your kept best run of level N (in the window, over the level selection)
   --replay FILE         play back a recorded run (in the window, or with --headless)
   --bench               draw a scene uncapped and print frame times, each frame also drawn bare in turn
   --no-bare             with --bench: leave the bare frames out (the game's frames alone)
@@ -108,6 +111,7 @@ Usage: PatrolCity [options]
                     case "--scene": if (!Value(out o.Scene)) return false; break;
                     case "--level": { if (!Int(out int n)) return false; o.Level = n; break; }
                     case "--frames": { if (!Int(out int n)) return false; o.Frames = n; break; }
+                    case "--watch-best": { if (!Int(out int n)) return false; o.WatchBest = n; break; }
                     case "--screenshot": if (!Value(out o.ScreenshotPath)) return false; break;
                     case "--data-dir": if (!Value(out o.DataDir)) return false; break;
                     case "--record": if (!Value(out o.RecordPath)) return false; break;
@@ -130,6 +134,8 @@ Usage: PatrolCity [options]
                 }
             }
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
+            if (o.WatchBest is not null && (o.Headless || o.ReplayPath is not null || o.Bench || o.Level is not null))
+                return Fail("--watch-best plays in the window; it cannot be used with --headless, --replay, --bench or --level.");
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
