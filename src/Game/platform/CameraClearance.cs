@@ -14,30 +14,49 @@ public static class CameraClearance
 {
     static readonly ConditionalWeakTable<Scene, List<Vector4>> sceneries = new();
 
+    /// <summary>Half the width of the probe a camera pushes back along its line: a post beside the line, not only one on it, pulls it in.</summary>
+    public const float ProbeRadius = 0.3f;
+
     /// <summary>
     /// The distance along <paramref name="dir"/> (unit length) from <paramref name="pivot"/> that is clear,
     /// at most <paramref name="distance"/>, less <paramref name="margin"/> before an obstacle and never under
-    /// <paramref name="least"/>. Colliders of <paramref name="own"/> (the target's hierarchy) and triggers are looked through.
+    /// <paramref name="least"/>. The line is probed as a thick rod (<see cref="ProbeRadius"/>): its middle and
+    /// four lines round it, so a lamp post or a crate corner just beside the line counts too. Colliders of
+    /// <paramref name="own"/> (the target's hierarchy) and triggers are looked through.
     /// </summary>
     public static float Clear(Scene scene, Vector3 pivot, Vector3 dir, float distance, Transform? own, float margin = 0.3f, float least = 0.2f)
     {
-        float clear = distance;
+        float clear = Ray(scene, pivot, dir, distance, own);
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
+        var up = Vector3.Cross(dir, side);
+        for (int k = 0; k < 4; k++)
+        {
+            var off = (k switch { 0 => side, 1 => -side, 2 => up, _ => -up }) * ProbeRadius;
+            clear = MathF.Min(clear, Ray(scene, pivot + off, dir, clear, own));
+        }
+        foreach (var s in Scenery(scene))
+        {
+            float at = RaySphere(pivot, dir, new Vector3(s.X, s.Y, s.Z), s.W + ProbeRadius);
+            if (at >= 0 && at < clear) clear = at;
+        }
+        return clear >= distance ? distance : MathF.Max(least, clear - margin);
+    }
+
+    // How far one line from the pivot runs before a solid collider that is not the target's own.
+    static float Ray(Scene scene, Vector3 from, Vector3 dir, float distance, Transform? own)
+    {
         float travelled = 0;
         for (int i = 0; i < 6; i++)
         {
             float left = distance - travelled;
-            if (left <= 0 || !scene.Physics.Raycast(pivot + dir * travelled, dir, out var hit, left)) break;
+            if (left <= 0 || !scene.Physics.Raycast(from + dir * travelled, dir, out var hit, left)) break;
             var t = hit.Collider.Transform;
             bool through = hit.Collider.isTrigger || (own is not null && (t.IsChildOf(own) || own.IsChildOf(t)));
-            if (!through) { clear = travelled + hit.Distance; break; }
+            if (!through) return travelled + hit.Distance;
             travelled += hit.Distance + 0.01f;
         }
-        foreach (var s in Scenery(scene))
-        {
-            float at = RaySphere(pivot, dir, new Vector3(s.X, s.Y, s.Z), s.W);
-            if (at >= 0 && at < clear) clear = at;
-        }
-        return clear >= distance ? distance : MathF.Max(least, clear - margin);
+        return distance;
     }
 
     // Entry distance of the ray into the sphere; 0 when it starts inside; -1 when it misses.

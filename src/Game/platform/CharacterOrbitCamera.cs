@@ -7,8 +7,10 @@ namespace Game.Platform;
 /// The character kit's third-person camera: it orbits <see cref="target"/> at a distance, turned by the
 /// mouse while the right button is held (or always while the cursor is locked) and by the gamepad's right
 /// stick, and it pulls in before anything between it and the character (walls, cars, tree crowns, lamps).
-/// While the character walks ahead (or half-left, half-right) and the player has not turned the view for
-/// <see cref="followDelay"/> seconds, it swings round behind the way it goes, so it looks where it is going.
+/// While the character walks straight ahead (forward held, no sideways key) and the player has not turned the
+/// view for <see cref="followDelay"/> seconds, it swings round behind the way it goes, so it looks where it
+/// is going. Sideways and backward steps never turn it: A and D walk the officer across the view, which stays
+/// put, so a ring beside the player can be walked to.
 /// </summary>
 public class CharacterOrbitCamera : Behaviour
 {
@@ -38,6 +40,7 @@ public class CharacterOrbitCamera : Behaviour
     public float MarkerLift { get; private set; }
 
     float sinceLook = float.MaxValue;
+    CharacterWalker? walker;
     Vector3 lastTargetPosition;
 
     /// <summary>Distance from the pivot after the wall check of the last frame.</summary>
@@ -82,9 +85,9 @@ public class CharacterOrbitCamera : Behaviour
         Transform.Rotation = rotation;
     }
 
-    // A character walking ahead or half-left, half-right takes the view round behind where it goes. Sideways
-    // and backwards steps leave the view alone: following them would swing the view, and with it the meaning
-    // of the keys, round and round.
+    // A character walking straight ahead takes the view round behind where it goes. Diagonal, sideways and
+    // backward steps leave the view alone: following them would swing the view, and with it the meaning of
+    // the keys, round and round (W and D held would walk a circle).
     void FollowHeading()
     {
         var now = target!.Position;
@@ -92,6 +95,8 @@ public class CharacterOrbitCamera : Behaviour
         lastTargetPosition = now;
         float dt = Time.DeltaTime;
         if (followSpeed <= 0 || sinceLook < followDelay || dt <= 0) return;
+        walker ??= target.GetComponent<CharacterWalker>();
+        if (walker is not null && !(walker.Axes.Y > 0.5f && MathF.Abs(walker.Axes.X) < 0.3f)) return;
         if (new Vector2(moved.X, moved.Z).Length() / dt < 0.5f) return;
         float going = MathF.Atan2(moved.X, moved.Z) * MathX.Rad2Deg;
         float delta = ((going - yaw) % 360f + 540f) % 360f - 180f;
