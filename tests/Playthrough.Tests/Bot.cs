@@ -321,7 +321,8 @@ public sealed class Bot : IDisposable
         if (WantsVehicle() && !driving) goal = Scene.FindWithTag("PlayerVehicle")?.Transform.Position;
         if (mover is null || goal is null) { ReleaseKeys(); return; }
         if (driving && WantsToWalk()) { BrakeToAStop(mover); return; }
-        var target = NextWaypoint(mover.Transform.Position, goal.Value);
+        // A car cannot turn onto a corner beside it: it steers for one a few metres on.
+        var target = NextWaypoint(mover.Transform.Position, goal.Value, driving ? 5f : 1.5f);
         // Close in, a car lines up on the goal itself (a garage door, a stop line).
         if (driving && Flat(goal.Value - mover.Transform.Position).Length() < 16f) target = goal.Value;
         // A garage is entered straight through its door: steer onto the line out of the door first.
@@ -349,7 +350,7 @@ public sealed class Bot : IDisposable
         return false;
     }
 
-    Vector3 NextWaypoint(Vector3 from, Vector3 goal)
+    Vector3 NextWaypoint(Vector3 from, Vector3 goal, float reach = 1.5f)
     {
         if (float.IsNaN(pathGoal.X) || Vector3.Distance(pathGoal, goal) > 1f || pathIndex >= path.Count)
         {
@@ -360,7 +361,7 @@ public sealed class Bot : IDisposable
             // The grid is baked once; a way opened since (a gate) may end the path short of the goal.
             else if (status == PathStatus.Partial) path.Add(goal);
         }
-        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - from).Length() < 1.5f) pathIndex++;
+        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - from).Length() < reach) pathIndex++;
         return pathIndex < path.Count ? path[pathIndex] : goal;
     }
 
@@ -432,6 +433,9 @@ public sealed class Bot : IDisposable
         return dir;
     }
 
+    bool StuckHintShown() =>
+        Hud.SpecialMessage is { } m && m.IsActiveAndEnabled && m.text == Game.Platform.VehicleController.StuckMessage;
+
     void Drive(Transform car, Vector3 to, Vector3 goal)
     {
         ReleaseKeys();
@@ -446,7 +450,9 @@ public sealed class Bot : IDisposable
         float distance = Flat(goal - pos).Length();
         if (Vector3.Distance(pos, lastPosition) < 0.01f) stuckTimer += FrameTime; else stuckTimer = 0;
         lastPosition = pos;
-        if (stuckTimer > 1.5f) { reverseTimer = 1.2f; stuckTimer = 0; }
+        // Wedged: the HUD's stuck hint says what to press, as it would tell a player; else back off and try again.
+        if (stuckTimer > 1.5f && StuckHintShown()) { stuckTimer = 0; Runtime.Input.TapKey(Key.R); tapped.Add(Key.R); return; }
+        if (stuckTimer > 2.5f) { reverseTimer = 1.2f; stuckTimer = 0; }
         if (reverseTimer > 0)
         {
             reverseTimer -= FrameTime;

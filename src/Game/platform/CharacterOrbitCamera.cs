@@ -96,7 +96,7 @@ public class CharacterOrbitCamera : Behaviour
         float dt = Time.DeltaTime;
         if (followSpeed <= 0 || sinceLook < followDelay || dt <= 0) return;
         walker ??= target.GetComponent<CharacterWalker>();
-        if (walker is not null && !(walker.Axes.Y > 0.5f && MathF.Abs(walker.Axes.X) < 0.3f)) return;
+        if (walker is not null && !(walker.Axes.Y > 0.5f && MathF.Abs(walker.Axes.X) < 0.2f)) return;
         if (new Vector2(moved.X, moved.Z).Length() / dt < 0.5f) return;
         float going = MathF.Atan2(moved.X, moved.Z) * MathX.Rad2Deg;
         float delta = ((going - yaw) % 360f + 540f) % 360f - 180f;

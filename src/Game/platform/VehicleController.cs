@@ -93,6 +93,8 @@ public class VehicleController : Behaviour
 
     protected override void Start() => headwayFrom = Transform.Position;
 
+    protected override void OnDisable() => Hint(false);
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -134,7 +136,12 @@ public class VehicleController : Behaviour
             if (told && (hintTimer -= Time.DeltaTime) > 0) return;
             told = true;
             hintTimer = 2.5f;
-            if (Hud() is { } hud) hud.ShowMessage(StuckMessage, 3);
+            if (Hud() is { } hud)
+            {
+                // The time-out of the last showing would take the hint away while the car is still stuck.
+                hud.CancelInvoke(nameof(Game.Control.HUD_PopupManager.HideMessage));
+                hud.ShowMessage(StuckMessage, 3);
+            }
             return;
         }
         if (!told) return;
