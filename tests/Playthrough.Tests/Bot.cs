@@ -322,7 +322,7 @@ public sealed class Bot : IDisposable
         if (mover is null || goal is null) { ReleaseKeys(); return; }
         if (driving && WantsToWalk()) { BrakeToAStop(mover); return; }
         // A car cannot turn onto a corner beside it: it steers for one a few metres on.
-        var target = NextWaypoint(mover.Transform.Position, goal.Value, driving ? 5f : 1.5f);
+        var target = NextWaypoint(mover.Transform.Position, goal.Value, driving ? 5f : 1.5f, driving);
         // Close in, a car lines up on the goal itself (a garage door, a stop line).
         if (driving && Flat(goal.Value - mover.Transform.Position).Length() < 16f) target = goal.Value;
         // A garage is entered straight through its door: steer onto the line out of the door first.
@@ -350,13 +350,31 @@ public sealed class Bot : IDisposable
         return false;
     }
 
-    Vector3 NextWaypoint(Vector3 from, Vector3 goal, float reach = 1.5f)
+    // A grid for the car: the town's walking grid keeps half a metre from lamp posts and tree trunks, which a
+    // car two metres wide would clip; this one keeps the car's half width and a little more. Baked the first
+    // time the bot drives in a scene.
+    NavigationGrid? carGrid;
+    Scene? carGridScene;
+
+    NavigationGrid CarGrid()
+    {
+        if (carGrid is not null && carGridScene == Scene) return carGrid;
+        carGridScene = Scene;
+        carGrid = new NavigationGrid();
+        var surface = Scene.FindObjectOfType<NavigationSurface>();
+        if (surface is null) return carGrid = Scene.Navigation;
+        carGrid.Bake(Scene.Physics, surface.Transform.Position + surface.center, surface.size, 1f, 1.3f, 1.5f, surface.maxSlope, surface.stepHeight);
+        return carGrid;
+    }
+
+    Vector3 NextWaypoint(Vector3 from, Vector3 goal, float reach = 1.5f, bool car = false)
     {
         if (float.IsNaN(pathGoal.X) || Vector3.Distance(pathGoal, goal) > 1f || pathIndex >= path.Count)
         {
             pathGoal = goal;
             pathIndex = 1;
-            var status = Scene.Navigation.FindPath(from, goal, path);
+            var status = car ? CarGrid().FindPath(from, goal, path) : PathStatus.Invalid;
+            if (status == PathStatus.Invalid) status = Scene.Navigation.FindPath(from, goal, path);
             if (status == PathStatus.Invalid) { path.Clear(); path.Add(from); path.Add(goal); }
             // The grid is baked once; a way opened since (a gate) may end the path short of the goal.
             else if (status == PathStatus.Partial) path.Add(goal);

@@ -35,7 +35,7 @@ public class CharacterOrbitCamera : Behaviour
     public float followDelay = 1.5f;
 
     /// <summary>The view looks down at least this steeply while the active checkpoint lies close ahead, so its marker shows over the character instead of behind it.</summary>
-    public float markerPitch = 38f;
+    public float markerPitch = 28f;
     /// <summary>Degrees the view is tipped down for a close checkpoint, easing in and out.</summary>
     public float MarkerLift { get; private set; }
 
@@ -80,7 +80,16 @@ public class CharacterOrbitCamera : Behaviour
         var pivot = target.Position + new Vector3(0, pivotHeight, 0);
         var rotation = MathX.Euler(Math.Clamp(pitch + MarkerLift, minPitch, maxPitch), yaw, 0);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        CurrentDistance = Clearance(pivot, back);
+        float d = Clearance(pivot, back);
+        // The whole character stays in view, not only its head: a low wall or a crate between the camera and
+        // the character's middle pulls it in as well, and so does a post or trunk right beside the camera.
+        if (Scene is not null)
+        {
+            var middle = target.Position + new Vector3(0, 0.9f, 0);
+            while (d > 0.7f && (CameraClearance.LineBlocked(Scene, middle, pivot + back * d, target) || CameraClearance.Crowded(Scene, pivot + back * d, target, 0.4f))) d -= 0.25f;
+        }
+        // In at once before an obstacle; back out smoothly once past it, so a post going by does not make the view jump.
+        CurrentDistance = d <= CurrentDistance ? d : MathX.MoveTowards(CurrentDistance, d, 5f * Time.UnscaledDeltaTime);
         Transform.Position = pivot + back * CurrentDistance;
         Transform.Rotation = rotation;
     }

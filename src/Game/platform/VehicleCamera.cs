@@ -72,7 +72,7 @@ public class VehicleCamera : Behaviour
             if (k > 0 && a <= pitch) continue;
             var dir = back * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
             float clear = CameraClearance.Clear(Scene!, pivot, dir, length, target, 0.4f, 1.2f);
-            if (clear >= 0.7f * length) return pivot + dir * clear;
+            if (clear >= 0.7f * length && !CameraClearance.Crowded(Scene!, pivot + dir * clear, target, 0.6f)) return pivot + dir * clear;
             if (clear > bestClear) { bestClear = clear; best = pivot + dir * clear; }
         }
         return best;

@@ -112,6 +112,8 @@ public class CharacterKitTests
         input.MouseDelta = new Vector2(360f, 0);      // 90 degrees at 0.25 per pixel
         rig.World.Steps(1);
         Assert.Equal(90f, rig.Orbit.yaw, 1);
+        input.MouseDelta = Vector2.Zero;
+        rig.World.Seconds(1f);                        // clear of the wall, it eases back out
         Assert.True(rig.Camera.Transform.Position.X < -3);
     }
 

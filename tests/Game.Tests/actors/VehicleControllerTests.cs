@@ -191,11 +191,21 @@ public class VehicleControllerTests
         world.Steps(2);
         var crown = new Vector3(0, 2.3f, -6.5f);
         Assert.True(Vector3.Distance(cam.Transform.Position, crown) > 1.9f, $"camera at {cam.Transform.Position}");
-        Assert.True(cam.Transform.Position.Z > -4.7f);
+        // Lifted over the crown rather than into the car's roof: the crown does not stand between it and the car.
+        var roof = new Vector3(0, 1.4f, 0);
+        var seen = ClosestOnSegment(cam.Transform.Position, roof, crown);
+        Assert.True(Vector3.Distance(seen, crown) > 1.9f, $"camera at {cam.Transform.Position} looks through the crown");
+        Assert.True(Vector3.Distance(cam.Transform.Position, roof) > 3f, $"camera at {cam.Transform.Position}, on the roof");
 
         // The car jumps 30 m aside: a third of a second later the view is back behind it.
         car.Transform.Position = new Vector3(30, 0, 0);
         world.Seconds(0.35f);
         Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(30, 2.6f, -6.5f)) < 0.5f, $"camera at {cam.Transform.Position}");
+    }
+
+    static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        return a + ab * Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
     }
 }
