@@ -30,7 +30,12 @@ public static class ArrestSteps
     }
 
     /// <summary>Plays a state on a character's animation controller.</summary>
-    public static void Play(SceneObject? character, string state) => character?.GetComponent<Animator>()?.Play(state);
+    public static void Play(SceneObject? character, string state)
+    {
+        character?.GetComponent<Animator>()?.Play(state);
+        // Hands up: this one is dealt with, so the arrow and the map stop aiming at them.
+        if (state.StartsWith("HandsUp", StringComparison.Ordinal) && character?.GetComponent<Mission.GuideTarget>() is { } target) target.Enabled = false;
+    }
 
     /// <summary>
     /// The text of the first text label among the object's children (their own subtrees included, shown or not),
