@@ -25,16 +25,10 @@ public static class Session
                 return Program.BadOptions;
             }
             // The replay brings its own store, so the run starts as the recorded one did and the player's store is untouched.
-            try
-            {
-                replayFolder = Path.Combine(Path.GetTempPath(), "patrolcity-replay-" + Environment.ProcessId);
-                Directory.CreateDirectory(replayFolder);
-                if (replay.PrefsJson.Length > 0) File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
-            }
+            try { replayFolder = RunStore.Make(replay.PrefsJson); }
             catch (Exception e) when (IsPathProblem(e))
             {
-                Console.Error.WriteLine($"{GameIdentity.Name}: the replay's store cannot be made in the temporary folder {replayFolder ?? "(none)"} ({e.Message}); set TMPDIR to a folder that can be written.");
-                TryDelete(replayFolder);
+                Console.Error.WriteLine($"{GameIdentity.Name}: the replay's store cannot be made in the temporary folder {Path.GetTempPath()} ({e.Message}); set TMPDIR to a folder that can be written.");
                 return Program.Failed;
             }
         }
@@ -55,17 +49,10 @@ public static class Session
             }
             return Run(o, runtime, replay);
         }
-        finally { TryDelete(replayFolder); }
+        finally { RunStore.Remove(replayFolder); }
     }
 
     static bool IsPathProblem(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
-
-    static void TryDelete(string? folder)
-    {
-        if (folder is null) return;
-        try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
-        catch (Exception e) when (IsPathProblem(e)) { }
-    }
 
     /// <summary>Makes the folder a file is to be written in; false and a message for the player when it cannot be made.</summary>
     public static bool FolderFor(string file, string what)

@@ -139,6 +139,7 @@ Usage: PatrolCity [options]
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
+            if (o.Bench && o.Headless) return Fail("--bench draws in the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
             if (o.PlayLevel is not null && (o.Scene is not null || o.Level is not null)) return Fail("--play-level starts the game scene with the file's level; it cannot be used with --scene or --level.");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
