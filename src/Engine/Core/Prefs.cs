@@ -73,6 +73,15 @@ public sealed class Prefs
 
     public static Prefs InMemory(Log log) => new(null, log) { InMemoryOnly = true };
 
+    /// <summary>An in-memory store that starts with the values of a store file's text (a recorded run's store); text that is no store starts it empty.</summary>
+    public static Prefs InMemoryFrom(string json, Log log)
+    {
+        var p = InMemory(log);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        if (bytes.Length <= MaxFileBytes && p.Parse(bytes, "(recorded store)", true, out var d, out _)) p.data = d;
+        return p;
+    }
+
     /// <summary>
     /// The player's data folder: the environment variable <paramref name="variable"/> if it is set, else
     /// <paramref name="folderName"/> under the platform's local data folder.

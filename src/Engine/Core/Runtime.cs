@@ -56,7 +56,7 @@ public sealed class Runtime
         GameName = options.GameName;
         DeveloperMode = options.DeveloperMode
             || (options.DeveloperVariable is { } dev && Environment.GetEnvironmentVariable(dev) == "1");
-        if (options.InMemoryPrefs) Prefs = Prefs.InMemory(Log);
+        if (options.InMemoryPrefs) Prefs = options.PrefsJson is { } json ? Prefs.InMemoryFrom(json, Log) : Prefs.InMemory(Log);
         else
         {
             var folder = options.DataFolder ?? Prefs.DefaultFolder(options.DataFolderName ?? options.GameName.Replace(" ", ""), options.DataFolderVariable);
@@ -72,8 +72,8 @@ public sealed class Runtime
 
     public Scene? Scene => Scenes.Active;
 
-    /// <summary>Makes this the runtime of the calling thread (a worker building a scene for it).</summary>
-    internal void MakeCurrent() => current = this;
+    /// <summary>Makes this the runtime of the calling thread (a worker building a scene for it, a window going back to its game after showing another runtime).</summary>
+    public void MakeCurrent() => current = this;
 
     /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)

@@ -11,6 +11,8 @@ public sealed class RuntimeOptions
     public bool OwnDataFolder;
     /// <summary>Keep preferences in memory only (tests that do not care about the store).</summary>
     public bool InMemoryPrefs;
+    /// <summary>With <see cref="InMemoryPrefs"/>: the store starts with these values (a store file's text) instead of none.</summary>
+    public string? PrefsJson;
     public int RandomSeed = 12345;
     public bool LogToConsole;
     /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>
