@@ -39,6 +39,7 @@ public static class Session
             foreach (var dir in o.LevelFolders) yours.AddFolder(dir);
             yours.OpenPage = o.LevelFolders.Count > 0;
             if (o.Watch) yours.Watch = yours.HoldProgress = true;
+            if (o.PlayLevel is not null && replay is null) yours.Pick(new Game.LevelFiles.PlayerLevel(o.PlayLevel));
             runtime.Log.BeginRun($"{runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
             if (runtime.Prefs.NotSavingReason is string why)
             {
@@ -83,8 +84,9 @@ public static class Session
     static int Run(Options o, Runtime runtime, Replay? replay)
     {
         // --levels opens the level selection at "Your levels", unless a scene or a level is asked for; so does
-        // --watch-best, over which the kept run plays.
-        string? sceneArg = replay?.StartScene ?? o.Scene ?? ((o.LevelFolders.Count > 0 && o.Level is null) || o.WatchBest is not null ? SceneNames.LevelSelection : null);
+        // --watch-best, over which the kept run plays. --play-level starts the game scene with the file's level.
+        string? sceneArg = replay?.StartScene ?? o.Scene ?? (o.PlayLevel is not null ? SceneNames.Game
+            : (o.LevelFolders.Count > 0 && o.Level is null) || o.WatchBest is not null ? SceneNames.LevelSelection : null);
         int? level = replay is null ? o.Level : replay.Level;
         ReplayWriter? recorder = null;
         if (o.RecordPath is not null)
