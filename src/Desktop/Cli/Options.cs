@@ -27,6 +27,8 @@ public sealed class Options
     public List<string> LevelFolders = new();
     /// <summary>A player's level restarts from its file whenever the file changes on disk.</summary>
     public bool Watch;
+    /// <summary>A level file to play at once in the game scene, as a player's level.</summary>
+    public string? PlayLevel;
     public int Width = 1280, Height = 720;
     /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
     public bool Uncapped;
@@ -57,6 +59,7 @@ Usage: PatrolCity [options]
                         it loads and can be won, 1 otherwise
   --json                with --check-level: print the report as JSON
   --levels DIR          also list the level files of DIR on the "Your levels" page (and open it)
+  --play-level FILE     play a level file at once (a level of your own, see --check-level)
   --watch               restart a level played from its file whenever the file changes on disk
   --version             print the game's version
   --help                show this list
@@ -102,6 +105,7 @@ Usage: PatrolCity [options]
                     case "--uncapped": o.Uncapped = true; break;
                     case "--json": o.Json = true; break;
                     case "--watch": o.Watch = true; break;
+                    case "--play-level": if (!Value(out o.PlayLevel)) return false; break;
                     case "--levels": { if (!Value(out var dir)) return false; o.LevelFolders.Add(dir!); break; }
                     case "--check-level": if (!Value(out o.CheckLevel)) return false; break;
                     case "--scene": if (!Value(out o.Scene)) return false; break;
@@ -135,7 +139,9 @@ Usage: PatrolCity [options]
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
+            if (o.Bench && o.Headless) return Fail("--bench draws in the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
+            if (o.PlayLevel is not null && (o.Scene is not null || o.Level is not null)) return Fail("--play-level starts the game scene with the file's level; it cannot be used with --scene or --level.");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
             return true;
         }
