@@ -16,7 +16,8 @@ public static class BestRuns
     public const string FolderName = "runs";
     public const string Refusal = "Your best run of level {0} cannot be played ({1}); it was removed.";
 
-    public static string? Folder(Runtime runtime) => runtime.Prefs.Folder is { } f ? Path.Combine(f, FolderName) : null;
+    /// <summary>The folder of kept runs; null where runs are not kept (a store in memory, a runtime the program did not attach to <see cref="RunTapes"/>).</summary>
+    public static string? Folder(Runtime runtime) => RunTapes.KeepsRuns(runtime) && runtime.Prefs.Folder is { } f ? Path.Combine(f, FolderName) : null;
 
     public static string? PathOf(Runtime runtime, int level) =>
         Folder(runtime) is { } f ? Path.Combine(f, "level-" + level.ToString(CultureInfo.InvariantCulture) + ".run") : null;
@@ -108,6 +109,7 @@ public static class BestRuns
                 run.Times.Add(track.TimeAt(i));
                 run.Positions.Add(track.PositionAt(i));
                 run.Rotations.Add(track.RotationAt(i));
+                run.Riding.Add(track.RidingAt(i));
             }
             for (int i = 0; i < track.SplitCount; i++) run.Splits.Add(track.SplitAt(i));
         }
