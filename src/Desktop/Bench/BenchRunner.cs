@@ -78,11 +78,23 @@ public static class BenchRunner
         long bareShapes = 0;
         string? bareShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png";
         var bareClock = Stopwatch.StartNew();
-        if (!o.NoBare) host.AfterFrame = last =>
+        // The same moment again at another scale of the 3D view, also in turns.
+        var again = new List<double>(total);
+        float againScale = (o.CompareScale ?? 100) / 100f;
+        string? againShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + $"-at{o.CompareScale}.png";
+        if (!o.NoBare || o.CompareScale is not null) host.AfterFrame = last =>
         {
-            int shapes = 0;
-            double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
-            if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+            if (!o.NoBare)
+            {
+                int shapes = 0;
+                double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
+                if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+            }
+            if (o.CompareScale is not null)
+            {
+                double a = host.DrawAgain(againScale, last ? againShot : null);
+                if (host.FrameMs.Count > WarmUp) again.Add(a);
+            }
         };
         host.Run(1, null);
         // From the moment the program started to the end of the scene's first frame on screen.
@@ -125,6 +137,12 @@ public static class BenchRunner
             bmed = Percentile(bare, 0.5);
             Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2:0} shapes a frame, one raylib call each (same UI on top), drawn in turns with ours, each of the same moment", bmed, Percentile(bare, 0.95), bareShapes / (double)bare.Count));
             Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / bare; below 1 is faster)", med / Math.Max(1e-9, bmed)));
+        }
+        if (again.Count > 0)
+        {
+            double amed = Percentile(again, 0.5);
+            Console.WriteLine(string.Format(inv, "scale: the same moments with the 3D view at {0} % of the window: median {1:0.00} ms, p95 {2:0.00} ms; ours / that {3:0.00}, drawn in turns",
+                o.CompareScale, amed, Percentile(again, 0.95), med / Math.Max(1e-9, amed)));
         }
         // One line for bench/real-play.sh to gather into its table.
         Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} |",

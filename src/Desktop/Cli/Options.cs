@@ -24,6 +24,8 @@ public sealed class Options
     public bool Uncapped;
     /// <summary>The 3D view's share of the window in percent for a benchmark (50..100; 0 is automatic); null leaves the setting.</summary>
     public int? RenderScale;
+    /// <summary>With --bench: also draw each moment again with the 3D view at this percentage of the window, in turns with the game's frames.</summary>
+    public int? CompareScale;
 
     public const string Usage = """
 Usage: PatrolCity [options]
@@ -39,6 +41,7 @@ Usage: PatrolCity [options]
   --bench               draw a scene uncapped and print frame times, each frame also drawn bare in turn
   --no-bare             with --bench: leave the bare frames out (the game's frames alone)
   --render-scale P      with --bench: draw the 3D view at P % of the window (50..100) or "auto"
+  --compare-scale P     with --bench: draw each moment again with the 3D view at P % (50..100), in turns
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
   --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
@@ -100,6 +103,13 @@ Usage: PatrolCity [options]
                         else return Fail($"--render-scale needs a percentage from 50 to 100, or auto (got \"{rs}\").");
                         break;
                     }
+                    case "--compare-scale":
+                    {
+                        if (!Value(out var cs)) return false;
+                        if (int.TryParse(cs, NumberStyles.None, CultureInfo.InvariantCulture, out int pc) && pc is >= 50 and <= 100) o.CompareScale = pc;
+                        else return Fail($"--compare-scale needs a percentage from 50 to 100 (got \"{cs}\").");
+                        break;
+                    }
                     case "--size":
                         if (!Value(out var size)) return false;
                         if (!ParseSize(size!, out o.Width, out o.Height)) return Fail($"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, like 1280x720 (got \"{size}\").");
@@ -110,6 +120,7 @@ Usage: PatrolCity [options]
             }
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
+            if (o.CompareScale is not null && !o.Bench) return Fail("--compare-scale goes with --bench.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
