@@ -35,6 +35,8 @@ public class OptionsTests
     {
         Assert.True(Options.TryParse(new[] { "--bench", "--compare-scale", "50" }, out var o, out var err), err);
         Assert.Equal(50, o.CompareScale);
+        Assert.True(Options.TryParse(new[] { "--bench", "--moving", "1000x0.05" }, out o, out err), err);
+        Assert.Equal((1000, 0.05f), (o.Moving, o.MovingSize));
     }
 
     [Fact]
@@ -62,6 +64,9 @@ public class OptionsTests
     [InlineData("--render-scale half", "--render-scale needs a percentage")]
     [InlineData("--bench --compare-scale 49", "--compare-scale needs a percentage from 50 to 100 (got \"49\")")]
     [InlineData("--compare-scale 50", "--compare-scale goes with --bench")]
+    [InlineData("--moving 100", "--moving goes with --bench")]
+    [InlineData("--bench --moving many", "--moving needs a number of boxes")]
+    [InlineData("--bench --moving 100x0", "--moving needs a number of boxes")]
     public void Malformed_command_lines_are_refused_with_a_message(string line, string message)
     {
         Assert.False(Options.TryParse(line.Split(' '), out _, out var err));

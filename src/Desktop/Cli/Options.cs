@@ -26,6 +26,10 @@ public sealed class Options
     public int? RenderScale;
     /// <summary>With --bench: also draw each moment again with the 3D view at this percentage of the window, in turns with the game's frames.</summary>
     public int? CompareScale;
+    /// <summary>With --bench: this many moving boxes in front of the camera, and each moment drawn again with and without them.</summary>
+    public int? Moving;
+    /// <summary>The moving boxes' size in metres (small ones cost almost no pixels: what is left is the cost per object).</summary>
+    public float MovingSize = 0.35f;
 
     public const string Usage = """
 Usage: PatrolCity [options]
@@ -42,6 +46,8 @@ Usage: PatrolCity [options]
   --no-bare             with --bench: leave the bare frames out (the game's frames alone)
   --render-scale P      with --bench: draw the 3D view at P % of the window (50..100) or "auto"
   --compare-scale P     with --bench: draw each moment again with the 3D view at P % (50..100), in turns
+  --moving N[xSIZE]     with --bench: add N moving boxes (SIZE metres, default 0.35) in front of the camera
+                        and time what they cost
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
   --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
@@ -110,6 +116,16 @@ Usage: PatrolCity [options]
                         else return Fail($"--compare-scale needs a percentage from 50 to 100 (got \"{cs}\").");
                         break;
                     }
+                    case "--moving":
+                    {
+                        if (!Value(out var mv)) return false;
+                        var part = mv!.Split('x');
+                        if (part.Length > 2 || !int.TryParse(part[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1
+                            || (part.Length == 2 && (!float.TryParse(part[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out o.MovingSize) || o.MovingSize is < 0.01f or > 10f)))
+                            return Fail($"--moving needs a number of boxes, and maybe their size in metres, like 1000 or 1000x0.05 (got \"{mv}\").");
+                        o.Moving = n;
+                        break;
+                    }
                     case "--size":
                         if (!Value(out var size)) return false;
                         if (!ParseSize(size!, out o.Width, out o.Height)) return Fail($"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, like 1280x720 (got \"{size}\").");
@@ -121,6 +137,7 @@ Usage: PatrolCity [options]
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.CompareScale is not null && !o.Bench) return Fail("--compare-scale goes with --bench.");
+            if (o.Moving is not null && !o.Bench) return Fail("--moving goes with --bench.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
