@@ -16,7 +16,11 @@ public static class GameBoot
     {
         // The engine registers the scene files of content/scenes by name as it starts; the game tells it its
         // name and data folder, and puts the player's key choices where the window reads them.
-        var runtime = new Runtime(GameIdentity.Options(dataDir, logToConsole));
+        var options = GameIdentity.Options(dataDir, logToConsole);
+        options.OwnDataFolder = true;
+        var runtime = new Runtime(options);
+        // A hand-edited or damaged value (a key bound to "99999", a window of 0 x 0) is reset before anything reads it.
+        GameSettings.CheckStored(runtime.Prefs);
         KeyRebinding.For(runtime);
         return runtime;
     }

@@ -4,8 +4,15 @@ public sealed class RuntimeOptions
 {
     /// <summary>Folder of the preference store and the log file; null: the player's data folder.</summary>
     public string? DataFolder;
+    /// <summary>
+    /// Take the data folder's lock for the run (the program a player starts does): a second engine on the
+    /// same folder runs without saving and says so. Off for tests, which open one folder many times.
+    /// </summary>
+    public bool OwnDataFolder;
     /// <summary>Keep preferences in memory only (tests that do not care about the store).</summary>
     public bool InMemoryPrefs;
+    /// <summary>With <see cref="InMemoryPrefs"/>: the store starts with these values (a store file's text) instead of none.</summary>
+    public string? PrefsJson;
     public int RandomSeed = 12345;
     public bool LogToConsole;
     /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>
@@ -16,6 +23,13 @@ public sealed class RuntimeOptions
     public string? DataFolderName;
     /// <summary>An environment variable that, when set, names the data folder instead; null: none is read.</summary>
     public string? DataFolderVariable;
+    /// <summary>
+    /// Developer shortcuts a game may offer (keys that end a level at once, say): never on for a player.
+    /// Off unless set here or, when <see cref="DeveloperVariable"/> names one, that environment variable is "1".
+    /// </summary>
+    public bool DeveloperMode;
+    /// <summary>An environment variable that, set to "1", turns <see cref="DeveloperMode"/> on; null: none is read.</summary>
+    public string? DeveloperVariable;
 
     /// <summary>
     /// Options from the program's arguments: <c>--data-dir PATH</c> (or <c>--data-dir=PATH</c>) puts the store

@@ -20,7 +20,8 @@ public sealed class KeyBindings
     /// <summary>The game key <paramref name="gameKey"/> is held while the player holds <paramref name="pressed"/>.</summary>
     public void Bind(Key gameKey, Key pressed)
     {
-        if (gameKey is Key.None or Key.Count || pressed is Key.None or Key.Count) return;
+        // Only keys that exist: a number cast to a key would index past the table.
+        if ((uint)gameKey >= (uint)Key.Count || (uint)pressed >= (uint)Key.Count || gameKey == Key.None || pressed == Key.None) return;
         source[(int)gameKey] = pressed;
     }
 

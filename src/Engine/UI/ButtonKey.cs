@@ -22,9 +22,20 @@ public sealed class ButtonKey : Behaviour
         // A control waiting for the player's new key gets every key, Escape included.
         if (Runtime.Focus.Held) return;
         var input = Runtime.Input;
-        bool byKey = key != Key.None && input.TakeKeyDown(key);
-        bool byPad = !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton);
+        // A button of the modal canvas itself (a pause popup's RESUME) still hears its key while the rest is held,
+        // when the pointer could reach it: a START under the pause popup's backdrop stays held.
+        bool own = input.Withheld && OnModalCanvas() && Runtime.Pointer.HitTest(Scene!, FocusNavigation.CentreOf(button), out _) == button;
+        bool byKey = key != Key.None && input.TakeKeyDown(key, own);
+        bool byPad = !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton, own);
         if (byKey || byPad) button.Click();
+    }
+
+    bool OnModalCanvas()
+    {
+        Canvas? top = null;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) top = c;
+        return top is { modal: true, Enabled: true };
     }
 
     /// <summary>True when the nearest canvas above the button (or on its own object) is drawn.</summary>

@@ -14,4 +14,10 @@ public static class PrefKeys
     public const string Count = "count";
     public const string Rand = "rand";
     public const string Counter = "counter";
+    /// <summary>A level's quickest winning time in game seconds (a float), and the stars it earned (an integer).</summary>
+    public const string BestTimePrefix = "best.time.", StarsPrefix = "best.stars.";
+    public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Stars(int level) => StarsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>0 hides the ghost car of the best run in the driving levels; absent or 1 shows it.</summary>
+    public const string Ghosts = "settings.ghosts";
 }

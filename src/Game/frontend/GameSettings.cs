@@ -81,11 +81,30 @@ public static class GameSettings
     public static bool ShowsFrameTime(Prefs p) => DisplaySettings.ShowsFrameTime(p);
 
     /// <summary>The key the player uses for a control: the stored key name, or the game's own key.</summary>
-    public static Key BoundKey(Prefs p, KeyBinding b)
+    public static Key BoundKey(Prefs p, KeyBinding b) => KeyNamed(p.GetString(b.PrefKey, "")) ?? b.GameKey;
+
+    /// <summary>
+    /// The key of that name ("W", "F5"); null for anything else. A number is no key's name: the parser would
+    /// take "99999" as a key that does not exist.
+    /// </summary>
+    public static Key? KeyNamed(string name) =>
+        name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && k is not Key.None and not Key.Count ? k : null;
+
+    /// <summary>
+    /// What each stored value the game reads must be to stand: the window's settings, key names that a key
+    /// has, and level numbers that are not negative. Checked once as the game starts.
+    /// </summary>
+    public static IEnumerable<PrefRule> StoredRules()
     {
-        var name = p.GetString(b.PrefKey, "");
-        return name.Length > 0 && Enum.TryParse<Key>(name, out var k) && k is not Key.None and not Key.Count ? k : b.GameKey;
+        foreach (var r in DisplaySettings.Rules) yield return r;
+        yield return PrefRule.Int(Adverts, 0, 1);
+        foreach (var b in Bindings) yield return PrefRule.Text(b.PrefKey, "the name of a key", n => KeyNamed(n) is not null);
+        yield return PrefRule.Int(PrefKeys.OpenLevel, 0, int.MaxValue);
+        yield return PrefRule.Int(PrefKeys.PickedLevel, 0, int.MaxValue);
     }
+
+    /// <summary>Resets each stored value that cannot stand to its default, reporting it once by name; the rest is kept.</summary>
+    public static int CheckStored(Prefs p) => p.DropInvalid(StoredRules());
 
     /// <summary>
     /// Binds a control to a key. A key that another control holds is swapped onto that control, so no two

@@ -22,7 +22,10 @@ public class ThrowSceneTests
     public void The_first_pupil_looks_about_twenty_seconds_after_the_start()
     {
         var s = new ThrowStage("Classroom");
-        s.Seconds(19.9f);
+        s.Seconds(12f);
+        Assert.Equal("Sit", s.State(Pupil(s, 0)));
+        s.StartLevel();
+        s.Seconds(19.9f - s.SinceStart);
         for (int i = 0; i < 11; i++) Assert.Equal("Sit", s.State(Pupil(s, i)));
         s.Seconds(0.2f);
         Assert.Equal("idlelook", s.State(Pupil(s, s.Rand)));
@@ -44,7 +47,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("Classroom");
         s.StartLevel();
-        s.Seconds(20.2f - s.Time);
+        s.Seconds(20.2f - s.SinceStart);
         int stage = 0;
         foreach (var press in presses.Split(' '))
         {
@@ -74,7 +77,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("Classroom");
         s.StartLevel();
-        s.Seconds(20.2f - s.Time);
+        s.Seconds(20.2f - s.SinceStart);
         int picked = s.Rand;
         PressAt(s, match: false);
         s.Seconds(12f);
@@ -125,10 +128,13 @@ public class ThrowSceneTests
     }
 
     [Fact]
-    public void The_ball_leaves_the_throwers_hand_sixteen_seconds_in_and_bounces()
+    public void The_balloon_leaves_the_throwers_hand_sixteen_seconds_in_and_bursts_where_it_lands()
     {
         var s = new ThrowStage("WhoThrewIt");
-        s.Seconds(14.98f);
+        s.Seconds(16f);
+        Assert.Null(ThrownBall(s));
+        s.StartLevel();
+        s.Seconds(14.98f - s.SinceStart);
         for (int i = 0; i < 11; i++) Assert.Equal("Idle", s.State(Person(s, i)));
         s.Frames(2);
         var thrower = Person(s, s.Rand);
@@ -138,24 +144,26 @@ public class ThrowSceneTests
         s.Seconds(0.96f);
         Assert.Null(ThrownBall(s));
         SceneObject? ball = null;
-        while (ball is null && s.Time < 16.1f) { s.Frames(1); ball = ThrownBall(s); }
+        while (ball is null && s.SinceStart < 16.1f) { s.Frames(1); ball = ThrownBall(s); }
         Assert.NotNull(ball);
-        Assert.InRange(s.Time, 15.99f, 16.05f);
+        Assert.InRange(s.SinceStart, 15.99f, 16.05f);
         Assert.False(hand.SceneObject.ActiveSelf);
         Assert.True(Vector3.Distance(ball!.Transform.Position, hand.Position) < 0.6f);
         var body = ball.GetComponent<Rigidbody>()!;
         s.Frames(2);
         // 400 N for one 0.02 s step on a 0.45 kg ball, along the thrower object's forward (north).
         Assert.InRange(body.velocity.Z, 400f * 0.02f / body.mass * 0.9f, 400f * 0.02f / body.mass * 1.01f);
-        bool bounced = false;
-        float lastVy = body.velocity.Y;
-        for (int i = 0; i < 200 && !bounced; i++)
+        // It flies, and is gone at the frame after it first lands: it never lies in the square.
+        bool flew = false;
+        for (int i = 0; i < 250 && ball.IsAlive; i++)
         {
             s.Frames(1);
-            if (lastVy < -1f && body.velocity.Y > 0.5f) bounced = true;
-            lastVy = body.velocity.Y;
+            if (ball.Transform.Position.Y > hand.Position.Y - 1f) flew = true;
         }
-        Assert.True(bounced, "the ball bounces back up off the ground");
+        Assert.True(flew, "the balloon flies from the hand");
+        Assert.False(ball.IsAlive, "the balloon bursts where it lands");
+        Assert.Null(ThrownBall(s));
+        Assert.InRange(s.SinceStart, 16.05f, 20.05f);
     }
 
     [Theory]
@@ -165,7 +173,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("WhoThrewIt");
         s.StartLevel();
-        s.Seconds(17f - s.Time);
+        s.Seconds(17f - s.SinceStart);
         int thrower = s.Rand;
         s.StandAt(Person(s, right ? thrower : (thrower + 3) % 11));
         s.Key(Key.E);
@@ -175,6 +183,7 @@ public class ThrowSceneTests
         s.Seconds(2.1f);
         Assert.Equal(right, s.Won);
         Assert.Equal(!right, s.Lost);
+        if (!right) Assert.Equal("Wrong person: that was not the one who threw the ball.", s.Hud.FailReasonText!.text);
     }
 
     [Theory]
@@ -196,7 +205,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("WhoThrewIt");
         s.StartLevel();
-        s.Seconds(17f - s.Time);
+        s.Seconds(17f - s.SinceStart);
         // The button is not on screen away from everyone; its listener compares the empty record.
         s.Root.Transform.Find("Throws")!.SceneObject.GetComponent<performaction>()!.actionperform();
         s.Seconds(2.1f);

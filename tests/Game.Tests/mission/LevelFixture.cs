@@ -44,13 +44,16 @@ public sealed class LevelFixture
         public PlayerState startState = PlayerState.onFoot;
         public bool movePlayer, moveVehicle;
         public bool adverts = true;
+        /// <summary>The developers' shortcuts (keys 1 and 0) on, as PATROLCITY_DEV=1 turns them on.</summary>
+        public bool developer;
         public bool startInactivePlayer;
     }
 
     public LevelFixture(Options? options = null)
     {
         var o = options ?? new Options();
-        Stage = Stage.GameWith(LevelManagerYaml(o), LevelYaml(o), level: 2, adverts: o.adverts, frameTime: Frame);
+        Stage = Stage.GameWith(LevelManagerYaml(o), LevelYaml(o), level: 2, adverts: o.adverts, frameTime: Frame,
+            options: new RuntimeOptions { InMemoryPrefs = true, DeveloperMode = o.developer });
         Vehicle = Stage.Find("/Case/PlayerVehicle");
         EventCamera = Stage.Find("/Case/EventCamera");
         PlayerCamera = Stage.Find("/Case/PlayerCamera");
