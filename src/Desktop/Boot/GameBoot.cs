@@ -15,9 +15,9 @@ public static class GameBoot
     public static Runtime CreateRuntime(string? dataDir, bool logToConsole = true)
     {
         // The engine registers the scene files of content/scenes by name as it starts; the game tells it its
-        // name and data folder, and puts the player's key choices where the window reads them.
+        // name and data folder, and the player's bindings are read into the engine's actions.
         var runtime = new Runtime(GameIdentity.Options(dataDir, logToConsole));
-        KeyRebinding.For(runtime);
+        ControlBindings.For(runtime);
         return runtime;
     }
 

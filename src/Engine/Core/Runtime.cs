@@ -23,8 +23,6 @@ public sealed class Runtime
     public string ContentFolder { get; }
     /// <summary>The game's name, given by the program that started the engine.</summary>
     public string GameName { get; }
-    /// <summary>The player's key choices: which key the player presses for each key the game reads.</summary>
-    public KeyBindings KeyBindings { get; } = new();
     /// <summary>Where sounds go; the window sets its own, headless runs record what was played.</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
     /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
@@ -64,6 +62,8 @@ public sealed class Runtime
         Scenes.RegisterFolder(Path.Combine(ContentFolder, "scenes"));
         Pointer = new PointerEvents(this);
         Focus = new FocusNavigation(this);
+        // A run or a hand brake switched on in one scene does not carry into the next.
+        Scenes.Activated += _ => Input.Actions.ReleaseToggles();
     }
 
     public Scene? Scene => Scenes.Active;
@@ -81,6 +81,7 @@ public sealed class Runtime
         {
             scene.RunStarts();
             Input.Withheld = Canvas.AnyModalShown(scene);
+            Input.Actions.BeginFrame();
             Pointer.Process(scene);
             Focus.Process(scene);
             int steps = 0;

@@ -5,12 +5,14 @@ namespace Engine;
 /// button is shown (its object active, its canvas drawn) and interactable. The press is taken from the input,
 /// so one press clicks one button: a pause button and the resume button of the popup it opens can share Escape
 /// without the popup closing again in the same frame. <see cref="padButton"/> left at
-/// <see cref="GamepadButton.Count"/> means no pad button.
+/// <see cref="GamepadButton.Count"/> means no pad button. <see cref="action"/> names one of the game's actions
+/// (<see cref="InputActions"/>): every key and button the player bound to it clicks the button too.
 /// </summary>
 public sealed class ButtonKey : Behaviour
 {
     public Key key = Key.None;
     public GamepadButton padButton = GamepadButton.Count;
+    public string action = "";
 
     Button? button;
 
@@ -22,9 +24,10 @@ public sealed class ButtonKey : Behaviour
         // A control waiting for the player's new key gets every key, Escape included.
         if (Runtime.Focus.Held) return;
         var input = Runtime.Input;
-        bool byKey = key != Key.None && input.TakeKeyDown(key);
-        bool byPad = !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton);
-        if (byKey || byPad) button.Click();
+        bool byAction = action.Length > 0 && input.Actions.Take(action);
+        bool byKey = !byAction && key != Key.None && input.TakeKeyDown(key);
+        bool byPad = !byAction && !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton);
+        if (byAction || byKey || byPad) button.Click();
     }
 
     /// <summary>True when the nearest canvas above the button (or on its own object) is drawn.</summary>
