@@ -62,8 +62,8 @@ public sealed class Runtime
         Scenes.RegisterFolder(Path.Combine(ContentFolder, "scenes"));
         Pointer = new PointerEvents(this);
         Focus = new FocusNavigation(this);
-        // A run or a hand brake switched on in one scene does not carry into the next.
-        Scenes.Activated += _ => Input.Actions.ReleaseToggles();
+        // A run or a hand brake switched on in one scene does not carry into the next, nor a level's slower game.
+        Scenes.Activated += _ => { Input.Actions.ReleaseToggles(); Time.Speed = 1f; };
     }
 
     public Scene? Scene => Scenes.Active;

@@ -104,6 +104,13 @@ public sealed class InputActions
         return a;
     }
 
+    /// <summary>The actions <see cref="InputState.MoveAxes"/> reads, once set.</summary>
+    public (InputAction Forward, InputAction Back, InputAction Left, InputAction Right)? MoveActions { get; private set; }
+
+    /// <summary>Names the four actions that walk and steer, defining any not defined yet.</summary>
+    public void SetMoveActions(string forward, string back, string left, string right, int slots) =>
+        MoveActions = (Define(forward, slots), Define(back, slots), Define(left, slots), Define(right, slots));
+
     public InputAction? Find(string name) => byName.TryGetValue(name, out var a) ? a : null;
 
     public bool Held(string name) => Find(name)?.Held ?? false;

@@ -295,13 +295,25 @@ public sealed class InputState
         padHeld[(int)b] = down;
     }
 
-    /// <summary>Movement axes from the keyboard (WASD and arrows) and the gamepad's left stick, each -1 to 1.</summary>
+    /// <summary>
+    /// Movement axes from the keyboard and the gamepad's left stick, each -1 to 1: the four actions named in
+    /// <see cref="InputActions.SetMoveActions"/> once the game has named them, WASD and the arrows until then.
+    /// </summary>
     public Vector2 MoveAxes
     {
         get
         {
-            float x = (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0);
-            float y = (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0);
+            float x, y;
+            if (Actions.MoveActions is var (forward, back, left, right))
+            {
+                x = (right.Held ? 1 : 0) - (left.Held ? 1 : 0);
+                y = (forward.Held ? 1 : 0) - (back.Held ? 1 : 0);
+            }
+            else
+            {
+                x = (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0);
+                y = (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0);
+            }
             var v = new Vector2(x, y);
             if (GamepadConnected && LeftStick.LengthSquared() > 0.04f) v += LeftStick;
             if (v.LengthSquared() > 1) v = Vector2.Normalize(v);

@@ -14,4 +14,7 @@ public static class PrefKeys
     public const string Count = "count";
     public const string Rand = "rand";
     public const string Counter = "counter";
+    /// <summary>The level lost last and how many times in a row it was lost (the failure popup offers more time after three).</summary>
+    public const string LossLevel = "lossLevel";
+    public const string LossStreak = "lossStreak";
 }

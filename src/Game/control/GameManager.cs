@@ -27,6 +27,8 @@ public class GameManager : Behaviour
     static readonly int[] SkipVideos = { 0, 1, 2, 3, 4 };
 
     int videoSubscriptions;
+    // The end calls may run more than once; a level run counts as one loss or one win.
+    bool outcomeCounted;
 
     protected override void Start()
     {
@@ -65,6 +67,7 @@ public class GameManager : Behaviour
 
     public void onSuccess()
     {
+        if (!outcomeCounted) { outcomeCounted = true; AssistRecord.Won(Prefs); }
         ShowAdvert(UsualVideos, 3);
         StartRoutine(Success());
     }
@@ -81,6 +84,7 @@ public class GameManager : Behaviour
 
     public void onFail()
     {
+        if (!outcomeCounted && levelManager is not null) { outcomeCounted = true; AssistRecord.Lost(Prefs, levelManager.getLevelNumber()); }
         ShowAdvert(UsualVideos, 4);
         StartRoutine(failed());
     }

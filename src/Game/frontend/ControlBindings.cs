@@ -24,6 +24,7 @@ public sealed class ControlBindings
         prefs = runtime.Prefs;
         actions = runtime.Input.Actions;
         for (int i = 0; i < GameActions.All.Length; i++) byDefinition[i] = actions.Define(GameActions.All[i].Name, GameActions.Slots);
+        actions.SetMoveActions(GameActions.Forward, GameActions.Back, GameActions.Left, GameActions.Right, GameActions.Slots);
         Load();
     }
 
@@ -62,13 +63,7 @@ public sealed class ControlBindings
     /// </summary>
     public static Vector2 MoveAxes(Runtime runtime)
     {
-        var a = Of(runtime);
-        var input = runtime.Input;
-        float x = (a.Held(GameActions.Right) ? 1 : 0) - (a.Held(GameActions.Left) ? 1 : 0);
-        float y = (a.Held(GameActions.Forward) ? 1 : 0) - (a.Held(GameActions.Back) ? 1 : 0);
-        var v = new Vector2(x, y);
-        if (input.GamepadConnected && input.LeftStick.LengthSquared() > 0.04f) v += input.LeftStick;
-        if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
-        return v;
+        Of(runtime);
+        return runtime.Input.MoveAxes;
     }
 }

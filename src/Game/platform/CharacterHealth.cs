@@ -37,10 +37,14 @@ public class CharacterHealth : Behaviour
 
     public float Fraction => maxHealth <= 0 ? 0 : health / maxHealth;
 
-    /// <summary>Takes <paramref name="amount"/> off the health; negative or zero amounts do nothing.</summary>
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the health; negative or zero amounts do nothing. The player takes
+    /// less with the less-damage assist on.
+    /// </summary>
     public void Damage(float amount)
     {
         if (isDead || !(amount > 0)) return;
+        if (SceneObject.CompareTag(Tags.Player)) amount *= Frontend.GameSettings.DamageTaken(Prefs);
         health = MathF.Max(0f, health - amount);
         onDamage.Invoke(Runtime);
         if (health <= 0f) Die();

@@ -45,12 +45,14 @@ public sealed class LevelFixture
         public bool movePlayer, moveVehicle;
         public bool adverts = true;
         public bool startInactivePlayer;
+        /// <summary>The player's settings before the level starts.</summary>
+        public Action<Prefs>? store;
     }
 
     public LevelFixture(Options? options = null)
     {
         var o = options ?? new Options();
-        Stage = Stage.GameWith(LevelManagerYaml(o), LevelYaml(o), level: 2, adverts: o.adverts, frameTime: Frame);
+        Stage = Stage.GameWith(LevelManagerYaml(o), LevelYaml(o), level: 2, adverts: o.adverts, frameTime: Frame, store: o.store);
         Vehicle = Stage.Find("/Case/PlayerVehicle");
         EventCamera = Stage.Find("/Case/EventCamera");
         PlayerCamera = Stage.Find("/Case/PlayerCamera");
