@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Loop;
 using Engine;
+using Game.Frontend;
 using Game;
 using Game.Control;
 using Game.Testing;
@@ -42,11 +43,20 @@ public sealed class Bot : IDisposable
     /// environment variable PATROLCITY_BOT_REPLAYS naming a folder, the run is also written there as a replay
     /// (<paramref name="replayName"/>.replay) that `--replay FILE` plays back in the window.
     /// </summary>
+    /// <summary>While set (for one test's flow), a bot plays with every assist on: clocks × 2, 0.75 speed, half damage.</summary>
+    public static readonly AsyncLocal<bool> WithAssist = new();
+
     public Bot(int level, string? replayName = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
         // A store on disk, so a replay starts from the same store the bot's run started from.
         Stage = new Stage(new RuntimeOptions { DataFolder = DataFolder }, FrameTime).Pick(level);
+        if (WithAssist.Value)
+        {
+            Runtime.Prefs.SetInt(GameSettings.AssistTime, 2);
+            Runtime.Prefs.SetInt(GameSettings.AssistSlow, 1);
+            Runtime.Prefs.SetInt(GameSettings.AssistDamage, 1);
+        }
         Runtime.Prefs.Flush();
         var folder = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
         if (!string.IsNullOrEmpty(folder) && replayName is not null)
@@ -215,6 +225,8 @@ public sealed class Bot : IDisposable
     /// <summary>Starts the level and then touches nothing until the countdown runs out; returns the game time it took.</summary>
     public float IdleToFailure(float budgetSeconds)
     {
+        // Longer clocks (assist) take longer to run out: the bot waits as much longer.
+        budgetSeconds *= GameSettings.AssistTimeFactor(Runtime.Prefs) / GameSettings.AssistSpeed(Runtime.Prefs);
         float start = GameTime, wall = 0;
         ReleaseKeys();
         while (!Lost && wall < budgetSeconds)
@@ -392,7 +404,9 @@ public sealed class Bot : IDisposable
         if (dir.Length() < 0.2f) return;
         dir = Vector3.Normalize(dir);
         // Something the grid does not know (a parked car, a guard) blocks the way: side-step round it.
-        walkStuck += FrameTime;
+        // The bot's own timers run in game time, as the world does: a slowed game (assist) is not a stuck one.
+        // The bot's own timers run at the game's speed: a slowed game (assist) is not a stuck one.
+        walkStuck += FrameTime * Runtime.Time.Speed;
         if (walkStuck >= 0.8f)
         {
             if (Flat(pos - lastWalkPosition).Length() < 0.4f && detourTimer <= 0) { detourTimer = 1.2f; detourSide = -detourSide; }
@@ -401,7 +415,7 @@ public sealed class Bot : IDisposable
         }
         if (detourTimer > 0)
         {
-            detourTimer -= FrameTime;
+            detourTimer -= FrameTime * Runtime.Time.Speed;
             dir = Vector3.Normalize(dir * 0.3f + new Vector3(dir.Z, 0, -dir.X) * detourSide);
         }
         dir = FreeDirection(pos, dir);
@@ -444,12 +458,13 @@ public sealed class Bot : IDisposable
         // Positive: the target lies to the right (+X of a car facing +Z).
         float speed = car.SceneObject.GetComponent<Rigidbody>()?.velocity.Length() ?? 0;
         float distance = Flat(goal - pos).Length();
-        if (Vector3.Distance(pos, lastPosition) < 0.01f) stuckTimer += FrameTime; else stuckTimer = 0;
+        float speedFactor = Runtime.Time.Speed;
+        if (Vector3.Distance(pos, lastPosition) < 0.01f * speedFactor) stuckTimer += FrameTime * speedFactor; else stuckTimer = 0;
         lastPosition = pos;
         if (stuckTimer > 1.5f) { reverseTimer = 1.2f; stuckTimer = 0; }
         if (reverseTimer > 0)
         {
-            reverseTimer -= FrameTime;
+            reverseTimer -= FrameTime * Runtime.Time.Speed;
             Runtime.Input.SetKey(Key.S, true);
             Runtime.Input.SetKey(angle > 0 ? Key.A : Key.D, true);
             return;
