@@ -22,6 +22,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (!Options.TryParse(args, out var o, out var error))
         {
             Console.Error.WriteLine($"{GameIdentity.Name}: {error}");
@@ -37,6 +38,7 @@ public static class Program
             Console.Error.WriteLine(problem);
             return Failed;
         }
+        if (o.CheckLevel is not null) return Cli.LevelCheckCommand.Run(o.CheckLevel, o.Json, Console.Out);
         // The start scene's files are parsed on worker threads while the engine and the window start; then
         // the game scene's, so picking a level from the menu finds its two dozen files read.
         if (GameBoot.LikelyStartSceneFile(o) is string sceneFile)

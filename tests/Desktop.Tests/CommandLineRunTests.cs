@@ -77,4 +77,25 @@ public class CommandLineRunTests : IDisposable
         Assert.Equal(Program.BadOptions, code);
         Assert.Contains("nope.replay", output);
     }
+
+    [Fact]
+    public void The_level_checker_passes_an_example_and_fails_a_broken_level_in_text_and_json()
+    {
+        var example = Path.Combine(AppContext.BaseDirectory, "examples", "levels", "park-patrol.yaml");
+        var (code, output) = Run("--check-level", example);
+        Assert.Equal(Program.Ok, code);
+        Assert.Matches(@"bot: won in \d+\.\d s", output);
+
+        Directory.CreateDirectory(dir);
+        var broken = Path.Combine(dir, "broken.yaml");
+        File.WriteAllText(broken, File.ReadAllText(example).Replace("prefabs/Player.yaml", "prefabs/Nobody.yaml"));
+        var (failed, json) = Run("--check-level", broken, "--json");
+        Assert.Equal(Program.Failed, failed);
+        using var doc = JsonDocument.Parse(json);
+        var problem = doc.RootElement.GetProperty("problems")[0];
+        Assert.False(doc.RootElement.GetProperty("ok").GetBoolean());
+        Assert.Equal(("broken.yaml", 31), (problem.GetProperty("file").GetString(), problem.GetProperty("line").GetInt32()));
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("bot").ValueKind);
+        Assert.Equal(Program.BadOptions, Run("--json").code);
+    }
 }

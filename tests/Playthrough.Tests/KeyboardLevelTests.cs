@@ -19,6 +19,7 @@ public class KeyboardLevelTests(ITestOutputHelper output)
         { 4, "MarketBeat" },
         { 5, "GarageRun" },
         { 6, "FirstShift" },
+        { Game.Testing.Stage.LevelNumber("Headquarters"), "Headquarters" },
     };
 
     public static readonly TheoryData<int, string> TimedOut = new()
@@ -26,6 +27,8 @@ public class KeyboardLevelTests(ITestOutputHelper output)
         { 1, "FirstDay" },
         { 2, "NightPatrol" },
         { 3, "GuardDuty" },
+        { Game.Testing.Stage.LevelNumber("Headquarters"), "Headquarters" },
+        { Game.Testing.Stage.LevelNumber("HoldDown"), "HoldDown" },
     };
 
     [Theory]

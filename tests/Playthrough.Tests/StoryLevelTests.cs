@@ -16,6 +16,7 @@ public class StoryLevelTests(ITestOutputHelper output)
         { 4, "MarketBeat" },
         { 5, "GarageRun" },
         { 6, "FirstShift" },
+        { Game.Testing.Stage.LevelNumber("Headquarters"), "Headquarters" },
     };
 
     [Theory]

@@ -19,6 +19,10 @@ public sealed class Options
     public bool Help;
     public bool Version;
     public string? CheckPng;
+    /// <summary>A level file to prove: load it, report its problems, let the bot play it.</summary>
+    public string? CheckLevel;
+    /// <summary>With --check-level: the report as JSON, for a tool.</summary>
+    public bool Json;
     public int Width = 1280, Height = 720;
     /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
     public bool Uncapped;
@@ -42,6 +46,9 @@ Usage: PatrolCity [options]
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
   --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
+  --check-level FILE    prove a level file: its mistakes, then the bot plays it headless; exit 0 when
+                        it loads and can be won, 1 otherwise
+  --json                with --check-level: print the report as JSON
   --version             print the game's version
   --help                show this list
 """;
@@ -74,7 +81,7 @@ Usage: PatrolCity [options]
                 int eq = a.IndexOf('=');
                 if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
                 name = a;
-                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped";
+                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json";
                 if (flag && inline is not null) return Fail($"{a} takes no value.");
                 switch (a)
                 {
@@ -84,6 +91,8 @@ Usage: PatrolCity [options]
                     case "--bench": o.Bench = true; break;
                     case "--no-bare": o.NoBare = true; break;
                     case "--uncapped": o.Uncapped = true; break;
+                    case "--json": o.Json = true; break;
+                    case "--check-level": if (!Value(out o.CheckLevel)) return false; break;
                     case "--scene": if (!Value(out o.Scene)) return false; break;
                     case "--level": { if (!Int(out int n)) return false; o.Level = n; break; }
                     case "--frames": { if (!Int(out int n)) return false; o.Frames = n; break; }
@@ -110,6 +119,7 @@ Usage: PatrolCity [options]
             }
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
+            if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;

@@ -76,7 +76,8 @@ public static unsafe class FontAtlasBaker
         }
     }
 
-    static void Release(Face face, int glyphCount)
+    /// <summary>Frees a face that was made but will not be uploaded.</summary>
+    public static void Release(Face face, int glyphCount)
     {
         Raylib.UnloadImage(face.Atlas);
         Raylib.UnloadFontData((GlyphInfo*)face.Glyphs, glyphCount);

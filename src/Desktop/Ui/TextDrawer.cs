@@ -13,7 +13,7 @@ namespace Desktop.Ui;
 /// boxes: wrapped at the box's width, then made smaller (to no less than half, and never under
 /// <see cref="MinimumSize"/>) until they fit its height. Laid-out lines are kept as native strings and reused
 /// while the text, size and box stay the same (the string calls would otherwise copy every text every
-/// frame). Without the font files (a build that did not extract them) raylib's own pixel font stands in.
+/// frame). Without the font files raylib's own pixel font stands in, and <see cref="Warn"/> hears why once.
 /// </summary>
 public sealed unsafe class TextDrawer : IDisposable
 {
@@ -69,6 +69,9 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <param name="fontFolder">Where Inter-Regular.ttf and Inter-Bold.ttf lie; null: the program's fonts folder.</param>
     public TextDrawer(string? fontFolder = null) => this.fontFolder = fontFolder;
 
+    /// <summary>Told once, when the fonts are first needed, if the pixel font has to stand in, and why.</summary>
+    public Action<string>? Warn;
+
     /// <summary>True when the Inter atlases and their shader loaded (false: the pixel font stands in).</summary>
     public bool UsesTypeface { get { EnsureLoaded(); return sdfFonts; } }
 
@@ -77,7 +80,8 @@ public sealed unsafe class TextDrawer : IDisposable
         if (loaded) return;
         loaded = true;
         // The atlases are usually made already: the program starts them on worker threads as it opens.
-        if (FontAtlasBaker.Take(fontFolder ?? FontAtlasBaker.DefaultFolder, out var regularFace, out var boldFace))
+        string folder = fontFolder ?? FontAtlasBaker.DefaultFolder;
+        if (FontAtlasBaker.Take(folder, out var regularFace, out var boldFace))
         {
             int glyphCount = Codepoints().Length;
             regular = Upload(regularFace, glyphCount);
@@ -87,10 +91,24 @@ public sealed unsafe class TextDrawer : IDisposable
         }
         if (!sdfFonts)
         {
+            bool facesLoaded = regular.GlyphCount > 0;
             if (regular.GlyphCount > 0) Raylib.UnloadFont(regular);
             if (bold.GlyphCount > 0) Raylib.UnloadFont(bold);
             regular = bold = Raylib.GetFontDefault();
+            Warn?.Invoke(FallbackReason(folder, facesLoaded));
         }
+    }
+
+    /// <summary>Why the pixel font stands in: which font files are missing or unreadable, or the shader that failed.</summary>
+    public static string FallbackReason(string folder, bool facesLoaded)
+    {
+        if (facesLoaded) return "The text shader did not compile; text is drawn in the pixel font.";
+        var missing = new List<string>();
+        foreach (var file in new[] { FontAtlasBaker.RegularFile(folder), FontAtlasBaker.BoldFile(folder) })
+            if (!File.Exists(file)) missing.Add(Path.GetFileName(file));
+        return missing.Count == 1 ? $"The font file {missing[0]} is missing from {folder}; text is drawn in the pixel font."
+            : missing.Count > 1 ? $"The font files {string.Join(" and ", missing)} are missing from {folder}; text is drawn in the pixel font."
+            : $"The font files in {folder} cannot be read as fonts; text is drawn in the pixel font.";
     }
 
     /// <summary>The characters the atlases hold: ASCII, Latin-1 and the extra ones the game's texts use.</summary>

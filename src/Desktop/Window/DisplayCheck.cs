@@ -4,33 +4,61 @@ namespace Desktop.Window;
 
 /// <summary>
 /// Whether a window can be opened at all. The window library dies without a word when no X display is
-/// reachable, so the program asks first and explains what is missing.
+/// reachable or its libraries are missing, so the program asks first and tells the player what is missing and
+/// what to install. The hint for a machine without a screen (xvfb-run, --headless) is for developers, and is
+/// given only when the program runs from a source checkout.
 /// </summary>
 public static class DisplayCheck
 {
     [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
 
+    /// <summary>What stands in the way of the window, as far as it can be seen before opening one.</summary>
+    public enum Obstacle { None, NoDisplay, WaylandOnly, DisplayRefused, NoX11Library, NoOpenGlLibrary }
+
     /// <summary>Null when a window can open; otherwise the message for the player.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x))
-        {
-            return string.IsNullOrEmpty(wayland)
-                ? "No display: DISPLAY is not set, so the game window cannot open. Start the game from a desktop session, or on a machine without a screen run it under xvfb-run (for example: xvfb-run -a dotnet run --project src/Desktop), or use --headless."
-                : "The game window needs an X11 display and only WAYLAND_DISPLAY is set. Enable XWayland (so DISPLAY is set), or run under xvfb-run, or use --headless.";
-        }
+        var obstacle = Find(x, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return obstacle == Obstacle.None ? null : Message(obstacle, x, RunningFromSource(AppContext.BaseDirectory));
+    }
+
+    static Obstacle Find(string? x, string? wayland)
+    {
+        if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? Obstacle.NoDisplay : Obstacle.WaylandOnly;
         try
         {
             nint d = XOpenDisplay(0);
-            if (d == 0) return $"The X display \"{x}\" cannot be opened (is the X server running and may this user connect to it?). Run under xvfb-run or use --headless.";
+            if (d == 0) return Obstacle.DisplayRefused;
             XCloseDisplay(d);
         }
-        catch (DllNotFoundException) { return "The X11 client library (libX11.so.6) is missing; install it (Debian: apt-get install libx11-6) or use --headless."; }
-        catch (EntryPointNotFoundException) { return null; }
-        return null;
+        catch (DllNotFoundException) { return Obstacle.NoX11Library; }
+        catch (EntryPointNotFoundException) { return Obstacle.None; }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGL.so", out gl)) return Obstacle.NoOpenGlLibrary;
+        NativeLibrary.Free(gl);
+        return Obstacle.None;
+    }
+
+    /// <summary>True when the program was built in a source checkout (it runs from src/Desktop/bin/CONFIG/TFM/).</summary>
+    public static bool RunningFromSource(string programFolder) =>
+        File.Exists(Path.Combine(programFolder, "..", "..", "..", "Desktop.csproj"));
+
+    /// <summary>The player's message for an obstacle; <paramref name="fromSource"/> adds the developer's way round it.</summary>
+    public static string Message(Obstacle obstacle, string? display, bool fromSource)
+    {
+        string text = obstacle switch
+        {
+            Obstacle.NoDisplay => "The game window cannot open: no display was found (DISPLAY is not set). Start the game from your desktop session, by double-clicking it or from a terminal opened there.",
+            Obstacle.WaylandOnly => "The game window needs X11, and this Wayland session offers none (DISPLAY is not set). Install XWayland (Debian and Ubuntu: sudo apt install xwayland; Fedora: sudo dnf install xorg-x11-server-Xwayland), log in again and start the game.",
+            Obstacle.DisplayRefused => $"The game window cannot open on the display \"{display}\": it does not answer or does not let this user in. Start the game from your desktop session, as the user logged in there.",
+            Obstacle.NoX11Library => "The game window needs the X11 client library (libX11.so.6), which is not installed. Install it (Debian and Ubuntu: sudo apt install libx11-6; Fedora: sudo dnf install libX11) and start the game again.",
+            Obstacle.NoOpenGlLibrary => "The game draws with OpenGL, and its library (libGL.so.1) is not installed. Install it (Debian and Ubuntu: sudo apt install libgl1 libgl1-mesa-dri; Fedora: sudo dnf install mesa-libGL mesa-dri-drivers) and start the game again.",
+            _ => "",
+        };
+        if (fromSource && obstacle is Obstacle.NoDisplay or Obstacle.WaylandOnly or Obstacle.DisplayRefused)
+            text += " On a machine without a screen: xvfb-run -a dotnet run -c Release --project src/Desktop, or --headless for a run without a window.";
+        return text;
     }
 }

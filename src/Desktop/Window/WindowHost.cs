@@ -91,6 +91,7 @@ public sealed class WindowHost : IDisposable
         cameraImages = new CameraImages();
         cameraImages.Attach(scene3d);
         ui = new UiRenderer(cameraImages, new SpriteFiles(runtime));
+        ui.Text.Warn = runtime.Log.Warning;
         scaledView = new ScaledView();
         settings.RenderScaleChanged += RenderScale.Set;
         settings.GraphicsChanged += g =>

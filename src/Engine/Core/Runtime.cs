@@ -23,6 +23,8 @@ public sealed class Runtime
     public string ContentFolder { get; }
     /// <summary>The game's name, given by the program that started the engine.</summary>
     public string GameName { get; }
+    /// <summary>Developer shortcuts are on (see <see cref="RuntimeOptions.DeveloperMode"/>); off for every player.</summary>
+    public bool DeveloperMode { get; }
     /// <summary>Where sounds go; the window sets its own, headless runs record what was played.</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
     /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
@@ -50,6 +52,8 @@ public sealed class Runtime
         App = new AppServices(Log);
         ContentFolder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
         GameName = options.GameName;
+        DeveloperMode = options.DeveloperMode
+            || (options.DeveloperVariable is { } dev && Environment.GetEnvironmentVariable(dev) == "1");
         if (options.InMemoryPrefs) Prefs = Prefs.InMemory(Log);
         else
         {

@@ -16,6 +16,13 @@ public sealed class RuntimeOptions
     public string? DataFolderName;
     /// <summary>An environment variable that, when set, names the data folder instead; null: none is read.</summary>
     public string? DataFolderVariable;
+    /// <summary>
+    /// Developer shortcuts a game may offer (keys that end a level at once, say): never on for a player.
+    /// Off unless set here or, when <see cref="DeveloperVariable"/> names one, that environment variable is "1".
+    /// </summary>
+    public bool DeveloperMode;
+    /// <summary>An environment variable that, set to "1", turns <see cref="DeveloperMode"/> on; null: none is read.</summary>
+    public string? DeveloperVariable;
 
     /// <summary>
     /// Options from the program's arguments: <c>--data-dir PATH</c> (or <c>--data-dir=PATH</c>) puts the store

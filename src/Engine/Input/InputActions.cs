@@ -53,10 +53,13 @@ public sealed class InputAction
         get { foreach (var b in Bindings) if (input.Released(b)) return true; return false; }
     }
 
-    /// <summary>True once for this frame's press: it is taken, so later readers in the frame do not see it.</summary>
-    public bool Take()
+    /// <summary>
+    /// True once for this frame's press: it is taken, so later readers in the frame do not see it. With
+    /// <paramref name="throughHold"/>, even while a modal canvas withholds input (a button of that canvas).
+    /// </summary>
+    public bool Take(bool throughHold = false)
     {
-        foreach (var b in Bindings) if (input.Take(b)) return true;
+        foreach (var b in Bindings) if (input.Take(b, throughHold)) return true;
         return false;
     }
 

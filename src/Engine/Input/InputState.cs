@@ -62,10 +62,13 @@ public sealed class InputState
     /// True once for a press this frame: the press is taken, so later readers in the frame do not see it, and
     /// its release is taken with it (a key that answers a widget does not also fire what listens for its release).
     /// </summary>
-    public bool TakeKeyDown(Key k)
+    public bool TakeKeyDown(Key k) => TakeKeyDown(k, throughHold: false);
+
+    /// <summary>As <see cref="TakeKeyDown(Key)"/>; with <paramref name="throughHold"/> the press is read even while input is withheld (a widget of the modal canvas itself).</summary>
+    public bool TakeKeyDown(Key k, bool throughHold)
     {
         int i = (int)k;
-        if (Withheld || !pressed[i]) return false;
+        if ((Withheld && !throughHold) || !pressed[i]) return false;
         pressed[i] = false;
         if (released[i]) released[i] = false;
         else taken[i] = true;
@@ -140,9 +143,11 @@ public sealed class InputState
         _ => mouseButtonReleased[(int)b],
     };
     /// <summary>True once for a press of one of the mouse's other buttons this frame; later readers in the frame do not see it.</summary>
-    public bool TakeMouseButtonDown(MouseButton b)
+    public bool TakeMouseButtonDown(MouseButton b) => !Withheld && TakeMouseButton(b);
+
+    bool TakeMouseButton(MouseButton b)
     {
-        if (Withheld || b is MouseButton.Left or MouseButton.Count || !mouseButtonPressed[(int)b]) return false;
+        if (b is MouseButton.Left or MouseButton.Count || !mouseButtonPressed[(int)b]) return false;
         mouseButtonPressed[(int)b] = false;
         return true;
     }
@@ -175,12 +180,12 @@ public sealed class InputState
         InputDevice.Pad => GetButtonUp(b.Pad),
         _ => false,
     };
-    /// <summary>Takes this frame's press of a binding (see <see cref="TakeKeyDown"/>).</summary>
-    public bool Take(InputBinding b) => b.Device switch
+    /// <summary>Takes this frame's press of a binding (see <see cref="TakeKeyDown(Key, bool)"/>).</summary>
+    public bool Take(InputBinding b, bool throughHold = false) => b.Device switch
     {
-        InputDevice.Key => TakeKeyDown(b.Key),
-        InputDevice.Mouse => TakeMouseButtonDown(b.Mouse),
-        InputDevice.Pad => TakeButtonDown(b.Pad),
+        InputDevice.Key => TakeKeyDown(b.Key, throughHold),
+        InputDevice.Mouse => !(Withheld && !throughHold) && TakeMouseButton(b.Mouse),
+        InputDevice.Pad => TakeButtonDown(b.Pad, throughHold),
         _ => false,
     };
 
@@ -282,9 +287,12 @@ public sealed class InputState
     public bool GetButtonDown(GamepadButton b) => !Withheld && padPressed[(int)b];
     public bool GetButtonUp(GamepadButton b) => !Withheld && padReleased[(int)b];
     /// <summary>True once for a pad press this frame: the press is taken, so later readers in the frame do not see it.</summary>
-    public bool TakeButtonDown(GamepadButton b)
+    public bool TakeButtonDown(GamepadButton b) => TakeButtonDown(b, throughHold: false);
+
+    /// <summary>As <see cref="TakeButtonDown(GamepadButton)"/>, read even while input is withheld when <paramref name="throughHold"/> is set.</summary>
+    public bool TakeButtonDown(GamepadButton b, bool throughHold)
     {
-        if (Withheld || !padPressed[(int)b]) return false;
+        if ((Withheld && !throughHold) || !padPressed[(int)b]) return false;
         padPressed[(int)b] = false;
         return true;
     }

@@ -9,29 +9,33 @@ public static class ContentPaths
 {
     const int MaxLinkHops = 32;
 
-    /// <summary>The full path of <paramref name="relative"/> under <paramref name="root"/>, or null and the reason it is refused.</summary>
-    public static string? Resolve(string root, string relative, out string? reason)
+    /// <summary>
+    /// The full path of <paramref name="relative"/> under <paramref name="root"/>, or null and the reason it is
+    /// refused; <paramref name="folder"/> names the root in that reason.
+    /// </summary>
+    public static string? Resolve(string root, string relative, out string? reason, string folder = "the content folder")
     {
         reason = null;
         if (relative.Length == 0 || relative.Contains('\0')) { reason = "the path is empty or holds a zero character"; return null; }
         if (Path.IsPathRooted(relative) || relative.StartsWith('/') || relative.StartsWith('\\'))
         {
-            reason = $"the path \"{relative}\" is absolute; paths are relative to the content folder";
+            reason = $"the path \"{relative}\" is absolute; paths are relative to {folder}";
             return null;
         }
         var fullRoot = Path.GetFullPath(root);
         var full = Path.GetFullPath(Path.Combine(fullRoot, relative));
-        if (!Inside(fullRoot, full)) { reason = $"the path \"{relative}\" leads out of the content folder"; return null; }
+        if (!Inside(fullRoot, full)) { reason = $"the path \"{relative}\" leads out of {folder}"; return null; }
         string? realRoot = RealPath(fullRoot), real = RealPath(full);
         if (realRoot is null || real is null || !Inside(realRoot, real))
         {
-            reason = $"the path \"{relative}\" leads out of the content folder through a link";
+            reason = $"the path \"{relative}\" leads out of {folder} through a link";
             return null;
         }
         return full;
     }
 
-    static bool Inside(string root, string path)
+    /// <summary>True when <paramref name="path"/> lies below <paramref name="root"/> (both full paths).</summary>
+    public static bool Inside(string root, string path)
     {
         var r = Path.TrimEndingDirectorySeparator(root);
         return path.Length > r.Length + 1 && path.StartsWith(r, StringComparison.Ordinal) && path[r.Length] == Path.DirectorySeparatorChar;

@@ -9,7 +9,9 @@ namespace Engine;
 /// their objects in two passes: first every object with its components and plain values, then every
 /// reference by path, so a field may name an object that comes later in the file. Anything that cannot be
 /// bound stops the load with a <see cref="SceneLoadException"/>; the objects join the scene only when all of
-/// them are bound, so no half-built scene ever runs.
+/// them are bound, so no half-built scene ever runs. A path that starts with "./" names a file beside the
+/// file that names it, in the same folder tree: the content folder's, or the <see cref="OwnFolder"/> of a
+/// scene that is not the game's own (a player's level), which may read only that folder and the content.
 /// </summary>
 public sealed class SceneFileLoader
 {
@@ -30,11 +32,14 @@ public sealed class SceneFileLoader
 
     public Runtime Runtime { get; }
     public string ContentFolder { get; }
+    /// <summary>The folder of the scene's own files besides the content folder; null when it has none.</summary>
+    public string? OwnFolder { get; }
 
-    public SceneFileLoader(Runtime runtime, string? contentFolder = null)
+    public SceneFileLoader(Runtime runtime, string? contentFolder = null, string? ownFolder = null)
     {
         Runtime = runtime;
         ContentFolder = Path.GetFullPath(contentFolder ?? runtime.ContentFolder);
+        OwnFolder = ownFolder is null ? null : Path.GetFullPath(ownFolder);
         binder = new ValueBinder(this, pending);
     }
 
@@ -44,9 +49,12 @@ public sealed class SceneFileLoader
     /// <summary>Loads a scene file step by step; each value is the progress, 0 to 1.</summary>
     public IEnumerable<float> LoadSteps(Scene scene, string file) => Run(scene, () => ReadFile(ResolveScene(file), null, 0));
 
-    /// <summary>Loads YAML text as a scene file named <paramref name="displayName"/>.</summary>
-    public IEnumerable<float> LoadTextSteps(Scene scene, string yaml, string displayName) =>
-        Run(scene, () => Parse(Path.Combine(ContentFolder, displayName), displayName, new StringReader(yaml)));
+    /// <summary>
+    /// Loads YAML text as a scene file named <paramref name="displayName"/>, standing in the content folder, or
+    /// in <see cref="OwnFolder"/> when <paramref name="inOwnFolder"/> (its "./" paths then name files there).
+    /// </summary>
+    public IEnumerable<float> LoadTextSteps(Scene scene, string yaml, string displayName, bool inOwnFolder = false) =>
+        Run(scene, () => Parse(Path.Combine(inOwnFolder && OwnFolder is not null ? OwnFolder : ContentFolder, displayName), displayName, new StringReader(yaml)));
 
     /// <summary>Reads a prefab file as a template: an object outside any scene that <see cref="Scene.Instantiate(SceneObject, Transform?)"/> copies.</summary>
     public SceneObject LoadTemplate(string prefabFile)
@@ -103,19 +111,30 @@ public sealed class SceneFileLoader
 
     /// <summary>
     /// The full path of a file that scene data names, which must lie inside the content folder (remembered: a
-    /// city places the same prefab thousands of times); null and the reason when it does not.
+    /// city places the same prefab thousands of times); null and the reason when it does not. A "./" path
+    /// from <paramref name="from"/> names a file beside it, inside the folder tree <paramref name="from"/> is in.
     /// </summary>
-    string? Resolve(string relative, out string? reason)
+    string? Resolve(string relative, SourceFile? from, out string? reason)
     {
         reason = null;
+        if (relative.StartsWith("./", StringComparison.Ordinal) && from is not null) return Beside(relative, from, out reason);
         if (resolved.TryGetValue(relative, out var full)) return full;
         full = ContentPaths.Resolve(ContentFolder, relative, out reason);
         if (full is not null) resolved[relative] = full;
         return full;
     }
 
+    string? Beside(string relative, SourceFile from, out string? reason)
+    {
+        bool own = OwnFolder is not null && ContentPaths.Inside(OwnFolder, from.FullPath);
+        var root = own ? OwnFolder! : ContentFolder;
+        var rel = Path.GetRelativePath(root, Path.Combine(Path.GetDirectoryName(from.FullPath)!, relative[2..]));
+        return ContentPaths.Resolve(root, rel, out reason, own ? "the level's folder" : "the content folder");
+    }
+
     string DisplayOf(string full)
     {
+        if (OwnFolder is not null && ContentPaths.Inside(OwnFolder, full)) return Path.GetRelativePath(OwnFolder, full).Replace('\\', '/');
         var rel = Path.GetRelativePath(ContentFolder, full);
         return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? Path.GetFileName(full) : rel.Replace('\\', '/');
     }
@@ -192,7 +211,7 @@ public sealed class SceneFileLoader
     /// <summary>Enters an include or prefab; a file already being expanded is a cycle.</summary>
     SourceFile Enter(string relative, SourceFile from, YNode at, string path)
     {
-        var full = Resolve(relative, out var refused) ?? throw Error(from, at, path, refused!);
+        var full = Resolve(relative, from, out var refused) ?? throw Error(from, at, path, refused!);
         if (expanding.Contains(full))
         {
             var chain = expanding.SkipWhile(x => x != full).Select(DisplayOf).Append(DisplayOf(full));
@@ -387,7 +406,7 @@ public sealed class SceneFileLoader
     {
         var rel = YamlAccess.GetString(map, "prefab") ?? throw ctx.Error(map, "the template names no prefab file");
         bool plain = map.Children.Count == 1;
-        var key = Resolve(rel, out var refused) ?? throw ctx.Error(map, refused!);
+        var key = Resolve(rel, ctx.File, out var refused) ?? throw ctx.Error(map, refused!);
         if (plain && templates.TryGetValue(key, out var cached)) return cached;
         if (!templatesBuilding.Add(key)) throw ctx.Error(map, $"the template {rel} holds a template of itself");
         try
@@ -414,7 +433,7 @@ public sealed class SceneFileLoader
     {
         var known = Runtime.Assets.Controller(name);
         if (known is not null) return known;
-        var full = Resolve("animation/" + name + ".yaml", out var refused) ?? throw ctx.Error(at, refused!);
+        var full = Resolve("animation/" + name + ".yaml", null, out var refused) ?? throw ctx.Error(at, refused!);
         var f = ReadFile(full, ctx, YamlAccess.LineOf(at));
         var map = f.Root as YMap ?? throw Error(f, f.Root, "", "an animation controller file is a map of its fields (layers with states)");
         var c = new AnimatorController();

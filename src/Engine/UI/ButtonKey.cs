@@ -24,10 +24,21 @@ public sealed class ButtonKey : Behaviour
         // A control waiting for the player's new key gets every key, Escape included.
         if (Runtime.Focus.Held) return;
         var input = Runtime.Input;
-        bool byAction = action.Length > 0 && input.Actions.Take(action);
-        bool byKey = !byAction && key != Key.None && input.TakeKeyDown(key);
-        bool byPad = !byAction && !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton);
+        // A button of the modal canvas itself (a pause popup's RESUME) still hears its key while the rest is held,
+        // when the pointer could reach it: a START under the pause popup's backdrop stays held.
+        bool own = input.Withheld && OnModalCanvas() && Runtime.Pointer.HitTest(Scene!, FocusNavigation.CentreOf(button), out _) == button;
+        bool byAction = action.Length > 0 && input.Actions.Find(action) is { } bound && bound.Take(own);
+        bool byKey = !byAction && key != Key.None && input.TakeKeyDown(key, own);
+        bool byPad = !byAction && !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton, own);
         if (byAction || byKey || byPad) button.Click();
+    }
+
+    bool OnModalCanvas()
+    {
+        Canvas? top = null;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) top = c;
+        return top is { modal: true, Enabled: true };
     }
 
     /// <summary>True when the nearest canvas above the button (or on its own object) is drawn.</summary>

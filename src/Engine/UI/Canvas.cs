@@ -18,7 +18,7 @@ public sealed partial class Canvas : Behaviour
     /// <summary>Whether keyboard and pad focus may visit its widgets; off for in-play controls that have keys of their own.</summary>
     public bool navigable = true;
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-    /// <summary>While shown, keys, pad and mouse movement are withheld from everything else (see <see cref="InputState.Withheld"/>).</summary>
+    /// <summary>While shown, keys, pad and mouse movement are withheld from everything else (see <see cref="InputState.Withheld"/>); its own buttons' keys and the focus still answer.</summary>
     public bool modal;
 
     public bool IsWorld => renderMode == CanvasRenderMode.WorldSpace;

@@ -40,6 +40,16 @@ public sealed class FocusNavigation
     internal void Process(Scene scene)
     {
         var input = runtime.Input;
+        // Under a modal canvas the keys are held from the game, not from the focus: only widgets the pointer can
+        // reach (the modal canvas's own, since it covers what is below) take the focus.
+        bool withheld = input.Withheld;
+        input.Withheld = false;
+        try { Navigate(scene, input); }
+        finally { input.Withheld = withheld; }
+    }
+
+    void Navigate(Scene scene, InputState input)
+    {
         if (input.PointerPressed) Visible = false;
         if (focused is not null && !CanFocus(scene, focused)) focused = null;
         if (Held) { heldDirection = Vector2.Zero; return; }

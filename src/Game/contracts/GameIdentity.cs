@@ -13,6 +13,8 @@ public static class GameIdentity
     public const string DataFolderName = "PatrolCity";
     /// <summary>Set, this environment variable names the data folder instead.</summary>
     public const string DataFolderVariable = "PATROLCITY_DATA_DIR";
+    /// <summary>Set to "1", this environment variable turns on the developers' shortcuts (keys 1 and 0 win and lose a level).</summary>
+    public const string DeveloperVariable = "PATROLCITY_DEV";
 
     /// <summary>Engine options for this game; <paramref name="dataFolder"/> null keeps the player's own folder.</summary>
     public static RuntimeOptions Options(string? dataFolder = null, bool logToConsole = false) => new()
@@ -20,6 +22,7 @@ public static class GameIdentity
         GameName = Name,
         DataFolderName = DataFolderName,
         DataFolderVariable = DataFolderVariable,
+        DeveloperVariable = DeveloperVariable,
         DataFolder = dataFolder,
         LogToConsole = logToConsole,
     };

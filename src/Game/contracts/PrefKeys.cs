@@ -17,4 +17,10 @@ public static class PrefKeys
     /// <summary>The level lost last and how many times in a row it was lost (the failure popup offers more time after three).</summary>
     public const string LossLevel = "lossLevel";
     public const string LossStreak = "lossStreak";
+    /// <summary>A level's quickest winning time in game seconds (a float), and the stars it earned (an integer).</summary>
+    public const string BestTimePrefix = "best.time.", StarsPrefix = "best.stars.";
+    public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Stars(int level) => StarsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>0 hides the ghost car of the best run in the driving levels; absent or 1 shows it.</summary>
+    public const string Ghosts = "settings.ghosts";
 }

@@ -30,6 +30,22 @@ public class GameManager : Behaviour
     // The end calls may run more than once; a level run counts as one loss or one win.
     bool outcomeCounted;
 
+    // What the pause popup covered, put back as it was on resume: the introduction, a dialogue, an action on offer.
+    bool paused, ended, hudWas, footWas, vehicleWas, popWas, timerWas;
+
+    /// <summary>The pause popup is up.</summary>
+    public bool Paused => paused;
+
+    /// <summary>Why the level was lost, shown on the failure popup: the first reason given stays.</summary>
+    public string FailReason = "";
+
+    /// <summary>Fails the level and says why on the failure popup (the first reason of a level is the one shown).</summary>
+    public void Fail(string reason)
+    {
+        if (FailReason.Length == 0) FailReason = reason;
+        onFail();
+    }
+
     protected override void Start()
     {
         Time.TimeScale = 1f;
@@ -38,11 +54,25 @@ public class GameManager : Behaviour
         for (int i = 0; i < AdvertService.PlacementCount; i++) adverts.LoadRewardedVideo(i);
     }
 
-    // Debug keys on an attached keyboard: release 0 to lose, 1 to win.
+    // Developers' keys: release 0 to lose, 1 to win. Only in developer mode (PATROLCITY_DEV=1): every player
+    // has a keyboard, and 1 is also a quiz answer and a task board's badge.
     protected override void Update()
     {
-        if (Input.GetKeyUp(Key.D0)) { onFail(); return; }
+        PauseKeys();
+        if (!Runtime.DeveloperMode) return;
+        if (Input.GetKeyUp(Key.D0)) { Fail("Failed with the developer key."); return; }
         if (Input.GetKeyUp(Key.D1)) onSuccess();
+    }
+
+    // Escape (or the pad's Start) pauses anywhere in a running level: the introduction, the opening camera
+    // move, a dialogue, an action on offer. Behind the popup the keys are held (its canvas is modal), so
+    // its own RESUME key closes it again.
+    void PauseKeys()
+    {
+        if (paused || ended || levelManager is null || hudPopupManager?.PausePopup is null) return;
+        bool skipShown = hudPopupManager.CutSceneSkip is { } skip && skip.SceneObject.ActiveInHierarchy;
+        // During the opening camera move the pad's Start skips it; Escape still pauses.
+        if (Input.TakeKeyDown(Key.Escape) || (!skipShown && Input.TakeButtonDown(GamepadButton.Start))) OnPause();
     }
 
     protected override void OnDestroy()
@@ -68,6 +98,7 @@ public class GameManager : Behaviour
     public void onSuccess()
     {
         if (!outcomeCounted) { outcomeCounted = true; AssistRecord.Won(Prefs); }
+        ended = true;
         ShowAdvert(UsualVideos, 3);
         StartRoutine(Success());
     }
@@ -80,11 +111,14 @@ public class GameManager : Behaviour
         hudPopupManager.LevelUpPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         Time.TimeScale = 0f;
+        AdvertService.For(Runtime).LevelWon();
     }
 
     public void onFail()
     {
         if (!outcomeCounted && levelManager is not null) { outcomeCounted = true; AssistRecord.Lost(Prefs, levelManager.getLevelNumber()); }
+        ended = true;
+        AdvertService.For(Runtime).LevelFailed();
         ShowAdvert(UsualVideos, 4);
         StartRoutine(failed());
     }
@@ -93,6 +127,7 @@ public class GameManager : Behaviour
     {
         hudPopupManager!.onHideHUD();
         yield return Wait.Seconds(2f);
+        if (hudPopupManager.FailReasonText is { } why) why.text = FailReason.Length > 0 ? FailReason : "The mission was not completed.";
         hudPopupManager.LevelFailPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         // Not quite stopped: the world crawls on behind the failure popup.
@@ -102,6 +137,19 @@ public class GameManager : Behaviour
     public void OnPause()
     {
         ShowAdvert(UsualVideos, 1);
+        var hud = hudPopupManager!;
+        if (!paused)
+        {
+            paused = true;
+            hudWas = hud.HUD!.Enabled;
+            footWas = hud.PlayerControls!.Enabled;
+            vehicleWas = hud.VehicleCanvas!.Enabled;
+            popWas = hud.PopCanvas!.Enabled;
+            timerWas = levelManager!.UseTimer;
+        }
+        if (hud.PauseBriefText is { } brief && levelManager is not null) brief.text = levelManager.Briefing();
+        // Nothing below the popup takes keys: not the walker, the task board nor a level's own buttons.
+        hud.PopCanvas!.modal = true;
         hudPopupManager!.PopCanvas!.Enabled = true;
         hudPopupManager.onHideHUD();
         hudPopupManager.PausePopup!.SetActive(true);
@@ -113,15 +161,31 @@ public class GameManager : Behaviour
     {
         ShowAdvert(UsualVideos, 2);
         AudioManager!.PlaySound(AudioManager.Click);
-        hudPopupManager!.PopCanvas!.Enabled = false;
-        hudPopupManager.onShowHUD();
-        hudPopupManager.PausePopup!.SetActive(false);
+        var hud = hudPopupManager!;
+        hud.PopCanvas!.modal = false;
+        if (paused)
+        {
+            // Back to what the popup covered: an introduction keeps its START, hidden controls stay hidden.
+            paused = false;
+            hud.PopCanvas.Enabled = popWas;
+            hud.HUD!.Enabled = hudWas;
+            hud.PlayerControls!.Enabled = footWas;
+            hud.VehicleCanvas!.Enabled = vehicleWas;
+            hud.PausePopup!.SetActive(false);
+            levelManager!.UseTimer = timerWas && levelManager.isTimeTrial;
+            return;
+        }
+        hud.PopCanvas.Enabled = false;
+        hud.onShowHUD();
+        hud.PausePopup!.SetActive(false);
         if (levelManager!.isTimeTrial) levelManager.UseTimer = true;
     }
 
     public void StartOK()
     {
+        hudPopupManager?.LevelDescptionT?.SceneObject.SetActive(false);
         ShowAdvert(UsualVideos, 0);
+        if (levelManager is not null) levelManager.Playing = true;
         hudPopupManager!.StartOKButton!.SceneObject.SetActive(false);
         hudPopupManager.PopCanvas!.Enabled = false;
         if (levelManager!.getPlayerState() == PlayerState.onRide) hudPopupManager.VehicleCanvas!.SceneObject.SetActive(true);

@@ -38,6 +38,10 @@ public class HUD_PopupManager : Behaviour
     public Dropdown? ObjectiveList;
     public List<Text> ml = new();
     public Button? CutSceneSkip;
+    /// <summary>The failure popup's line that says why the level was lost.</summary>
+    public Text? FailReasonText;
+    /// <summary>The pause popup's copy of the level's description and objectives, to read again.</summary>
+    public Text? PauseBriefText;
 
     protected override void Start()
     {

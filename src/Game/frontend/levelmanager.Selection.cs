@@ -64,5 +64,10 @@ public partial class levelmanager : Behaviour
     }
 
     /// <summary>Click handler of the level buttons: a locked level does nothing.</summary>
-    public void setupLevel(int selectedLevel) => setLevel(selectedLevel);
+    public void setupLevel(int selectedLevel)
+    {
+        // A story button plays the story again, after a player's level.
+        if (Prefs.GetInt(OpenLevelKey) >= selectedLevel) LevelFiles.PlayerLevels.For(Runtime).PickStory();
+        setLevel(selectedLevel);
+    }
 }

@@ -76,7 +76,7 @@ public sealed class Level2scr : Behaviour
                 gm!.onSuccess();
             }
         }
-        else gm!.onFail();
+        else gm!.Fail("You served someone who had not waved for help.");
         record.collaidor!.Enabled = false;
         RewardButton.SetActive(false);
     }

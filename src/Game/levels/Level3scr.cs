@@ -30,7 +30,7 @@ public sealed class Level3scr : Behaviour
         action_button?.onClick.AddListener(actionperform);
     }
 
-    protected override void Start() => StartRoutine(firsttime());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(firsttime()));
 
     public IEnumerator firsttime()
     {

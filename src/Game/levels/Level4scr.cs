@@ -21,7 +21,7 @@ public sealed class Level4scr : Behaviour
 
     protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionperfomlvl4);
 
-    protected override void Start() => StartRoutine(running());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(running()));
 
     public IEnumerator running()
     {

@@ -49,6 +49,6 @@ public sealed class Level6scr : Behaviour
             ArrestSteps.Play(sitting!.SceneObject, "HandsUp");
             gm!.onSuccess();
         }
-        else gm!.onFail();
+        else gm!.Fail("Wrong person: the culprit is the one who sat down on the bench.");
     }
 }

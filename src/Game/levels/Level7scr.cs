@@ -27,7 +27,7 @@ public sealed class Level7scr : Behaviour
 
     protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionlvl7);
 
-    protected override void Start() => StartRoutine(bag());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(bag()));
 
     public IEnumerator bag()
     {
@@ -63,7 +63,7 @@ public sealed class Level7scr : Behaviour
         string? picked = parent?.GetComponent<getvalue>()?.Keyvalue;
         if (!int.TryParse(picked, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                 CultureInfo.InvariantCulture, out int number)) return;
-        if (number != 0) { gm!.onFail(); return; }
+        if (number != 0) { gm!.Fail("Wrong suspect: the thief is the one holding the bag."); return; }
         ArrestSteps.Play(SceneObject, "HandsUpstand");
         gm!.onSuccess();
     }

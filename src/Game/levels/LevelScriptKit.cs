@@ -56,6 +56,26 @@ public static class LevelScriptKit
         return true;
     }
 
+    /// <summary>
+    /// Runs <paramref name="go"/> once the player has pressed the level's START: at once when the level is
+    /// already under way, or when there is no running level or start button to wait for (a script tried on
+    /// its own); otherwise when START is pressed. Whatever a level script schedules counts from there, so
+    /// nothing happens behind the introduction.
+    /// </summary>
+    public static void AfterStart(Behaviour script, Action go)
+    {
+        var level = script.FindWithTag(Tags.LevelManager)?.GetComponent<Mission.LevelManager>();
+        var start = HudOf(script.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>())?.StartOKButton;
+        if (level is null || start is null || level.Playing) { go(); return; }
+        bool done = false;
+        start.onClick.AddListener(() =>
+        {
+            if (done || !script.IsAlive) return;
+            done = true;
+            go();
+        });
+    }
+
     /// <summary>The stage counter of the counted scenes ("count"); 0 when never stored.</summary>
     public static int Count(Prefs prefs) => prefs.GetInt(PrefKeys.Count);
     public static void SetCount(Prefs prefs, int value) => prefs.SetInt(PrefKeys.Count, value);

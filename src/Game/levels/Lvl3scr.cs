@@ -16,7 +16,7 @@ public sealed class Lvl3scr : Behaviour
 
     static readonly Wait Lesson = Wait.Seconds(12f);
 
-    protected override void Start() => StartRoutine(startg());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(startg()));
 
     public IEnumerator startg()
     {

@@ -14,7 +14,7 @@ public sealed class Lvl4scr : Behaviour
     protected override void Start()
     {
         flaganimator!.GetComponent<Animator>()!.Enabled = true;
-        Invoke(nameof(win), CeremonySeconds);
+        LevelScriptKit.AfterStart(this, () => Invoke(nameof(win), CeremonySeconds));
     }
 
     public void win() => gamemanager!.GetComponent<GameManager>()!.onSuccess();

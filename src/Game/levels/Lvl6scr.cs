@@ -8,11 +8,13 @@ public sealed class Lvl6scr : Behaviour
 {
     public SceneObject? gamemanager;
     public bool go;
+    /// <summary>What the failure popup says when this destination loses the level.</summary>
+    public string reason = "You went where you should not: that was the wrong door.";
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(Tags.Player)) return;
         var manager = gamemanager!.GetComponent<GameManager>()!;
-        if (go) manager.onSuccess(); else manager.onFail();
+        if (go) manager.onSuccess(); else manager.Fail(reason);
     }
 }

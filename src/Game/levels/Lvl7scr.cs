@@ -30,7 +30,7 @@ public sealed class Lvl7scr : Behaviour
 
     protected override void Start()
     {
-        InvokeRepeating(nameof(chooserand), FirstPrompt, PromptEvery);
+        LevelScriptKit.AfterStart(this, () => InvokeRepeating(nameof(chooserand), FirstPrompt, PromptEvery));
         lives = StartLives;
         DimAll();
         playeranimator!.CrossFadeInFixedTime("dan", 0.1f, DanceLayer);
@@ -82,7 +82,7 @@ public sealed class Lvl7scr : Behaviour
         if (runonce) return;
         if (lives <= 0)
         {
-            gamemanager.GetComponent<GameManager>()!.onFail();
+            gamemanager.GetComponent<GameManager>()!.Fail("Three steps missed: you ran out of lives.");
             runonce = true;
         }
         if (score >= WinningScore)

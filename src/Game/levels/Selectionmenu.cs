@@ -77,6 +77,6 @@ public sealed class Selectionmenu : Behaviour
     {
         ChildText(0).text = WrongPrompt;
         yield return Wait.Seconds(PanelWait);
-        gm!.onFail();
+        gm!.Fail("Wrong task: hand the tasks out in the order the description gives.");
     }
 }

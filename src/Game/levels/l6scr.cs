@@ -17,6 +17,6 @@ public sealed class l6scr : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (RammingBar.Hit(fillimage!, collision)) GM!.onFail();
+        if (RammingBar.Hit(fillimage!, collision)) GM!.Fail("The mayor lost patience: too many knocks to the limousine.");
     }
 }

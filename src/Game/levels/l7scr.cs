@@ -7,8 +7,10 @@ namespace Game.Levels;
 public sealed class l7scr : Behaviour
 {
     public GameManager? gm;
+    /// <summary>What the failure popup says when <see cref="fail"/> ends the level (set per scene: the door that was watched, say).</summary>
+    public string reason = "You were seen.";
 
     public void success() => gm!.onSuccess();
 
-    public void fail() => gm!.onFail();
+    public void fail() => gm!.Fail(reason);
 }

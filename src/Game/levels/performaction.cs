@@ -32,7 +32,7 @@ public sealed class performaction : Behaviour
         action_button?.onClick.AddListener(actionperform);
     }
 
-    protected override void Start() => StartRoutine(throwball());
+    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(throwball()));
 
     public IEnumerator throwball()
     {
@@ -59,6 +59,6 @@ public sealed class performaction : Behaviour
             player[rand].GetComponent<Animator>()!.Play("HandsUp 0");
             Gm!.onSuccess();
         }
-        else Gm!.onFail();
+        else Gm!.Fail("Wrong person: that was not the one who threw the ball.");
     }
 }

@@ -7,6 +7,8 @@ namespace Game.Levels;
 public sealed class playerdead : Behaviour
 {
     public GameManager? gm;
+    /// <summary>What the failure popup says.</summary>
+    public string reason = "You were knocked out.";
 
-    public void ondead() => gm!.onFail();
+    public void ondead() => gm!.Fail(reason);
 }

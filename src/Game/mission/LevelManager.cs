@@ -52,6 +52,8 @@ public class LevelManager : Behaviour
     public string[] AllDescriptions = System.Array.Empty<string>();
     public List<string> des = new();
     public RoutineHandle? crtn;
+    /// <summary>The player has pressed START: the level is under way (level scripts count their times from here).</summary>
+    public bool Playing;
 
     // The clock text is rebuilt only when the shown minute or second changes.
     int shownMinute = int.MinValue, shownSeconds = int.MinValue;
@@ -61,6 +63,8 @@ public class LevelManager : Behaviour
         Time.TimeScale = 1f;
         // The slower-game assist: a factor under the game's own time scales, back to 1 with the next scene.
         Time.Speed = Frontend.GameSettings.AssistSpeed(Prefs);
+        // From here to the success popup no advert covers the level.
+        AdvertService.For(Runtime).LevelBegins();
         if (!Player!.ActiveSelf) Player.SetActive(true);
         PlayerAnimator = Player.GetComponent<Animator>();
         LevelName = Scenes.ActiveName;
@@ -145,6 +149,7 @@ public class LevelManager : Behaviour
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
+            if (gameManager!.FailReason.Length == 0) gameManager.FailReason = "Time ran out.";
             TaskFailed(ObjectiveCompleted);
         }
     }
@@ -173,6 +178,13 @@ public class LevelManager : Behaviour
     {
         CurrentObjectiveCount = FailedTaskNumber;
         gameManager!.onFail();
+    }
+
+    /// <summary>A task failed, and why (shown on the failure popup).</summary>
+    public void Failed(string reason)
+    {
+        if (gameManager!.FailReason.Length == 0) gameManager.FailReason = reason;
+        Failed();
     }
 
     public void Failed()
@@ -224,8 +236,21 @@ public class LevelManager : Behaviour
         hud.LevelDescptionT.SceneObject.SetActive(true);
         hud.PopCanvas!.Enabled = true;
         yield return Wait.Seconds(5f);
+        // The description stays up beside START until the player presses it: a long briefing is read to its end.
         hud.StartOKButton!.SceneObject.SetActive(true);
-        hud.LevelDescptionT.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The level's description and its objectives in order, the current one marked: what the pause popup shows.</summary>
+    public string Briefing()
+    {
+        var sb = new System.Text.StringBuilder(LevelDescription.Length + 64 * ObjectiveCount);
+        sb.Append(LevelDescription.TrimEnd()).Append("\n\nOBJECTIVES");
+        for (int i = 0; i < AllDescriptions.Length; i++)
+        {
+            sb.Append('\n').Append(i < ObjectiveCompleted ? "[done] " : i == ObjectiveCompleted ? "> " : "   ");
+            sb.Append(AllDescriptions[i]);
+        }
+        return sb.ToString();
     }
 
     public void ResumeCheckPoint() { }

@@ -11,7 +11,9 @@ namespace Game.Platform;
 /// closed early. With "settings.adverts" = 0 nothing is available and shows put nothing on screen.
 /// The service paces interstitials as a real network does: none until the player has played a first level in
 /// this run (left or restarted the game scene), and none sooner than the data file's minimum gap after the
-/// last one; a request it declines is recorded as not shown. While any advert is up, game time stands still
+/// last one; a request it declines is recorded as not shown. Adverts come only between levels: from a level's
+/// start until its success popup, and after a failure until the game scene is left, every advert nobody
+/// asked for is declined, so nothing covers play, a win or a retry. While any advert is up, game time stands still
 /// and keys, pad and mouse movement reach nothing below it.
 /// One service lives per runtime and outlasts scenes; handlers whose behaviour is gone are dropped
 /// instead of being called.
@@ -35,6 +37,9 @@ public sealed class AdvertService
     SceneObject? overlay;
     double lastInterruptionEnd = double.NegativeInfinity;
     bool levelPlayed, showingAsked;
+    LevelHold hold;
+
+    enum LevelHold { None, Playing, Failed }
     string? lastSceneName;
 
     /// <summary>The scene that holds the story levels: leaving or reloading it means a level has been played.</summary>
@@ -103,11 +108,27 @@ public sealed class AdvertService
 
     /// <summary>
     /// Whether the service paces the adverts nobody asked for (on unless a test of the flows turns it off):
-    /// an interruption is due once a level has been played and the gap since the last one has passed.
+    /// an interruption is due once a level has been played, the gap since the last one has passed and no level
+    /// holds them (see <see cref="LevelBegins"/>). Off, it shows whatever is asked.
     /// </summary>
     public bool Paced { get; set; } = true;
 
-    public bool InterruptionDue => !Paced || (levelPlayed && Now - lastInterruptionEnd >= Config.minGapSeconds);
+    public bool InterruptionDue => !Paced || (hold == LevelHold.None && levelPlayed && Now - lastInterruptionEnd >= Config.minGapSeconds);
+
+    /// <summary>A level has started: nothing the player did not ask for shows until it is won (<see cref="LevelWon"/>) or the scene is left.</summary>
+    public void LevelBegins() => hold = LevelHold.Playing;
+
+    /// <summary>The level was lost: adverts stay declined (retry, home) until the game scene is left.</summary>
+    public void LevelFailed() => hold = LevelHold.Failed;
+
+    /// <summary>The success popup is up: the level is over and won, so the next advert may show (unless it was lost first).</summary>
+    public void LevelWon()
+    {
+        if (hold == LevelHold.Playing) hold = LevelHold.None;
+    }
+
+    /// <summary>A level is being played, or was lost and not yet left: adverts nobody asked for are declined.</summary>
+    public bool HeldByLevel => hold != LevelHold.None;
 
     /// <summary>Raised each time a rewarded video has been watched to its end, whichever flow showed it.</summary>
     public event Action RewardedVideoCompleted
@@ -132,6 +153,7 @@ public sealed class AdvertService
     void OnSceneActivated(Scene scene)
     {
         if (lastSceneName == GameSceneName) levelPlayed = true;
+        hold = LevelHold.None;
         lastSceneName = scene.Name;
         overlay = null;
         if (IsShowing) BuildOverlay(scene);

@@ -115,7 +115,7 @@ public sealed class QuizBoard : Behaviour
         }
         var gm = gameManager?.GetComponent<GameManager>();
         if (gm is null) { Log.Warning($"QuizBoard on {SceneObject.Path} has no game manager to end the level."); return; }
-        if (passed) gm.onSuccess(); else gm.onFail();
+        if (passed) gm.onSuccess(); else gm.Fail($"Quiz failed: {Score} right, {PassMark} needed.");
     }
 
     void Show(int index)

@@ -8,9 +8,11 @@ namespace Game.Tests.Control;
 public class GameManagerTests
 {
     /// <summary>A started level whose rewarded placements are ready only where <paramref name="ready"/> says.</summary>
-    static LevelFixture Level(params int[] ready)
+    static LevelFixture Level(params int[] ready) => Level(false, ready);
+
+    static LevelFixture Level(bool developer, params int[] ready)
     {
-        var f = new LevelFixture();
+        var f = new LevelFixture(new() { developer = developer });
         foreach (var p in f.Adverts.Config.placements) p.rewarded = ready.Contains(p.index);
         f.PlayIntroductionAndStart();
         f.Adverts.Close();
@@ -365,9 +367,9 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_debug_keys_fail_on_zero_and_win_on_one_when_released()
+    public void The_developer_keys_fail_on_zero_and_win_on_one_when_released()
     {
-        var f = Level();
+        var f = Level(developer: true);
         f.Runtime.Input.SetKey(Key.D1, true);
         f.Frames(1);
         Assert.True(f.Hud.HUD!.Enabled);
@@ -376,13 +378,103 @@ public class GameManagerTests
         Assert.False(f.Hud.HUD.Enabled);
         Assert.Equal(3, f.Runtime.Prefs.GetInt("openlevel"));
 
-        var g = Level();
+        var g = Level(developer: true);
         g.Runtime.Input.TapKey(Key.D0);
         g.Runtime.Input.TapKey(Key.D1);
         g.Frames(1);
         g.Seconds(2.1f);
         Assert.True(g.Hud.LevelFailPopup!.ActiveSelf);
         Assert.False(g.Hud.LevelUpPopup!.ActiveSelf);
+    }
+
+    /// <summary>Story level 6 played once already (a retry), so the advert service's own pacing would let an advert through.</summary>
+    static Game.Testing.Stage PlayedOnce()
+    {
+        var s = Game.Testing.Stage.Level(6, adverts: true);
+        s.Frames(2);
+        s.GM.onReload();
+        s.Frames(2);
+        return s;
+    }
+
+    static void PressStart(Game.Testing.Stage s)
+    {
+        Assert.True(s.RunUntil(() => s.Hud.StartOKButton!.SceneObject.ActiveInHierarchy, 30f));
+        s.Click(s.Hud.StartOKButton!);
+    }
+
+    [Fact]
+    public void No_advert_covers_a_level_from_its_start_to_its_win_and_after_a_failure_until_the_level_is_left()
+    {
+        var s = PlayedOnce();
+        var ads = AdvertService.For(s.Runtime);
+        int before = ads.Requests.Count;
+        PressStart(s);
+        s.Seconds(3f);
+        s.Click(s.Hud.PauseButton!);
+        s.Click(s.ButtonAt("/GameManager/PopCanvas/PausePopup/Panel/Resume"));
+        s.GM.onSuccess();
+        s.Frames(1);
+        // Every flow still asks (StartOK, pause, resume, the win); the service declines each one.
+        Assert.Equal(4, ads.Requests.Count - before);
+        Assert.All(ads.Requests.Skip(before), r => Assert.False(r.Shown));
+        Assert.False(ads.IsShowing);
+        s.Seconds(2.1f);
+        Assert.True(s.Hud.LevelUpPopup!.ActiveSelf);
+
+        // Between levels (retry after a win) the advert is welcome.
+        s.GM.onReload();
+        Assert.True(ads.Requests[^1].Shown);
+        ads.Close();
+        s.Frames(2);
+
+        PressStart(s);
+        s.GM.onFail();
+        s.Seconds(2.1f);
+        Assert.True(s.Hud.LevelFailPopup!.ActiveSelf);
+        before = ads.Requests.Count;
+        s.GM.onHome();
+        Assert.False(ads.Requests[^1].Shown, "no advert straight after a failure");
+        // A video the player asks for (skip the level) still shows.
+        s.GM.onVideoSkip();
+        Assert.True(ads.Requests[^1].Shown);
+    }
+
+    [Theory]
+    [InlineData("timeout", "Time ran out.")]
+    [InlineData("reason", "Wrong person.")]
+    [InlineData("two reasons", "Wrong person.")]
+    [InlineData("none", "The mission was not completed.")]
+    public void The_failure_popup_says_why_the_level_was_lost(string how, string shown)
+    {
+        var f = Level();
+        switch (how)
+        {
+            case "timeout": f.Seconds(f.LM.ObjectiveTimer + 0.5f); break;
+            case "reason": f.GM.Fail("Wrong person."); break;
+            case "two reasons": f.GM.Fail("Wrong person."); f.GM.Fail("You were knocked out."); break;
+            default: f.GM.onFail(); break;
+        }
+        f.Seconds(2.1f);
+        Assert.True(f.Hud.LevelFailPopup!.ActiveSelf);
+        Assert.Equal(shown, f.Hud.FailReasonText!.text);
+        Assert.True(f.Hud.FailReasonText.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_player_s_digit_keys_neither_win_nor_lose_a_level()
+    {
+        var f = Level();
+        Assert.False(f.Runtime.DeveloperMode);
+        foreach (var k in new[] { Key.D1, Key.D0 })
+        {
+            f.Runtime.Input.TapKey(k);
+            f.Frames(1);
+        }
+        f.Seconds(2.1f);
+        Assert.True(f.Hud.HUD!.Enabled);
+        Assert.False(f.Hud.LevelUpPopup!.ActiveSelf || f.Hud.LevelFailPopup!.ActiveSelf);
+        Assert.Equal(2, f.Runtime.Prefs.GetInt("openlevel"));
     }
 
     [Fact]

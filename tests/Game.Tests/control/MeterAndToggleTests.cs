@@ -57,6 +57,43 @@ public class MeterAndToggleTests
         Assert.Equal(fails ? requests + 1 : requests, f.Adverts.Requests.Count);
     }
 
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void A_tap_by_pointer_action_key_or_pad_fills_the_meter_alike(string way)
+    {
+        var (f, bar) = Meter();
+        f.Frames(1);
+        float before = bar.fillAmount;
+        var input = f.Runtime.Input;
+        switch (way)
+        {
+            case "pointer": Tap(f); break;
+            case "key": input.TapKey(Key.E); f.Frames(1); break;
+            default:
+                input.GamepadConnected = true;
+                input.SetButton(GamepadButton.West, true); f.Frames(1);
+                input.SetButton(GamepadButton.West, false); break;
+        }
+        Assert.InRange(bar.fillAmount - before, 0.03f - 0.01f, 0.03f);
+    }
+
+    [Fact]
+    public void Behind_the_pause_popup_the_meter_holds_still()
+    {
+        var (f, bar) = Meter();
+        f.Frames(1);
+        f.GM.OnPause();
+        float paused = bar.fillAmount;
+        f.Seconds(8f);
+        Assert.Equal(paused, bar.fillAmount);
+        Assert.False(f.Hud.LevelFailPopup!.ActiveSelf);
+        f.GM.OnResume();
+        f.Seconds(1f);
+        Assert.True(bar.fillAmount < paused - 0.05f);
+    }
+
     [Fact]
     public void Two_sounds_in_one_frame_both_play_and_a_missing_clip_plays_nothing()
     {

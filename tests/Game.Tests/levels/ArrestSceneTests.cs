@@ -44,6 +44,9 @@ public class ArrestSceneTests
     public void The_runner_gets_up_at_four_seconds_and_not_before()
     {
         var st = RunnerStage();
+        st.Seconds(8f);
+        Assert.True(st.Find("/Stage/Seated").ActiveSelf, "the runner waits for START");
+        st.Started();
         st.Seconds(3.9f);
         Assert.True(st.Find("/Stage/Seated").ActiveSelf);
         Assert.False(st.Find("/Stage/Runner").ActiveSelf);
@@ -61,7 +64,7 @@ public class ArrestSceneTests
     [InlineData(0.99f, true)]
     public void The_runner_stops_once_just_inside_a_metre_of_the_spot(float distance, bool stops)
     {
-        var st = RunnerStage();
+        var st = RunnerStage().Started();
         st.Seconds(4.1f);
         var runner = st.Find("/Stage/Runner");
         runner.Transform.Position = new Vector3(10 + distance, 0, 0);
@@ -82,6 +85,7 @@ public class ArrestSceneTests
     public void Walking_up_to_the_runner_offers_ARREST_and_the_press_wins_with_hands_up(string way)
     {
         var st = RunnerStage().Started();
+        st.Seconds(4.1f);
         Assert.False(st.PunishShown);
         st.PlayerAt(new Vector3(0.5f, 0, 0.5f));
         Assert.True(st.PunishShown);
@@ -241,6 +245,9 @@ public class ArrestSceneTests
     public void The_bag_goes_into_the_thiefs_hand_at_two_seconds_and_shows_at_the_thief_when_the_runner_is_gone()
     {
         var st = new ArrestStage(BagRow(("N0", "0"), ("N1", "1")));
+        st.Seconds(3f);
+        Assert.True(st.Find("/Stage/Table/BagOnTable").ActiveSelf);
+        st.Started();
         st.Seconds(1.9f);
         Assert.True(st.Find("/Stage/Table/BagOnTable").ActiveSelf);
         Assert.False(st.Find("/Stage/Table/Thief/BagInHand").ActiveSelf);

@@ -15,9 +15,12 @@ public class QuizLessonTests
     {
         var s = new ThrowStage("Lesson");
         var board = s.Root.Transform.Find("QuizBoard")!.SceneObject;
+        s.Seconds(13f);
+        Assert.False(board.ActiveSelf, "the quiz waits for START");
+        s.StartLevel();
         var cam = s.Root.Transform.Find("LessonCamera")!.SceneObject;
         var teacher = s.Root.Transform.Find("Teacher")!.SceneObject.GetComponent<Animator>()!;
-        s.Seconds(11.9f);
+        s.Seconds(11.9f - s.SinceStart);
         Assert.False(board.ActiveSelf);
         Assert.True(teacher.Enabled);
         Assert.False(cam.GetComponent<LevelStartCutscene>()!.Enabled);
@@ -56,7 +59,7 @@ public class QuizLessonTests
     {
         var s = new ThrowStage("Lesson");
         s.StartLevel();
-        s.Seconds(12.1f - s.Time);
+        s.Seconds(12.1f - s.SinceStart);
         return s;
     }
 

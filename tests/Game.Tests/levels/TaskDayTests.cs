@@ -44,6 +44,24 @@ public class TaskDayTests
     }
 
     [Fact]
+    public void Behind_the_pause_popup_the_task_board_takes_no_keys_and_escape_resumes()
+    {
+        var b = new Board();
+        int before = b.Picker.Picked;
+        b.S.Tap(Key.Escape);
+        Assert.True(b.S.Hud.PausePopup!.ActiveSelf);
+        b.S.Tap(Key.Tab);
+        b.S.Tap(Key.E);
+        Assert.Equal(before, b.Picker.Picked);
+        Assert.False(b.Picked.ActiveSelf);
+        b.S.Tap(Key.Escape);
+        Assert.False(b.S.Hud.PausePopup.ActiveSelf);
+        Assert.True(b.PanelShown);
+        b.S.Tap(Key.Tab);
+        Assert.NotEqual(before, b.Picker.Picked);
+    }
+
+    [Fact]
     public void The_panel_starts_with_its_texts_and_the_counter_at_zero()
     {
         var b = new Board(p => p.SetInt("counter", 3));

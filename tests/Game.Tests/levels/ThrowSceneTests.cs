@@ -22,7 +22,10 @@ public class ThrowSceneTests
     public void The_first_pupil_looks_about_twenty_seconds_after_the_start()
     {
         var s = new ThrowStage("Classroom");
-        s.Seconds(19.9f);
+        s.Seconds(12f);
+        Assert.Equal("Sit", s.State(Pupil(s, 0)));
+        s.StartLevel();
+        s.Seconds(19.9f - s.SinceStart);
         for (int i = 0; i < 11; i++) Assert.Equal("Sit", s.State(Pupil(s, i)));
         s.Seconds(0.2f);
         Assert.Equal("idlelook", s.State(Pupil(s, s.Rand)));
@@ -44,7 +47,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("Classroom");
         s.StartLevel();
-        s.Seconds(20.2f - s.Time);
+        s.Seconds(20.2f - s.SinceStart);
         int stage = 0;
         foreach (var press in presses.Split(' '))
         {
@@ -74,7 +77,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("Classroom");
         s.StartLevel();
-        s.Seconds(20.2f - s.Time);
+        s.Seconds(20.2f - s.SinceStart);
         int picked = s.Rand;
         PressAt(s, match: false);
         s.Seconds(12f);
@@ -128,7 +131,10 @@ public class ThrowSceneTests
     public void The_ball_leaves_the_throwers_hand_sixteen_seconds_in_and_bounces()
     {
         var s = new ThrowStage("WhoThrewIt");
-        s.Seconds(14.98f);
+        s.Seconds(16f);
+        Assert.Null(ThrownBall(s));
+        s.StartLevel();
+        s.Seconds(14.98f - s.SinceStart);
         for (int i = 0; i < 11; i++) Assert.Equal("Idle", s.State(Person(s, i)));
         s.Frames(2);
         var thrower = Person(s, s.Rand);
@@ -138,9 +144,9 @@ public class ThrowSceneTests
         s.Seconds(0.96f);
         Assert.Null(ThrownBall(s));
         SceneObject? ball = null;
-        while (ball is null && s.Time < 16.1f) { s.Frames(1); ball = ThrownBall(s); }
+        while (ball is null && s.SinceStart < 16.1f) { s.Frames(1); ball = ThrownBall(s); }
         Assert.NotNull(ball);
-        Assert.InRange(s.Time, 15.99f, 16.05f);
+        Assert.InRange(s.SinceStart, 15.99f, 16.05f);
         Assert.False(hand.SceneObject.ActiveSelf);
         Assert.True(Vector3.Distance(ball!.Transform.Position, hand.Position) < 0.6f);
         var body = ball.GetComponent<Rigidbody>()!;
@@ -165,7 +171,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("WhoThrewIt");
         s.StartLevel();
-        s.Seconds(17f - s.Time);
+        s.Seconds(17f - s.SinceStart);
         int thrower = s.Rand;
         s.StandAt(Person(s, right ? thrower : (thrower + 3) % 11));
         s.Key(Key.E);
@@ -175,6 +181,7 @@ public class ThrowSceneTests
         s.Seconds(2.1f);
         Assert.Equal(right, s.Won);
         Assert.Equal(!right, s.Lost);
+        if (!right) Assert.Equal("Wrong person: that was not the one who threw the ball.", s.Hud.FailReasonText!.text);
     }
 
     [Theory]
@@ -196,7 +203,7 @@ public class ThrowSceneTests
     {
         var s = new ThrowStage("WhoThrewIt");
         s.StartLevel();
-        s.Seconds(17f - s.Time);
+        s.Seconds(17f - s.SinceStart);
         // The button is not on screen away from everyone; its listener compares the empty record.
         s.Root.Transform.Find("Throws")!.SceneObject.GetComponent<performaction>()!.actionperform();
         s.Seconds(2.1f);

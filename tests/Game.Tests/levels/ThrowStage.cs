@@ -117,11 +117,23 @@ public sealed class ThrowStage
         Frames(1);
     }
 
+    /// <summary>Game time when START was pressed; the level's scripts count from there.</summary>
+    public float StartedAt { get; private set; } = float.NaN;
+    /// <summary>Game seconds since START.</summary>
+    public float SinceStart => Time - StartedAt;
+
     /// <summary>Waits for the introduction's start button and clicks it.</summary>
     public void StartLevel()
     {
         while (!Hud.StartOKButton!.SceneObject.ActiveInHierarchy && Time < 10) Frames(1);
         Assert.True(Hud.StartOKButton!.SceneObject.ActiveInHierarchy);
-        Click(Hud.StartOKButton);
+        var canvas = Hud.StartOKButton.GetComponentInParent<Canvas>()!;
+        var p = Hud.StartOKButton.GetComponent<UIRect>()!.Resolve().Center * canvas.Scale;
+        rt.Input.SetPointer(p, true);
+        Frames(1);
+        rt.Input.SetPointer(p, false);
+        Frames(1);
+        // The click lands in the frame the pointer is let go; the scripts' clocks start then.
+        StartedAt = Time - Dt;
     }
 }

@@ -9,7 +9,7 @@ namespace Game.Tests.Mission;
 /// <summary>First Shift (story level 6) in the real game scene, played through its buttons and keys.</summary>
 public class FirstShiftTests
 {
-    static Stage Game1() => Stage.Level(6);
+    static Stage Game1(bool developer = false) => Stage.Level(6, options: new RuntimeOptions { InMemoryPrefs = true, DeveloperMode = developer });
 
     /// <summary>Cutscene, introduction, then the start button.</summary>
     static void ToPlaying(Stage g)
@@ -76,9 +76,38 @@ public class FirstShiftTests
     }
 
     [Fact]
-    public void Pause_resume_retry_and_home_work_through_the_popup_buttons()
+    public void Escape_pauses_during_the_opening_camera_move_and_on_the_start_screen_and_resume_puts_back_what_was_there()
     {
         var g = Game1();
+        g.Seconds(1f);
+        g.Press(Key.Escape);
+        Assert.True(g.Hud.PausePopup!.ActiveSelf);
+        g.Press(Key.Escape);
+        Assert.False(g.Hud.PausePopup.ActiveSelf);
+        Assert.False(g.Hud.HUD!.Enabled, "the HUD stays hidden until START");
+
+        Assert.True(g.RunUntil(() => g.Hud.StartOKButton!.SceneObject.ActiveSelf, 15f));
+        g.Press(Key.Escape);
+        Assert.True(g.Hud.PausePopup.ActiveSelf);
+        // Enter is START's key, but START is under the popup: it stays held (the focus shows on the popup).
+        g.Press(Key.Enter);
+        Assert.True(g.Hud.PausePopup.ActiveSelf);
+        Assert.True(g.Hud.StartOKButton!.SceneObject.ActiveSelf);
+        Assert.False(g.LM.Playing);
+        Assert.StartsWith(g.LM.LevelDescription.TrimEnd(), g.Hud.PauseBriefText!.text);
+        Assert.Contains("> Report to your patrol car", g.Hud.PauseBriefText.text);
+        g.Press(Key.Escape);
+        Assert.False(g.Hud.PausePopup.ActiveSelf);
+        Assert.True(g.Hud.PopCanvas!.IsShown && g.Hud.StartOKButton.SceneObject.ActiveSelf && g.Hud.LevelDescptionT!.SceneObject.ActiveSelf);
+        Assert.False(g.LM.UseTimer);
+        g.Press(Key.Enter);
+        Assert.True(g.LM.Playing && g.LM.UseTimer);
+    }
+
+    [Fact]
+    public void Pause_resume_retry_and_home_work_through_the_popup_buttons()
+    {
+        var g = Game1(developer: true);
         ToPlaying(g);
         g.ButtonAt("/GameManager/HUD/PauseButton").Click();
         Assert.True(g.Hud.PausePopup!.ActiveSelf && g.Hud.PopCanvas!.IsShown);

@@ -35,8 +35,12 @@ public class LevelManagerTests
         Assert.False(f.Hud.StartOKButton!.SceneObject.ActiveSelf);
         f.Seconds(5f);
         Assert.True(f.Hud.StartOKButton.SceneObject.ActiveSelf);
-        Assert.False(f.Hud.LevelDescptionT.SceneObject.ActiveSelf);
+        // The description waits with START until the player presses it.
+        f.Seconds(30f);
+        Assert.True(f.Hud.LevelDescptionT.SceneObject.ActiveSelf);
         Assert.Equal(60f, lm.ObjectiveTimer);
+        f.Hud.StartOKButton.Click();
+        Assert.False(f.Hud.LevelDescptionT.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -293,7 +297,7 @@ public class LevelManagerTests
         f.Seconds(8f);
         Assert.Equal(new[] { "Click" }, f.Played);
         Assert.True(f.Hud.StartOKButton!.SceneObject.ActiveSelf);
-        Assert.False(f.Hud.LevelDescptionT!.SceneObject.ActiveSelf);
+        Assert.True(f.Hud.LevelDescptionT!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game.LevelFiles;
+
+/// <summary>
+/// Which player's level a run plays, if any, and the progress of player levels, kept under keys of their
+/// own ("yourlevels.ID.won") so the story's "openlevel" and "key" never move for them. Picking a player
+/// level makes the game scene "1" build it (<see cref="PlayerLevelScene"/>) until a story level is picked
+/// again; retry rebuilds it from its file. Held per engine, for the run: a new start begins with the story.
+/// </summary>
+public sealed class PlayerLevels
+{
+    public const string KeyPrefix = "yourlevels.";
+
+    static readonly ConditionalWeakTable<Runtime, PlayerLevels> states = new();
+
+    readonly Runtime runtime;
+    bool registered;
+    readonly Dictionary<string, int> heldWins = new(StringComparer.Ordinal);
+
+    PlayerLevels(Runtime runtime) => this.runtime = runtime;
+
+    public static PlayerLevels For(Runtime runtime) => states.GetValue(runtime, static r => new PlayerLevels(r));
+
+    /// <summary>The player's level picked to play, or null while the story is played.</summary>
+    public PlayerLevel? Picked { get; private set; }
+
+    /// <summary>
+    /// While set, a won level's progress is held in memory and written only once the player leaves the game
+    /// scene (a level played with --watch, reloaded at every edit).
+    /// </summary>
+    public bool HoldProgress { get; set; }
+
+    /// <summary>Plays <paramref name="level"/> the next time the game scene is built.</summary>
+    public void Pick(PlayerLevel level)
+    {
+        Picked = level;
+        if (registered) return;
+        registered = true;
+        runtime.Scenes.Register(new GameScene(this));
+        runtime.Scenes.Activated += Left;
+    }
+
+    /// <summary>Back to the story: the game scene builds the story level the store names.</summary>
+    public void PickStory() => Picked = null;
+
+    /// <summary>The key under which <paramref name="level"/>'s win is kept.</summary>
+    public static string WonKey(PlayerLevel level) => KeyPrefix + level.Id + ".won";
+
+    public bool HasWon(PlayerLevel level) => runtime.Prefs.GetInt(WonKey(level)) > 0 || heldWins.ContainsKey(WonKey(level));
+
+    /// <summary>The picked level was won: its own progress is raised (held while <see cref="HoldProgress"/>).</summary>
+    public void RecordWin()
+    {
+        if (Picked is null) return;
+        var key = WonKey(Picked);
+        if (HoldProgress) heldWins[key] = 1;
+        else runtime.Prefs.SetInt(key, 1);
+    }
+
+    void Left(Scene scene)
+    {
+        if (scene.Name == SceneNames.Game || heldWins.Count == 0) return;
+        foreach (var kv in heldWins) runtime.Prefs.SetInt(kv.Key, kv.Value);
+        heldWins.Clear();
+    }
+
+    /// <summary>The game scene: the story's file, or the picked player's level in it.</summary>
+    sealed class GameScene(PlayerLevels state) : SceneSource
+    {
+        public override string Name => SceneNames.Game;
+
+        public override IEnumerable<float> Build(Runtime runtime, Scene scene)
+        {
+            SceneSource source = state.Picked is { } level
+                ? new PlayerLevelScene(level)
+                : new SceneFileSource(SceneNames.Game, Path.Combine(runtime.ContentFolder, PlayerLevelScene.GameSceneFile));
+            return source.Build(runtime, scene);
+        }
+    }
+}

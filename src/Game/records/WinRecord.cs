@@ -1,0 +1,63 @@
+using Engine;
+using Game.Control;
+
+namespace Game.Records;
+
+/// <summary>
+/// Beside the game manager: when the success popup comes up, scores the win against the level's par times
+/// (<see cref="ParTimes"/> on the level manager), keeps the best time and the stars in the store
+/// (<see cref="LevelRecords"/>), and shows them on the popup: the stars earned lit, the best time, and
+/// "New best!" when this win beat it. The time is the game time played (<see cref="LevelSummary"/>: while the
+/// HUD was on screen), so a pause or the introduction never counts.
+/// </summary>
+public sealed class WinRecord : Behaviour
+{
+    public Image[] stars = Array.Empty<Image>();
+    public Text? best;
+    public SceneObject? newBest;
+    public SceneObject? popup;
+    public Color litStar = new(0.96f, 0.72f, 0.18f);
+    public Color unlitStar = new(1f, 1f, 1f, 0.22f);
+
+    /// <summary>The last win scored in this scene: its level, time, stars and whether it was a new best (level 0 before one).</summary>
+    public int Level { get; private set; }
+    public float Seconds { get; private set; }
+    public int Stars { get; private set; }
+    public bool NewBest { get; private set; }
+
+    LevelSummary? summary;
+    GameManager? gm;
+    bool scored;
+
+    protected override void Start()
+    {
+        summary = GetComponent<LevelSummary>();
+        gm = GetComponent<GameManager>();
+        popup ??= GetComponent<HUD_PopupManager>()?.LevelUpPopup;
+        newBest?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // Scored once per level: a second onSuccess runs the popup flow again but is not a second win.
+        if (scored || popup is null || !popup.ActiveInHierarchy) return;
+        scored = true;
+        Score();
+    }
+
+    void Score()
+    {
+        var lm = gm?.levelManager;
+        if (lm is null || summary is null) return;
+        Level = lm.getLevelNumber();
+        Seconds = summary.PlayedSeconds;
+        var par = lm.GetComponent<ParTimes>();
+        Stars = par?.StarsFor(Seconds) ?? 1;
+        NewBest = LevelRecords.Record(Prefs, Level, Seconds, Stars);
+        Log.Info($"Level {Level} won in {Seconds:0.00} s of play: {Stars} star(s){(NewBest ? ", a new best" : "")}.");
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] is { } s) s.color = i < Stars ? litStar : unlitStar;
+        if (best is not null) best.text = "Best " + LevelRecords.FormatTime(LevelRecords.BestTime(Prefs, Level) ?? Seconds);
+        newBest?.SetActive(NewBest);
+    }
+}
