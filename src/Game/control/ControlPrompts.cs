@@ -134,9 +134,11 @@ public sealed class ControlPrompts : Behaviour
         return "—";
     }
 
-    /// <summary>A key, mouse button or pad button as a player reads it.</summary>
-    public static string BindingName(InputBinding b) => b.Device switch
+    /// <summary>A key, mouse button or pad button as a player reads it; <paramref name="exact"/> tells left and right Shift, Ctrl and Alt apart.</summary>
+    public static string BindingName(InputBinding b, bool exact = false) => b.Device switch
     {
+        InputDevice.Key when exact && b.Key is Key.LeftShift or Key.LeftControl or Key.LeftAlt => "Left " + KeyName(b.Key),
+        InputDevice.Key when exact && b.Key is Key.RightShift or Key.RightControl or Key.RightAlt => "Right " + KeyName(b.Key),
         InputDevice.Key => KeyName(b.Key),
         InputDevice.Mouse => MouseName(b.Mouse),
         InputDevice.Pad => PadName(b.Pad),

@@ -417,7 +417,7 @@ public sealed class SettingsPanel : Behaviour
         foreach (var (d, slot, caption) in slotCaptions)
         {
             bool waiting = waitingFor is { } w && w.definition == d && w.slot == slot;
-            caption.text = waiting ? WaitingText : Control.ControlPrompts.BindingName(GameSettings.Binding(p, d, slot));
+            caption.text = waiting ? WaitingText : Control.ControlPrompts.BindingName(GameSettings.Binding(p, d, slot), exact: true);
         }
         foreach (var (d, caption) in modeCaptions) caption.text = GameSettings.Toggles(p, d) ? "Toggle" : "Hold";
         for (int i = 0; i < tabButtons.Count; i++)

@@ -283,7 +283,7 @@ public class SettingsPanelTests
             for (int slot = 0; slot < GameActions.Slots; slot++)
             {
                 Assert.Equal(d.Default(slot), GameSettings.Binding(p.World.Prefs, d, slot));
-                Assert.Equal(Game.Control.ControlPrompts.BindingName(d.Default(slot)), p.KeyShown(d.Name, new[] { "Key1", "Key2", "Pad" }[slot]));
+                Assert.Equal(Game.Control.ControlPrompts.BindingName(d.Default(slot), exact: true), p.KeyShown(d.Name, new[] { "Key1", "Key2", "Pad" }[slot]));
                 Assert.Equal(d.Default(slot), actions.Find(d.Name)!.Bindings[slot]);
             }
         Assert.False(actions.Find(GameActions.Run)!.Toggle);
