@@ -27,6 +27,9 @@ public sealed class Runtime
     public bool DeveloperMode { get; }
     /// <summary>Where sounds go; the window sets its own, headless runs record what was played.</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
+    /// <summary>A clip started playing (an audio source's own clip or a one-shot), muted or not by the volume: for captions.</summary>
+    public event Action<AudioClip>? Sounded;
+    internal void RaiseSounded(AudioClip clip) => Sounded?.Invoke(clip);
     /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
     public PointerEvents Pointer { get; }
     /// <summary>Keyboard and pad focus on the widgets.</summary>
