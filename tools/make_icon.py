@@ -6,11 +6,12 @@
 
 The icon is the menu's gold star on a patrol-blue rounded square, over a red and blue light bar. Plain Python
 (zlib only), so any machine that builds the game can redraw it. Rerun after changing it:
-    python3 tools/make_icon.py
+    python3 tools/make_icon.py [OUTDIR]      (packaging/ unless told)
 """
 import math
 import os
 import struct
+import sys
 import zlib
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
@@ -134,16 +135,16 @@ def icns(pngs):
     return b"icns" + struct.pack(">I", 8 + len(body)) + body
 
 
-def main():
-    os.makedirs(OUT, exist_ok=True)
+def main(out=OUT):
+    os.makedirs(out, exist_ok=True)
     pictures = {s: png(render(s)) for s in (16, 32, 48, 64, 128, 256, 512)}
-    with open(os.path.join(OUT, "icon.png"), "wb") as f:
+    with open(os.path.join(out, "icon.png"), "wb") as f:
         f.write(pictures[256])
-    with open(os.path.join(OUT, "PatrolCity.ico"), "wb") as f:
+    with open(os.path.join(out, "PatrolCity.ico"), "wb") as f:
         f.write(ico([(s, pictures[s]) for s in (16, 32, 48, 64, 128, 256)]))
-    with open(os.path.join(OUT, "PatrolCity.icns"), "wb") as f:
+    with open(os.path.join(out, "PatrolCity.icns"), "wb") as f:
         f.write(icns([(s, pictures[s]) for s in (16, 32, 64, 128, 256, 512)]))
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1] if len(sys.argv) > 1 else OUT)

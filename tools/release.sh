@@ -101,6 +101,10 @@ for rid in $rids; do
   esac
 done
 
-for f in "$out"/$name-"$version"-*; do
-  printf 'release: %s  %s bytes\n' "$f" "$(stat -c %s "$f")"
+# Every archive is looked into before the script calls it done: program, content, fonts, icon, licences.
+made=()
+for rid in $rids; do
+  case $rid in linux-x64) made+=("$out/$name-$version-$rid.tar.gz") ;; *) made+=("$out/$name-$version-$rid.zip") ;; esac
 done
+python3 tools/check_archive.py "${made[@]}"
+echo "release: written to $out"

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Desktop;
 
@@ -6,12 +7,14 @@ namespace Desktop;
 public static unsafe class PngCheck
 {
     /// <summary>Null when the picture shows something; otherwise why not.</summary>
+    /// <summary>Bytes and pixels a screenshot to check may have (8192 × 8192: a picture is decoded whole to be counted).</summary>
+    public const long MaxBytes = 256L * 1024 * 1024, MaxPixels = 8192L * 8192;
+
     public static string? Problem(string path)
     {
-        if (!File.Exists(path)) return $"{path} does not exist.";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = Raylib.LoadImage(path);
-        if (image.Width == 0 || image.Height == 0) return $"{path} is not a readable image.";
+        if (Ui.PngFile.Load(path, MaxBytes, MaxPixels, out var why) is not Image image)
+            return why == "it does not exist" ? $"{path} does not exist." : $"{path} is not a readable image: {why}.";
         try
         {
             var colors = Raylib.LoadImageColors(image);

@@ -57,6 +57,8 @@ public static class Program
             Window.RaylibLog.Hold();
             Ui.FontAtlasBaker.Start();
         }
+        // Runs killed before they could remove their private stores leave them behind; the next start does.
+        RunStore.RemoveLeftOvers();
         if (o.Bench) return Bench.BenchRunner.Run(o);
         return Session.Run(o);
     }

@@ -99,16 +99,25 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_store_that_cannot_be_written_is_reported_once_and_play_goes_on_in_memory()
+    public void A_store_that_cannot_be_written_is_reported_once_and_written_on_the_next_change_once_it_can_be()
     {
-        Directory.CreateDirectory(MainFile + ".tmp");   // the temporary file cannot be made
         var log = new Log();
         var p = Prefs.Open(folder, log);
+        // A folder where the file should go: every write fails until it is taken away (a full disk looks alike).
+        Directory.CreateDirectory(Path.Combine(MainFile, "in-the-way"));
         p.SetInt("openlevel", 2); p.Flush();
         p.SetInt("openlevel", 3); p.Flush();
         Assert.Equal(3, p.GetInt("openlevel"));
-        Assert.True(p.InMemoryOnly);
+        Assert.True(p.WriteFailing);
         Assert.Single(log.Lines, l => l.Text.Contains("cannot be written"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+        Directory.Delete(MainFile, true);
+        p.SetInt("openlevel", 4);
+        p.FlushIfDirty();
+        Assert.False(p.WriteFailing);
+        Assert.Equal(4, Prefs.Open(folder, new Log()).GetInt("openlevel"));
+        Assert.Contains(log.Lines, l => l.Text.Contains("is written again"));
     }
 
     [Fact]

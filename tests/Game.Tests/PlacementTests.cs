@@ -24,23 +24,8 @@ public class PlacementTests
     {
         ["AdvertOverlay"] = "the advert service builds the advert's card on screen when an advert shows",
         ["VehicleSettings"] = "the vehicle kit makes one with its defaults on first use when a scene has none (a scene may place one to change them)",
+        ["LevelFileWatch"] = "the game scene of a level of the player's own, played with --watch, is given one to restart the level when its file changes",
         ["ObjectiveDebugKey"] = "a level designer's shortcut while a level is built: placed in a played level, its key would let every player skip objectives",
-    };
-
-    /// <summary>Classes that wait for a level to place them; this list only shrinks (a class on it that is placed fails).</summary>
-    static readonly Dictionary<string, string> NotYetPlaced = new()
-    {
-        ["Bullet"] = "no level places it yet",
-        ["ControlObjectives"] = "no level places it yet",
-        ["ControlsShift"] = "no level places it yet",
-        ["CursorLockHide"] = "no level places it yet",
-        ["Movement"] = "no level places it yet",
-        ["ObjectiveComplete"] = "no level places it yet",
-        ["PlayerController"] = "no level places it yet",
-        ["SettingManager"] = "no level places it yet",
-        ["SimpleCheckpoint"] = "no level places it yet",
-        ["drag"] = "no level places it yet",
-        ["l4scr"] = "no level places it yet",
     };
 
     static readonly string[] StoryNamespaces = ["Game.Levels", "Game.Actors", "Game.Mission"];
@@ -61,21 +46,40 @@ public class PlacementTests
         {
             bool story = StoryNamespaces.Contains(type.Namespace);
             bool placed = story ? inLevels.ContainsKey(type) : played.ContainsKey(type);
-            bool excused = MadeFromCode.ContainsKey(type.Name) || NotYetPlaced.ContainsKey(type.Name);
+            bool excused = MadeFromCode.ContainsKey(type.Name);
             if (placed && excused) listedButPlaced.Add($"{type.Name} (placed by {(story ? inLevels : played)[type]})");
             else if (!placed && !excused)
                 missing.Add(type.Name + (story && played.TryGetValue(type, out var where) ? $" (only in {where}, outside every story level)" : ""));
         }
         Assert.True(missing.Count == 0, "placed by no file a player meets: " + string.Join(", ", missing));
-        Assert.True(listedButPlaced.Count == 0, "listed as unplaced, but placed: " + string.Join(", ", listedButPlaced));
+        Assert.True(listedButPlaced.Count == 0, "listed as made from code, but placed: " + string.Join(", ", listedButPlaced));
     }
 
     [Fact]
     public void The_lists_of_exceptions_name_behaviour_classes_of_the_game()
     {
         var names = BehaviourClasses().Select(t => t.Name).ToHashSet();
-        foreach (var n in MadeFromCode.Keys.Concat(NotYetPlaced.Keys)) Assert.Contains(n, names);
-        foreach (var why in MadeFromCode.Values.Concat(NotYetPlaced.Values)) Assert.False(string.IsNullOrWhiteSpace(why));
+        foreach (var n in MadeFromCode.Keys) Assert.Contains(n, names);
+        foreach (var why in MadeFromCode.Values) Assert.False(string.IsNullOrWhiteSpace(why));
+    }
+
+    /// <summary>The house a level shows follows its number in fours (1-4, 5-8, 9-12): every house is some level's.</summary>
+    [Fact]
+    public void Every_house_of_the_house_picker_is_shown_by_some_story_level()
+    {
+        var gameScene = Path.Combine(Content, "scenes", SceneNames.Game + ".yaml");
+        var shown = new SortedSet<int>();
+        foreach (var level in LevelIncludes(gameScene))
+        {
+            var placed = new Dictionary<Type, string>();
+            Walk(level, placed, []);
+            if (!placed.ContainsKey(typeof(Game.Levels.changehouse))) continue;
+            var root = Parse(Path.Combine(Content, level)) is YamlMappingNode top && top.Children[new YamlScalarNode("objects")] is YamlSequenceNode objects
+                && objects.Children[0] is YamlMappingNode first ? Scalar(first, "name") : null;
+            int number = Game.Testing.Stage.LevelNumber(root!);
+            if (number is >= 1 and <= 12) shown.Add((number - 1) / 4);
+        }
+        Assert.Equal([0, 1, 2], shown);
     }
 
     static IEnumerable<Type> BehaviourClasses() =>

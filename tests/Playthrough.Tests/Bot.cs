@@ -2,6 +2,7 @@ using Desktop.Loop;
 using Engine;
 using Game;
 using Game.Bot;
+using Game.Records;
 using Game.Testing;
 
 namespace Playthrough.Tests;
@@ -17,34 +18,43 @@ public sealed class Bot : LevelBot, IDisposable
     public string DataFolder { get; }
 
     ReplayWriter? recorder;
+    readonly bool ownsFolder;
+    /// <summary>The background recording of the game scene, as the window keeps it for best runs.</summary>
+    public RunTapeRecorder Tape { get; }
 
     /// <summary>
     /// Starts story level <paramref name="level"/> in the game scene as the window's --level does. With the
     /// environment variable PATROLCITY_BOT_REPLAYS naming a folder, the run is also written there as a replay
     /// (<paramref name="replayName"/>.replay) that `--replay FILE` plays back in the window.
     /// </summary>
-    public Bot(int level, string? replayName = null) : this(NewStage(level, out var folder), folder, level, replayName) { }
+    /// <remarks>
+    /// With <paramref name="dataFolder"/> the bot plays on that data folder and leaves it (a second run then
+    /// finds the first one's store and best run); otherwise on a fresh one it removes at the end.
+    /// </remarks>
+    public Bot(int level, string? replayName = null, string? dataFolder = null)
+        : this(NewStage(level, dataFolder, out var folder), folder, level, replayName) => ownsFolder = dataFolder is null;
 
     Bot(Stage stage, string folder, int level, string? replayName) : base(stage.Runtime)
     {
         Stage = stage;
         DataFolder = folder;
         Runtime.Prefs.Flush();
+        // Recorded in the background as the window records a player, so a won run is kept as a best run.
+        Tape = new RunTapeRecorder(Runtime, SceneNames.Game);
+        RunTapes.Attach(Runtime, Tape, null);
+        BeforeFrame = Record;
         var replays = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
         if (!string.IsNullOrEmpty(replays) && replayName is not null)
-        {
             recorder = new ReplayWriter(Path.Combine(replays, replayName + ".replay"), SceneNames.Game, level, File.ReadAllText(Runtime.Prefs.FilePath!));
-            BeforeFrame = Record;
-        }
         Stage.Load(SceneNames.Game);
     }
 
     /// <summary>While set (for one test's flow), a bot plays with every assist on: clocks × 2, 0.75 speed, half damage.</summary>
     public static readonly AsyncLocal<bool> WithAssist = new();
 
-    static Stage NewStage(int level, out string folder)
+    static Stage NewStage(int level, string? dataFolder, out string folder)
     {
-        folder = Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
+        folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
         // A store on disk, so a replay starts from the same store the bot's run started from.
         var stage = new Stage(new RuntimeOptions { DataFolder = folder }, FrameTime).Pick(level);
         if (WithAssist.Value)
@@ -61,6 +71,16 @@ public sealed class Bot : LevelBot, IDisposable
     {
         recorder?.Dispose();
         Runtime.Shutdown();
+        // With replays asked for, the best runs the bot's wins kept go beside them (runs/level-N.run), for a
+        // data folder to watch them from in the window (--watch-best N).
+        var replays = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
+        var runs = Path.Combine(DataFolder, BestRuns.FolderName);
+        if (!string.IsNullOrEmpty(replays) && Directory.Exists(runs))
+        {
+            Directory.CreateDirectory(Path.Combine(replays, BestRuns.FolderName));
+            foreach (var f in Directory.GetFiles(runs, "*.run")) File.Copy(f, Path.Combine(replays, BestRuns.FolderName, Path.GetFileName(f)), overwrite: true);
+        }
+        if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -73,7 +93,8 @@ public sealed class Bot : LevelBot, IDisposable
         f.PointerDown = Runtime.Input.PointerHeld;
         f.Pad = Runtime.Input.GamepadConnected;
         for (int b = 0; b < (int)GamepadButton.Count; b++) f.SetPadHeld((GamepadButton)b, Runtime.Input.GetButton((GamepadButton)b));
-        recorder!.Write(f);
+        recorder?.Write(f);
+        Tape.Add(f);
     }
 
     /// <summary>Ends the replay (if one is written) with the state digest the window checks it against.</summary>
@@ -83,7 +104,6 @@ public sealed class Bot : LevelBot, IDisposable
         recorder.Finish(StateFingerprint.Of(Runtime));
         recorder.Dispose();
         recorder = null;
-        BeforeFrame = null;
     }
 
     /// <summary>Plays until the success popup shows; fails the test on a loss or when the game-time budget runs out.</summary>

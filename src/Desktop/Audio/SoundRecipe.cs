@@ -35,24 +35,40 @@ public sealed class SoundRecipes
         return new List<SoundLayer> { new() { Wave = Waveform.Triangle, Notes = new[] { freq }, To = freq * 1.25f, Length = 0.12f, Volume = 0.3f, Decay = 18 } };
     }
 
-    public static SoundRecipes Load(string path)
-    {
-        using var r = new StreamReader(path);
-        return Parse(r, path);
-    }
+    /// <summary>Clips a file may name, layers a clip may hold and notes a layer may play.</summary>
+    public const int MaxClips = 1000, MaxLayers = 32, MaxNotes = 64;
+    /// <summary>The longest a clip may last, in seconds: a clip is made whole in memory before it plays.</summary>
+    public const float MaxSeconds = 10f;
 
+    /// <summary>Reads the sound file at <paramref name="path"/>, inside <paramref name="root"/> when one is given.</summary>
+    public static SoundRecipes Load(string path, string? root = null) => Parse(new StringReader(Engine.DataFiles.ReadYaml(path, root)), path);
+
+    /// <summary>Reads a sound file; a mistake in it, or a clip that asks too much, is an error naming the file and line.</summary>
     public static SoundRecipes Parse(TextReader text, string file)
     {
-        var recipes = new SoundRecipes();
+        var source = text.ReadToEnd();
+        Engine.DataFiles.CheckYaml(source, file);
         var stream = new YamlStream();
-        try { stream.Load(text); }
+        try { stream.Load(new StringReader(source)); }
         catch (YamlException e) { throw new InvalidDataException($"{file}:{e.Start.Line}: {e.Message}"); }
+        try { return Build(stream, file); }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"{file}: {e.Message}", e);
+        }
+    }
+
+    static SoundRecipes Build(YamlStream stream, string file)
+    {
+        var recipes = new SoundRecipes();
         if (stream.Documents.Count == 0) return recipes;
         if (stream.Documents[0].RootNode is not YamlMappingNode root) throw Error(file, stream.Documents[0].RootNode, "expected a map of clip names");
+        if (root.Children.Count > MaxClips) throw Error(file, root, $"the file names more than {MaxClips} clips");
         foreach (var (k, v) in root.Children)
         {
             string name = ((YamlScalarNode)k).Value ?? "";
             if (v is not YamlSequenceNode seq || seq.Children.Count == 0) throw Error(file, v, $"clip \"{name}\" needs a list of layers");
+            if (seq.Children.Count > MaxLayers) throw Error(file, v, $"clip \"{name}\" has more than {MaxLayers} layers");
             var layers = new List<SoundLayer>();
             foreach (var item in seq.Children) layers.Add(ReadLayer(file, name, item));
             recipes.clips[name] = layers;
@@ -70,11 +86,12 @@ public sealed class SoundRecipes
             switch (key)
             {
                 case "wave":
-                    if (!Enum.TryParse<Waveform>((v as YamlScalarNode)?.Value, true, out l.Wave)) throw Error(file, v, $"clip \"{clip}\": wave is sine, square, triangle, saw or noise");
+                    if ((v as YamlScalarNode)?.Value is not { Length: > 0 } wave || !char.IsLetter(wave[0]) || !Enum.TryParse(wave, true, out l.Wave) || !Enum.IsDefined(l.Wave)) throw Error(file, v, $"clip \"{clip}\": wave is sine, square, triangle, saw or noise");
                     break;
                 case "freq": l.Notes = new[] { Pitch(file, v) }; break;
                 case "notes":
                     if (v is not YamlSequenceNode ns || ns.Children.Count == 0) throw Error(file, v, $"clip \"{clip}\": notes is a list");
+                    if (ns.Children.Count > MaxNotes) throw Error(file, v, $"clip \"{clip}\": more than {MaxNotes} notes");
                     l.Notes = ns.Children.Select(n => Pitch(file, n)).ToArray();
                     break;
                 case "to": l.To = Pitch(file, v); break;
@@ -88,6 +105,8 @@ public sealed class SoundRecipes
             }
         }
         if (l.Length <= 0) throw Error(file, node, $"clip \"{clip}\": a layer needs a length above 0");
+        float end = l.Start + (l.Step > 0 ? (l.Notes.Length - 1) * l.Step : 0) + l.Length;
+        if (end > MaxSeconds) throw Error(file, node, $"clip \"{clip}\": a layer ends after {end:0.##} s, later than the {MaxSeconds} s a clip may last");
         return l;
     }
 

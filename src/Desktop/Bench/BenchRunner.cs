@@ -34,19 +34,17 @@ public static class BenchRunner
                 return Program.BadOptions;
             }
         }
-        string store = o.DataDir ?? Path.Combine(Path.GetTempPath(), "patrolcity-bench-" + Environment.ProcessId);
-        // A replay brings the store it was recorded with, so the run starts as the recorded one did.
-        if (replay is not null)
+        // A replay brings the store it was recorded with, so the run starts as the recorded one did; without
+        // --data-dir a benchmark gets an empty store of its own. Either is a private folder, removed at the end.
+        string? own = null;
+        try { if (replay is not null || o.DataDir is null) own = RunStore.Make(replay?.PrefsJson ?? ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            store = Path.Combine(Path.GetTempPath(), "patrolcity-bench-replay-" + Environment.ProcessId);
-            Directory.CreateDirectory(store);
-            File.WriteAllText(Path.Combine(store, Prefs.FileName), replay.PrefsJson);
+            Console.Error.WriteLine($"{GameIdentity.Name}: the benchmark's store cannot be made in the temporary folder {Path.GetTempPath()} ({e.Message}).");
+            return Program.Failed;
         }
-        try { return Run(o, store, replay); }
-        finally
-        {
-            if (replay is not null) try { Directory.Delete(store, true); } catch (IOException) { }
-        }
+        try { return Run(o, own ?? o.DataDir!, replay); }
+        finally { RunStore.Remove(own); }
     }
 
     static int Run(Options o, string store, Replay? replay)

@@ -16,7 +16,11 @@ public static class GameBoot
     {
         // The engine registers the scene files of content/scenes by name as it starts; the game tells it its
         // name and data folder, and the player's bindings are read into the engine's actions.
-        var runtime = new Runtime(GameIdentity.Options(dataDir, logToConsole));
+        var options = GameIdentity.Options(dataDir, logToConsole);
+        options.OwnDataFolder = true;
+        var runtime = new Runtime(options);
+        // A hand-edited or damaged value (a key bound to "99999", a window of 0 x 0) is reset before anything reads it.
+        GameSettings.CheckStored(runtime.Prefs);
         ControlBindings.For(runtime);
         return runtime;
     }

@@ -23,11 +23,19 @@ public sealed class Options
     public string? CheckLevel;
     /// <summary>With --check-level: the report as JSON, for a tool.</summary>
     public bool Json;
+    /// <summary>Folders of level files for the "Your levels" page, besides the data folder's levels/.</summary>
+    public List<string> LevelFolders = new();
+    /// <summary>A player's level restarts from its file whenever the file changes on disk.</summary>
+    public bool Watch;
+    /// <summary>A level file to play at once in the game scene, as a player's level.</summary>
+    public string? PlayLevel;
     public int Width = 1280, Height = 720;
     /// <summary>Ignore the frame cap and vsync settings (benchmarks, smoke runs).</summary>
     public bool Uncapped;
     /// <summary>The 3D view's share of the window in percent for a benchmark (50..100; 0 is automatic); null leaves the setting.</summary>
     public int? RenderScale;
+    /// <summary>Watch the kept best run of this level in the window, from the level selection.</summary>
+    public int? WatchBest;
 
     public const string Usage = """
 Usage: PatrolCity [options]
@@ -39,6 +47,7 @@ Usage: PatrolCity [options]
   --headless            run the engine without a window at a fixed 1/60 s frame
   --data-dir DIR        keep the preference store and the log in DIR
   --record FILE         write the frame times and the input of this run to FILE
+  --watch-best N        watch your kept best run of level N (in the window, over the level selection)
   --replay FILE         play back a recorded run (in the window, or with --headless)
   --bench               draw a scene uncapped and print frame times, each frame also drawn bare in turn
   --no-bare             with --bench: leave the bare frames out (the game's frames alone)
@@ -49,6 +58,9 @@ Usage: PatrolCity [options]
   --check-level FILE    prove a level file: its mistakes, then the bot plays it headless; exit 0 when
                         it loads and can be won, 1 otherwise
   --json                with --check-level: print the report as JSON
+  --levels DIR          also list the level files of DIR on the "Your levels" page (and open it)
+  --play-level FILE     play a level file at once (a level of your own, see --check-level)
+  --watch               restart a level played from its file whenever the file changes on disk
   --version             print the game's version
   --help                show this list
 """;
@@ -81,7 +93,7 @@ Usage: PatrolCity [options]
                 int eq = a.IndexOf('=');
                 if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
                 name = a;
-                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json";
+                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json" or "--watch";
                 if (flag && inline is not null) return Fail($"{a} takes no value.");
                 switch (a)
                 {
@@ -92,10 +104,14 @@ Usage: PatrolCity [options]
                     case "--no-bare": o.NoBare = true; break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--json": o.Json = true; break;
+                    case "--watch": o.Watch = true; break;
+                    case "--play-level": if (!Value(out o.PlayLevel)) return false; break;
+                    case "--levels": { if (!Value(out var dir)) return false; o.LevelFolders.Add(dir!); break; }
                     case "--check-level": if (!Value(out o.CheckLevel)) return false; break;
                     case "--scene": if (!Value(out o.Scene)) return false; break;
                     case "--level": { if (!Int(out int n)) return false; o.Level = n; break; }
                     case "--frames": { if (!Int(out int n)) return false; o.Frames = n; break; }
+                    case "--watch-best": { if (!Int(out int n)) return false; o.WatchBest = n; break; }
                     case "--screenshot": if (!Value(out o.ScreenshotPath)) return false; break;
                     case "--data-dir": if (!Value(out o.DataDir)) return false; break;
                     case "--record": if (!Value(out o.RecordPath)) return false; break;
@@ -118,10 +134,14 @@ Usage: PatrolCity [options]
                 }
             }
             if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together.");
+            if (o.WatchBest is not null && (o.Headless || o.ReplayPath is not null || o.Bench || o.Level is not null))
+                return Fail("--watch-best plays in the window; it cannot be used with --headless, --replay, --bench or --level.");
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
+            if (o.Bench && o.Headless) return Fail("--bench draws in the window; it cannot be used with --headless.");
             if (o.Scene is not null && o.Level is not null) return Fail("--scene and --level cannot be used together (--level starts scene \"1\").");
+            if (o.PlayLevel is not null && (o.Scene is not null || o.Level is not null)) return Fail("--play-level starts the game scene with the file's level; it cannot be used with --scene or --level.");
             if (o.ScreenshotPath is not null && o.Frames is null && !o.Bench) o.Frames = 1;
             return true;
         }

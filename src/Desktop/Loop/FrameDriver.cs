@@ -12,11 +12,14 @@ public sealed class FrameDriver(Runtime runtime, ReplayWriter? recorder = null)
     public Runtime Runtime { get; } = runtime;
     public ReplayWriter? Recorder { get; } = recorder;
     public long Frames { get; private set; }
+    /// <summary>The background recording of the game scene kept for best runs (the window's own play only).</summary>
+    public RunTapeRecorder? Tape { get; set; }
 
     public void Step(in InputFrame frame)
     {
         frame.ApplyTo(Runtime);
         Recorder?.Write(frame);
+        Tape?.Add(frame);
         Runtime.Frame(frame.Dt);
         Frames++;
     }

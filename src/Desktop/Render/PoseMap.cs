@@ -43,19 +43,30 @@ public sealed class PoseMap
         return result;
     }
 
-    public static PoseMap Load(string path)
-    {
-        using var reader = new StreamReader(path);
-        return Parse(reader, path);
-    }
+    /// <summary>Poses and states a file may name (the game's own file names a few dozen).</summary>
+    public const int MaxEntries = 1000;
 
-    /// <summary>Reads a pose file; a mistake in it is an error naming the file and line.</summary>
+    /// <summary>Reads the pose file at <paramref name="path"/>, inside <paramref name="root"/> when one is given.</summary>
+    public static PoseMap Load(string path, string? root = null) => Parse(new StringReader(Engine.DataFiles.ReadYaml(path, root)), path);
+
+    /// <summary>Reads a pose file; a mistake in it, or one that asks too much, is an error naming the file and line.</summary>
     public static PoseMap Parse(TextReader text, string fileName)
     {
-        var map = new PoseMap();
+        var source = text.ReadToEnd();
+        Engine.DataFiles.CheckYaml(source, fileName);
         var stream = new YamlStream();
-        try { stream.Load(text); }
+        try { stream.Load(new StringReader(source)); }
         catch (YamlException e) { throw new InvalidDataException($"{fileName}:{e.Start.Line}: {e.Message}"); }
+        try { return Build(stream, fileName); }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"{fileName}: {e.Message}", e);
+        }
+    }
+
+    static PoseMap Build(YamlStream stream, string fileName)
+    {
+        var map = new PoseMap();
         if (stream.Documents.Count == 0) return map;
         if (stream.Documents[0].RootNode is not YamlMappingNode root) throw Error(fileName, stream.Documents[0].RootNode, "expected a map with \"states\" and \"poses\"");
         foreach (var (k, v) in root.Children)
@@ -64,6 +75,7 @@ public sealed class PoseMap
             if (key == "poses")
             {
                 if (v is not YamlMappingNode pm) throw Error(fileName, v, "\"poses\" must be a map of pose names");
+                if (pm.Children.Count > MaxEntries) throw Error(fileName, v, $"\"poses\" names more than {MaxEntries} poses");
                 foreach (var (pk, pv) in pm.Children)
                 {
                     var def = ReadPose(fileName, ((YamlScalarNode)pk).Value ?? "", pv);
@@ -73,6 +85,7 @@ public sealed class PoseMap
             else if (key == "states")
             {
                 if (v is not YamlMappingNode sm) throw Error(fileName, v, "\"states\" must map state names to pose names");
+                if (sm.Children.Count > MaxEntries) throw Error(fileName, v, $"\"states\" names more than {MaxEntries} states");
                 foreach (var (sk, sv) in sm.Children)
                     map.states[((YamlScalarNode)sk).Value ?? ""] = (sv as YamlScalarNode)?.Value ?? throw Error(fileName, sv, "a state maps to one pose name");
             }
@@ -96,7 +109,7 @@ public sealed class PoseMap
                 case "from": def.From = ReadJoints(file, name, v); break;
                 case "to": def.To = ReadJoints(file, name, v); def.Swings = true; break;
                 case "period": def.Period = Number(file, v); break;
-                case "walk": def.Walks = ((YamlScalarNode)v).Value is "true" or "yes"; break;
+                case "walk": def.Walks = (v as YamlScalarNode ?? throw Error(file, v, $"pose \"{name}\": walk is true or false")).Value is "true" or "yes"; break;
                 default: throw Error(file, k, $"pose \"{name}\" has unknown key \"{key}\" (from, to, period, walk)");
             }
         }

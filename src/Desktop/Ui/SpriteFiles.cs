@@ -22,11 +22,14 @@ public sealed class SpriteFiles(Runtime runtime) : IDisposable
         Texture2D? loaded = null;
         if (path is null)
             runtime.Log.Error($"Sprite file \"{file}\" is not loaded: {refused}.");
-        else if (!File.Exists(path))
+        else if (!SafeFile.Exists(path))
             runtime.Log.Error($"Sprite file \"{file}\" does not exist under {root}; the image draws as a plain rectangle.");
+        else if (PngFile.Load(path, PngFile.MaxContentBytes, PngFile.MaxContentPixels, out var why, root) is not Raylib_cs.Image image)
+            runtime.Log.Error($"Sprite file \"{file}\" is not loaded: {why}; the image draws as a plain rectangle.");
         else
         {
-            var tex = Raylib.LoadTexture(path);
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             if (tex.Id == 0) runtime.Log.Error($"Sprite file \"{file}\" cannot be read as a picture.");
             else { Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); loaded = tex; }
         }

@@ -29,6 +29,10 @@ public sealed class WindowHost : IDisposable
     RaylibAudio? audio;
     readonly Stopwatch clock = new();
     readonly FrameTimeCounter frameCounter = new();
+    /// <summary>A kept run being watched: drawn and stepped instead of the game, which waits where it was.</summary>
+    WatchSession? watching;
+    Game.Records.RunFile? watchAsked;
+    public WatchSession? Watching => watching;
 
     /// <summary>Milliseconds spent in the engine's frame and in the whole frame, per frame (for benchmarks).</summary>
     public readonly List<double> EngineMs = new(), FrameMs = new();
@@ -78,7 +82,8 @@ public sealed class WindowHost : IDisposable
         // Multisampling is chosen when the window is made; the setting takes effect from the next start.
         if (DisplaySettings.AntialiasingOf(runtime.Prefs) == 1) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, runtime.GameName);
+        // A game that cannot save (another one owns the data folder) says so in its title for the whole run.
+        Raylib.InitWindow(w, h, runtime.Prefs.NotSavingReason is null ? runtime.GameName : $"{runtime.GameName} (not saving)");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see the log above).");
         // Escape belongs to the game (the level selection goes back with it); only the close button closes.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -112,7 +117,7 @@ public sealed class WindowHost : IDisposable
     PoseMap LoadPoses()
     {
         var path = Path.Combine(runtime.ContentFolder, "render", "poses.yaml");
-        try { return PoseMap.Load(path); }
+        try { return PoseMap.Load(path, runtime.ContentFolder); }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             runtime.Log.Error($"Poses cannot be read ({e.Message}); every character stands idle.");
@@ -123,7 +128,7 @@ public sealed class WindowHost : IDisposable
     SoundRecipes LoadSounds()
     {
         var path = Path.Combine(runtime.ContentFolder, "render", "sounds.yaml");
-        try { return SoundRecipes.Load(path); }
+        try { return SoundRecipes.Load(path, runtime.ContentFolder); }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             runtime.Log.Error($"Sound recipes cannot be read ({e.Message}); every clip is a plain blip.");
@@ -154,17 +159,31 @@ public sealed class WindowHost : IDisposable
             {
                 // Coming back from a pause: the time away is not game time.
                 if (wasHeld) dt = Math.Min(dt, 1f / 30f);
-                InputFrame f;
-                if (replay is not null)
+                if (watchAsked is { } asked) { watchAsked = null; StartWatching(asked); }
+                if (watching is not null)
                 {
-                    if (!replay.MoveNext()) break;
-                    f = replay.Current;
+                    // The player's devices steer the watching; the run plays its own recorded input.
+                    watching.Control(DevicePoller.Poll(FixedFrameTime ?? dt));
+                    double w0 = clock.Elapsed.TotalMilliseconds;
+                    watching.Advance();
+                    engineMs = clock.Elapsed.TotalMilliseconds - w0;
+                    if (watching.Left || watching.Strayed is not null) StopWatching();
+                    frames++;
                 }
-                else f = DevicePoller.Poll(FixedFrameTime ?? dt);
-                double e0 = clock.Elapsed.TotalMilliseconds;
-                driver.Step(f);
-                engineMs = clock.Elapsed.TotalMilliseconds - e0;
-                frames++;
+                else
+                {
+                    InputFrame f;
+                    if (replay is not null)
+                    {
+                        if (!replay.MoveNext()) break;
+                        f = replay.Current;
+                    }
+                    else f = DevicePoller.Poll(FixedFrameTime ?? dt);
+                    double e0 = clock.Elapsed.TotalMilliseconds;
+                    driver.Step(f);
+                    engineMs = clock.Elapsed.TotalMilliseconds - e0;
+                    frames++;
+                }
             }
             wasHeld = held;
             // Held (minimised or away): nothing changes on screen, so give the machine back its time.
@@ -190,9 +209,36 @@ public sealed class WindowHost : IDisposable
         return frames;
     }
 
+    /// <summary>Asks to watch a kept run; it starts at the top of the next frame, never inside the game's own frame.</summary>
+    public void Watch(Game.Records.RunFile run) => watchAsked = run;
+
+    void StartWatching(Game.Records.RunFile run)
+    {
+        try
+        {
+            watching = WatchSession.Start(run, runtime);
+            runtime.Log.Info($"Watching the best run of level {run.Level} ({run.Frames.Count} frames).");
+        }
+        catch (InvalidDataException e)
+        {
+            runtime.MakeCurrent();
+            runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, run.Level, "the file is damaged", e.Message), 4f);
+        }
+    }
+
+    void StopWatching()
+    {
+        var w = watching!;
+        watching = null;
+        w.Dispose();
+        runtime.MakeCurrent();
+        if (w.Strayed is string why)
+            runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, w.Run.Level, "it no longer plays back as it was played", why), 5f);
+    }
+
     void DrawFrame(string? screenshotPath)
     {
-        var scene = runtime.Scene;
+        var scene = (watching?.Runtime ?? runtime).Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene3d.BeginFrame();
         double t0 = clock.Elapsed.TotalMilliseconds;
@@ -281,6 +327,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        if (watching is not null) { watching.Dispose(); watching = null; runtime.MakeCurrent(); }
         ui?.Dispose();
         cameraImages?.Dispose();
         scaledView?.Dispose();

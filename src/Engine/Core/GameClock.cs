@@ -71,6 +71,31 @@ public sealed class GameClock
     /// <summary>Drops physics time beyond <paramref name="seconds"/>, so a fast time scale cannot build an endless backlog.</summary>
     internal void LimitBacklog(float seconds) { if (accumulator > seconds) accumulator = seconds; }
 
+    /// <summary>
+    /// The clock as it stands between two frames, written as one line of text that reads back bit for bit:
+    /// a recorded run started in the middle of a session replays alike only from the same clock.
+    /// </summary>
+    public string Save()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Join(' ', TimeAsDouble.ToString("R", inv), UnscaledTime.ToString("R", inv), FixedTime.ToString("R", inv),
+            FrameCount.ToString(inv), accumulator.ToString("R", inv), timeScale.ToString("R", inv));
+    }
+
+    /// <summary>Puts the clock back as <see cref="Save"/> wrote it; false (and the clock untouched) when the text is not such a line.</summary>
+    public bool Restore(string saved)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var style = System.Globalization.NumberStyles.Float;
+        var p = saved.Split(' ');
+        if (p.Length != 6 || !double.TryParse(p[0], style, inv, out var time) || !double.TryParse(p[1], style, inv, out var unscaled)
+            || !double.TryParse(p[2], style, inv, out var fixedTime) || !long.TryParse(p[3], System.Globalization.NumberStyles.Integer, inv, out var frames)
+            || !double.TryParse(p[4], style, inv, out var acc) || !float.TryParse(p[5], style, inv, out var scale)) return false;
+        if (!double.IsFinite(time) || !double.IsFinite(unscaled) || !double.IsFinite(fixedTime) || !double.IsFinite(acc) || frames < 0 || acc < 0) return false;
+        TimeAsDouble = time; UnscaledTime = unscaled; FixedTime = fixedTime; FrameCount = frames; accumulator = acc; TimeScale = scale;
+        return true;
+    }
+
     internal void EnterFixed() => inFixedStep = true;
     internal void LeaveFixed() => inFixedStep = false;
 }

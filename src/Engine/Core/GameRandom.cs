@@ -9,6 +9,9 @@ public sealed class GameRandom
 
     public void Reseed(int seed) { state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL; if (state == 0) state = 1; }
 
+    /// <summary>Where the sequence stands: saved with a recorded run and put back to replay it from the same picks.</summary>
+    public ulong State { get => state; set => state = value == 0 ? 1 : value; }
+
     ulong Next()
     {
         // xorshift64*: fast, small state, same sequence on every machine.

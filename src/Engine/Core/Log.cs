@@ -20,7 +20,9 @@ public sealed class Log
     int next;
     long total;
     readonly object gate = new();
-    StreamWriter? file;
+    FileStream? file;
+    string? filePath;
+    bool fileFaultReported;
 
     public bool ToConsole { get; set; }
 
@@ -66,23 +68,40 @@ public sealed class Log
 
     public void Clear() { lock (gate) { total = 0; next = 0; } }
 
-    /// <summary>Sends every later line to this file too (appended). A file that cannot be opened is reported and skipped.</summary>
+    /// <summary>
+    /// Sends every later line to this file too (appended). A file that cannot be opened (a folder, a pipe or a
+    /// device standing there, no permission) is reported and skipped.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            Trim(path);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            lock (gate) { file?.Dispose(); file = new StreamWriter(stream) { AutoFlush = true }; }
+            try { Trim(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Write(LogLevel.Warning, $"Log file {path} cannot be trimmed ({e.Message}); it is kept as it is.");
+            }
+            var stream = SafeFile.OpenAppend(path);
+            lock (gate) { CloseQuietly(); file = stream; filePath = path; fileFaultReported = false; }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Write(LogLevel.Warning, $"Log file {path} cannot be written ({e.Message}); logging to the console only.");
         }
     }
 
-    public void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+    /// <summary>Closes the file; a disk that fails here is reported once on the console, never thrown.</summary>
+    public void CloseFile() { lock (gate) CloseQuietly(); }
+
+    void CloseQuietly()
+    {
+        var f = file;
+        file = null;
+        if (f is null) return;
+        try { f.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { ReportFileFault(e); }
+    }
 
     /// <summary>Writes a run's header to the file: a marked first line and then one line per fact (version, system, window, settings).</summary>
     public void BeginRun(string title, IEnumerable<string> facts)
@@ -90,39 +109,47 @@ public sealed class Log
         lock (gate)
         {
             if (file is null) return;
-            try
-            {
-                file.WriteLine(RunMarker + title + " " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", System.Globalization.CultureInfo.InvariantCulture));
-                foreach (var f in facts) file.WriteLine("    " + f);
-            }
-            catch (IOException) { }
+            var sb = new System.Text.StringBuilder();
+            sb.Append(RunMarker).Append(title).Append(' ').Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+            foreach (var f in facts) sb.Append("    ").Append(f).Append('\n');
+            WriteToFile(sb.ToString());
         }
     }
 
+    /// <summary>The file lines go to, or null.</summary>
+    public string? FilePath { get { lock (gate) return file is null ? null : filePath; } }
+
     /// <summary>
     /// A file past <see cref="MaxFileBytes"/> keeps only its newest runs that fit in half of it (from a run's
-    /// header on); a single run larger than that keeps its last lines. Written beside and renamed over the old one.
+    /// header on); a single run larger than that keeps its last lines. Only that tail is read, however large the
+    /// file has grown; it is written beside and renamed over the old one.
     /// </summary>
     static void Trim(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length <= MaxFileBytes) return;
-        var lines = File.ReadAllLines(path);
-        long budget = MaxFileBytes / 2, size = 0;
-        int keepFrom = lines.Length;
-        int lastRunStart = -1;
-        for (int i = lines.Length - 1; i >= 0; i--)
+        if (!info.Exists || (info.Attributes & FileAttributes.ReparsePoint) == 0 && info.Length <= MaxFileBytes) return;
+        byte[] tail;
+        using (var fs = SafeFile.OpenRead(path))
         {
-            size += System.Text.Encoding.UTF8.GetByteCount(lines[i]) + 1;
-            if (size > budget) break;
-            if (lines[i].StartsWith(RunMarker, StringComparison.Ordinal)) lastRunStart = i;
-            keepFrom = i;
+            long length = fs.Length;
+            if (length <= MaxFileBytes) return;
+            long budget = MaxFileBytes / 2;
+            tail = new byte[budget];
+            fs.Seek(length - budget, SeekOrigin.Begin);
+            int n = 0, got;
+            while (n < tail.Length && (got = fs.Read(tail, n, tail.Length - n)) > 0) n += got;
+            if (n < tail.Length) Array.Resize(ref tail, n);
         }
-        // Start at a run's header when one fits; otherwise the newest lines that fit.
-        if (lastRunStart >= 0) keepFrom = lastRunStart;
-        var temp = path + ".tmp";
-        File.WriteAllLines(temp, lines[keepFrom..]);
-        File.Move(temp, path, overwrite: true);
+        // Start at the first run's header in the tail when there is one; otherwise at its first whole line.
+        var marker = System.Text.Encoding.UTF8.GetBytes("\n" + RunMarker);
+        int from = tail.AsSpan().IndexOf(marker);
+        if (from >= 0) from++;
+        else
+        {
+            from = Array.IndexOf(tail, (byte)'\n') + 1;
+            if (from <= 0 || from >= tail.Length) from = 0;
+        }
+        SafeFile.WriteAtomic(path, tail.AsSpan(from));
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -141,11 +168,27 @@ public sealed class Log
             ring[next] = line;
             next = (next + 1) % Capacity;
             total++;
-            if (level != LogLevel.Debug || KeepDebug)
-                try { file?.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + Format(line)); } catch (IOException) { }
+            if (file is not null && (level != LogLevel.Debug || KeepDebug))
+                WriteToFile(DateTime.UtcNow.ToString("HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + Format(line) + "\n");
         }
         if (ToConsole && (level != LogLevel.Debug || KeepDebug)) Console.WriteLine(Format(line));
         Written?.Invoke(line);
+    }
+
+    /// <summary>Writes to the file under the gate; a fault (a full disk) loses that line and is reported once on the console.</summary>
+    void WriteToFile(string text)
+    {
+        if (file is null) return;
+        try { file.Write(System.Text.Encoding.UTF8.GetBytes(text)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { ReportFileFault(e); }
+    }
+
+    void ReportFileFault(Exception e)
+    {
+        if (fileFaultReported) return;
+        fileFaultReported = true;
+        try { Console.Error.WriteLine($"warning: the log file {filePath} cannot be written ({e.Message}); lines may be missing from it."); }
+        catch (IOException) { }
     }
 
     static string Format(LogLine l) => l.Level switch

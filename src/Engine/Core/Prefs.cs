@@ -55,6 +55,8 @@ public sealed class Prefs
     }
 
     Data data = new();
+    /// <summary>The file's bytes as this store last wrote or read them whole; null when it holds no good state.</summary>
+    byte[]? onDisk;
     readonly string? folder;
     readonly Log log;
     bool dirty, writeFailedReported, gathering;
@@ -71,6 +73,15 @@ public sealed class Prefs
 
     public static Prefs InMemory(Log log) => new(null, log) { InMemoryOnly = true };
 
+    /// <summary>An in-memory store that starts with the values of a store file's text (a recorded run's store); text that is no store starts it empty.</summary>
+    public static Prefs InMemoryFrom(string json, Log log)
+    {
+        var p = InMemory(log);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        if (bytes.Length <= MaxFileBytes && p.Parse(bytes, "(recorded store)", true, out var d, out _)) p.data = d;
+        return p;
+    }
+
     /// <summary>
     /// The player's data folder: the environment variable <paramref name="variable"/> if it is set, else
     /// <paramref name="folderName"/> under the platform's local data folder.
@@ -84,7 +95,12 @@ public sealed class Prefs
         return Path.Combine(baseDir, folderName);
     }
 
-    public static Prefs Open(string folder, Log log)
+    /// <summary>
+    /// The store of <paramref name="folder"/>. With <paramref name="ownFolder"/> the store also takes the
+    /// folder's lock for as long as it lives (until <see cref="Close"/> or the process ends, whichever is first):
+    /// a second game on the same folder gets no lock and runs without saving, and says so.
+    /// </summary>
+    public static Prefs Open(string folder, Log log, bool ownFolder = false)
     {
         var p = new Prefs(folder, log);
         try { Directory.CreateDirectory(folder); }
@@ -94,25 +110,65 @@ public sealed class Prefs
             p.InMemoryOnly = true;
             return p;
         }
+        if (ownFolder)
+        {
+            p.folderLock = FolderLock.TryTake(Path.Combine(folder, LockFileName), out var why);
+            if (p.folderLock is null)
+            {
+                p.InMemoryOnly = true;
+                p.NotSavingReason = why == FolderLock.HeldElsewhere
+                    ? "another game is running on its data folder"
+                    : $"its data folder cannot be locked ({why})";
+                log.Warning($"Preference folder {folder}: {p.NotSavingReason}, so this game does not save: its changes are kept in memory only.");
+            }
+            else p.RemoveLeftovers();
+        }
         p.Load();
         return p;
+    }
+
+    /// <summary>The file whose lock says a game owns the data folder; the lock, not the file, is what counts.</summary>
+    public const string LockFileName = "prefs.lock";
+
+    FolderLock? folderLock;
+
+    /// <summary>Why this game does not save at all (another game owns its data folder); null while it saves.</summary>
+    public string? NotSavingReason { get; private set; }
+
+    /// <summary>Writes what is pending and lets the data folder go.</summary>
+    public void Close()
+    {
+        Flush();
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    /// <summary>Fresh files a killed game was writing when it died; only the folder's owner may take them away.</summary>
+    void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(folder!, FileName + ".*.tmp"))
+                try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void Load()
     {
         var main = FilePath!;
-        var result = TryRead(main, out var d, out var why);
+        var result = TryRead(main, out var d, out var why, out var raw);
         switch (result)
         {
-            case ReadResult.Read: data = d; return;
+            case ReadResult.Read: data = d; onDisk = raw; return;
             case ReadResult.Missing:
-                if (TryRead(BackupPath!, out var fromBackup, out _) == ReadResult.Read) data = fromBackup;
+                if (TryRead(BackupPath!, out var fromBackup, out _, out _) == ReadResult.Read) data = fromBackup;
                 return;
             case ReadResult.Unreadable:
             {
                 // Not damaged, only out of reach: the player's progress may be in it, so it is never replaced.
                 InMemoryOnly = true;
-                bool backup = TryRead(BackupPath!, out var b, out _) == ReadResult.Read;
+                bool backup = TryRead(BackupPath!, out var b, out _, out _) == ReadResult.Read;
                 if (backup) data = b;
                 log.Warning($"Preference file {main} cannot be read ({why}); it is left as it is and " +
                     (backup ? "the last good copy is used" : "the store starts empty") + ", with changes kept in memory only.");
@@ -120,8 +176,23 @@ public sealed class Prefs
             }
         }
         var aside = main + ".damaged";
-        try { File.Move(main, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = main; }
-        if (TryRead(BackupPath!, out var good, out _) == ReadResult.Read)
+        try
+        {
+            if (!Directory.Exists(main)) File.Move(main, aside, overwrite: true);
+            else
+            {
+                // A folder cannot be moved over what stands at the usual name: it gets a name of its own.
+                if (SafeFile.Exists(aside)) aside = main + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+                Directory.Move(main, aside);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = main;
+            // Whatever stands there cannot be moved, so it cannot be written over either.
+            InMemoryOnly = true;
+        }
+        if (TryRead(BackupPath!, out var good, out _, out _) == ReadResult.Read)
         {
             data = good;
             log.Warning($"Preference file {main} is damaged ({why}); it was set aside as {aside} and the last good copy is used.");
@@ -129,28 +200,26 @@ public sealed class Prefs
         else log.Warning($"Preference file {main} is damaged ({why}); it was set aside as {aside} and no good copy exists, so the store starts empty.");
     }
 
-    ReadResult TryRead(string path, out Data d, out string why, bool report = true)
+    ReadResult TryRead(string path, out Data d, out string why, out byte[]? raw, bool report = true)
     {
         d = new Data();
         why = "";
+        raw = null;
         byte[] bytes;
-        try
+        try { bytes = SafeFile.ReadBytes(path, MaxFileBytes); }
+        catch (FileReadException e)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return ReadResult.Missing;
-            if (info.Length > MaxFileBytes) { why = $"{info.Length} bytes, more than a store may hold"; return ReadResult.Damaged; }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            bytes = new byte[info.Length];
-            int n = 0, got;
-            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
-            if (n < bytes.Length) Array.Resize(ref bytes, n);
+            why = e.Fault == FileFault.TooLarge ? $"{e.Reason}, more than a store may hold" : e.Reason;
+            return e.Fault switch
+            {
+                FileFault.Missing => ReadResult.Missing,
+                FileFault.NotRegular or FileFault.TooLarge => ReadResult.Damaged,
+                _ => ReadResult.Unreadable,
+            };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = e.Message;
-            return ReadResult.Unreadable;
-        }
-        return Parse(bytes, path, report, out d, out why) ? ReadResult.Read : ReadResult.Damaged;
+        if (!Parse(bytes, path, report, out d, out why)) return ReadResult.Damaged;
+        raw = bytes;
+        return ReadResult.Read;
     }
 
     /// <summary>
@@ -162,8 +231,16 @@ public sealed class Prefs
         d = new Data();
         why = "";
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 }); }
-        catch (JsonException e) { why = "not JSON: " + e.Message; return false; }
+        var options = new JsonDocumentOptions { MaxDepth = 8, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+        try { doc = JsonDocument.Parse(bytes, options); }
+        catch (JsonException e)
+        {
+            // A hand-edited store may hold NaN or Infinity, which JSON has no word for: that value alone is
+            // dropped (read as null), not the whole file.
+            if (WithoutNonNumbers(bytes) is not byte[] mended) { why = "not JSON: " + e.Message; return false; }
+            try { doc = JsonDocument.Parse(mended, options); }
+            catch (JsonException) { why = "not JSON: " + e.Message; return false; }
+        }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "not a map of values"; return false; }
@@ -192,6 +269,33 @@ public sealed class Prefs
         return true;
     }
 
+    /// <summary>The text with each bare NaN, Infinity and -Infinity outside strings made null; null when it holds none.</summary>
+    static byte[]? WithoutNonNumbers(byte[] bytes)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        var sb = new System.Text.StringBuilder(text.Length);
+        bool inString = false, changed = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (inString)
+            {
+                sb.Append(c);
+                if (c == '\\' && i + 1 < text.Length) sb.Append(text[++i]);
+                else if (c == '"') inString = false;
+                continue;
+            }
+            if (c == '"') { inString = true; sb.Append(c); continue; }
+            int len = Word(text, i, "NaN") ?? Word(text, i, "Infinity") ?? Word(text, i, "-Infinity") ?? Word(text, i, "+Infinity") ?? 0;
+            if (len > 0) { sb.Append("null"); i += len - 1; changed = true; continue; }
+            sb.Append(c);
+        }
+        return changed ? System.Text.Encoding.UTF8.GetBytes(sb.ToString()) : null;
+
+        static int? Word(string t, int at, string word) =>
+            string.CompareOrdinal(t, at, word, 0, word.Length) == 0 && (at + word.Length == t.Length || !char.IsLetterOrDigit(t[at + word.Length])) ? word.Length : null;
+    }
+
     static bool Store<T>(Dictionary<string, T> map, string key, T value)
     {
         if (key.Length > MaxStringLength) return false;
@@ -202,6 +306,30 @@ public sealed class Prefs
     public int GetInt(string key, int fallback = 0) => data.ints.TryGetValue(key, out var v) ? v : fallback;
     public float GetFloat(string key, float fallback = 0f) => data.floats.TryGetValue(key, out var v) ? v : fallback;
     public string GetString(string key, string fallback = "") => data.strings.TryGetValue(key, out var v) ? v : fallback;
+    public bool HasInt(string key) => data.ints.ContainsKey(key);
+    public bool HasFloat(string key) => data.floats.ContainsKey(key);
+    public bool HasString(string key) => data.strings.ContainsKey(key);
+
+    /// <summary>
+    /// Drops each stored value a rule refuses (a number outside its setting's range, a key name no key has),
+    /// so each falls back to its default on its own and the rest is kept; the dropped ones are reported in one
+    /// line, by name. Returns how many rules were broken.
+    /// </summary>
+    public int DropInvalid(IEnumerable<PrefRule> rules)
+    {
+        List<string>? report = null;
+        foreach (var rule in rules)
+        {
+            if (rule.Holds(this)) continue;
+            (report ??= new()).Add($"\"{rule.Key}\" ({rule.Shown(this)}; allowed: {rule.Allowed})");
+            foreach (var k in rule.KeysToDrop) DeleteKey(k);
+        }
+        if (report is null) return 0;
+        log.Warning($"Preference file {FilePath ?? "(in memory)"}: " + string.Join(", ", report) +
+            (report.Count == 1 ? " cannot stand and is" : " cannot stand and are") + " reset to the default; every other value is kept.");
+        return report.Count;
+    }
+
     public bool HasKey(string key) => data.ints.ContainsKey(key) || data.floats.ContainsKey(key) || data.strings.ContainsKey(key);
 
     public void SetInt(string key, int value)
@@ -273,35 +401,42 @@ public sealed class Prefs
     /// <summary>The store's values as the file would hold them (a recording keeps them to start its replay alike).</summary>
     public string ToJson() => System.Text.Encoding.UTF8.GetString(Serialize());
 
-    /// <summary>Writes now: temporary file, flush, backup, rename. Never throws; a failed write is reported once and the store goes on in memory.</summary>
+    /// <summary>True while the last write failed; the next change, and the exit, try again.</summary>
+    public bool WriteFailing { get; private set; }
+
+    /// <summary>
+    /// Writes now. The file as it stood (the last whole state written or read) becomes the backup, and then
+    /// the new state the file; each is written whole to a fresh file beside it, flushed and renamed over, so a
+    /// crash at any moment leaves both whole. Never throws: a failed write is reported once, the values stay
+    /// in memory, and the next change (or the exit) tries again, so play through a full disk is saved once
+    /// space is back.
+    /// </summary>
     public void Flush()
     {
         dirty = false;
         gathering = false;
         if (InMemoryOnly || folder is null) return;
         var main = FilePath!;
-        var temp = main + ".tmp";
         try
         {
             var bytes = Serialize();
             if (bytes.Length > MaxFileBytes) throw new IOException($"the store would hold {bytes.Length} bytes, more than it may");
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (TryRead(main, out _, out _, report: false) == ReadResult.Read) File.Copy(main, BackupPath!, overwrite: true);
-            File.Move(temp, main, overwrite: true);
+            if (onDisk is not null && !onDisk.AsSpan().SequenceEqual(bytes)) SafeFile.WriteAtomic(BackupPath!, onDisk);
+            SafeFile.WriteAtomic(main, bytes);
+            onDisk = bytes;
+            if (WriteFailing) log.Info($"Preference file {main} is written again.");
+            WriteFailing = false;
+            writeFailedReported = false;
         }
         catch (Exception e)
         {
-            // Whatever went wrong, the frame and the game's exit go on: the values stay in memory.
+            // Whatever went wrong, the frame and the game's exit go on: the values stay in memory for the next try.
             if (!writeFailedReported)
             {
-                log.Warning($"Preference file {main} cannot be written ({e.Message}); changes are kept in memory only.");
+                log.Warning($"Preference file {main} cannot be written ({e.Message}); changes are kept in memory and written as soon as it can be.");
                 writeFailedReported = true;
             }
-            InMemoryOnly = true;
+            WriteFailing = true;
         }
     }
 }

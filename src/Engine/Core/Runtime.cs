@@ -57,12 +57,12 @@ public sealed class Runtime
         GameName = options.GameName;
         DeveloperMode = options.DeveloperMode
             || (options.DeveloperVariable is { } dev && Environment.GetEnvironmentVariable(dev) == "1");
-        if (options.InMemoryPrefs) Prefs = Prefs.InMemory(Log);
+        if (options.InMemoryPrefs) Prefs = options.PrefsJson is { } json ? Prefs.InMemoryFrom(json, Log) : Prefs.InMemory(Log);
         else
         {
             var folder = options.DataFolder ?? Prefs.DefaultFolder(options.DataFolderName ?? options.GameName.Replace(" ", ""), options.DataFolderVariable);
             Log.OpenFile(Path.Combine(folder, "game.log"));
-            Prefs = Prefs.Open(folder, Log);
+            Prefs = Prefs.Open(folder, Log, options.OwnDataFolder);
         }
         Assets = new AssetLibrary(this);
         Scenes = new SceneManager(this);
@@ -75,8 +75,8 @@ public sealed class Runtime
 
     public Scene? Scene => Scenes.Active;
 
-    /// <summary>Makes this the runtime of the calling thread (a worker building a scene for it).</summary>
-    internal void MakeCurrent() => current = this;
+    /// <summary>Makes this the runtime of the calling thread (a worker building a scene for it, a window going back to its game after showing another runtime).</summary>
+    public void MakeCurrent() => current = this;
 
     /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
@@ -142,10 +142,10 @@ public sealed class Runtime
     /// <summary>The behaviours of a replaced scene are gone; their reported faults need not be remembered.</summary>
     internal void ForgetFaults() => faultsSeen.Clear();
 
-    /// <summary>Flushes the store and closes the log; call when the program ends.</summary>
+    /// <summary>Flushes the store, lets its data folder go and closes the log; call when the program ends.</summary>
     public void Shutdown()
     {
-        Prefs.Flush();
+        Prefs.Close();
         Log.CloseFile();
     }
 }

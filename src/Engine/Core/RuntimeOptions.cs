@@ -4,8 +4,15 @@ public sealed class RuntimeOptions
 {
     /// <summary>Folder of the preference store and the log file; null: the player's data folder.</summary>
     public string? DataFolder;
+    /// <summary>
+    /// Take the data folder's lock for the run (the program a player starts does): a second engine on the
+    /// same folder runs without saving and says so. Off for tests, which open one folder many times.
+    /// </summary>
+    public bool OwnDataFolder;
     /// <summary>Keep preferences in memory only (tests that do not care about the store).</summary>
     public bool InMemoryPrefs;
+    /// <summary>With <see cref="InMemoryPrefs"/>: the store starts with these values (a store file's text) instead of none.</summary>
+    public string? PrefsJson;
     public int RandomSeed = 12345;
     public bool LogToConsole;
     /// <summary>Folder of scene files, prefabs and data; null: the "content" folder beside the program.</summary>

@@ -18,6 +18,8 @@ public sealed class SceneManager
     public IEnumerable<string> Names => sources.Keys;
     /// <summary>Raised after a scene has replaced the previous one and woken.</summary>
     public event Action<Scene>? Activated;
+    /// <summary>Raised as a scene starts: the old scene is gone and nothing of the new one has woken yet (a recording of the scene starts from here).</summary>
+    public event Action<Scene>? Starting;
 
     public void Register(SceneSource source) => sources[source.Name] = source;
     public void Register(string name, Action<Scene> build) => Register(new CodeSceneSource(name, build));
@@ -167,6 +169,7 @@ public sealed class SceneManager
         Active?.Unload();
         runtime.ForgetFaults();
         Active = s;
+        Starting?.Invoke(s);
         s.Begin();
         Activated?.Invoke(s);
     }

@@ -17,9 +17,19 @@ public readonly record struct InputBinding(InputDevice Device, int Code)
 {
     public static readonly InputBinding None = default;
 
-    public static InputBinding Of(Key k) => k is Key.None or Key.Count ? None : new(InputDevice.Key, (int)k);
-    public static InputBinding Of(MouseButton b) => b is MouseButton.Count ? None : new(InputDevice.Mouse, (int)b);
-    public static InputBinding Of(GamepadButton b) => b is GamepadButton.Count ? None : new(InputDevice.Pad, (int)b);
+    // Only members that exist: a number cast to a key would index past the input's tables.
+    public static InputBinding Of(Key k) => k > Key.None && k < Key.Count ? new(InputDevice.Key, (int)k) : None;
+    public static InputBinding Of(MouseButton b) => b >= MouseButton.Left && b < MouseButton.Count ? new(InputDevice.Mouse, (int)b) : None;
+    public static InputBinding Of(GamepadButton b) => b >= 0 && b < GamepadButton.Count ? new(InputDevice.Pad, (int)b) : None;
+
+    /// <summary>Names a key, mouse button or pad button that exists (one made by hand from a number may not).</summary>
+    public bool IsValid => Device switch
+    {
+        InputDevice.Key => Code > (int)Key.None && Code < (int)Key.Count,
+        InputDevice.Mouse => Code >= 0 && Code < (int)MouseButton.Count,
+        InputDevice.Pad => Code >= 0 && Code < (int)GamepadButton.Count,
+        _ => false,
+    };
 
     public bool IsNone => Device == InputDevice.None;
     public Key Key => Device == InputDevice.Key ? (Key)Code : Key.None;

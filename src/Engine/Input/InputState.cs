@@ -159,21 +159,21 @@ public sealed class InputState
 
     public InputState() => Actions = new InputActions(this);
 
-    public bool Held(InputBinding b) => b.Device switch
+    public bool Held(InputBinding b) => !b.IsValid ? false : b.Device switch
     {
         InputDevice.Key => GetKey(b.Key),
         InputDevice.Mouse => GetMouseButton(b.Mouse),
         InputDevice.Pad => GetButton(b.Pad),
         _ => false,
     };
-    public bool Pressed(InputBinding b) => b.Device switch
+    public bool Pressed(InputBinding b) => !b.IsValid ? false : b.Device switch
     {
         InputDevice.Key => GetKeyDown(b.Key),
         InputDevice.Mouse => GetMouseButtonDown(b.Mouse),
         InputDevice.Pad => GetButtonDown(b.Pad),
         _ => false,
     };
-    public bool Released(InputBinding b) => b.Device switch
+    public bool Released(InputBinding b) => !b.IsValid ? false : b.Device switch
     {
         InputDevice.Key => GetKeyUp(b.Key),
         InputDevice.Mouse => GetMouseButtonUp(b.Mouse),
@@ -181,7 +181,7 @@ public sealed class InputState
         _ => false,
     };
     /// <summary>Takes this frame's press of a binding (see <see cref="TakeKeyDown(Key, bool)"/>).</summary>
-    public bool Take(InputBinding b, bool throughHold = false) => b.Device switch
+    public bool Take(InputBinding b, bool throughHold = false) => !b.IsValid ? false : b.Device switch
     {
         InputDevice.Key => TakeKeyDown(b.Key, throughHold),
         InputDevice.Mouse => !(Withheld && !throughHold) && TakeMouseButton(b.Mouse),

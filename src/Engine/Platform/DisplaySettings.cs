@@ -73,5 +73,25 @@ public static class DisplaySettings
     }
     public static int RenderScaleOf(Prefs p) { int v = p.GetInt(RenderScale, MaxRenderScale); return v == 0 ? 0 : Math.Clamp(v, MinRenderScale, MaxRenderScale); }
 
+    /// <summary>What each stored display setting must be to stand; the rest is reset to its default at start.</summary>
+    public static readonly PrefRule[] Rules =
+    [
+        PrefRule.Float(MusicVolume, 0f, 1f),
+        PrefRule.Float(EffectsVolume, 0f, 1f),
+        PrefRule.Float(TextScale, MinTextScale, MaxTextScale),
+        PrefRule.Int(Mute, 0, 1),
+        PrefRule.Int(WindowMode, 0, 1),
+        PrefRule.Pair(WindowWidth, WindowHeight, $"{MinWidth} x {MinHeight} to {MaxSide} x {MaxSide}",
+            p => !p.HasInt(WindowWidth) && !p.HasInt(WindowHeight) || IsWindowSize(p.GetInt(WindowWidth, DefaultWidth), p.GetInt(WindowHeight, DefaultHeight))),
+        PrefRule.Int(VSync, 0, 1),
+        PrefRule.Int(FrameCap, 0, 1000),
+        PrefRule.Int(Graphics, 0, MaxGraphics),
+        PrefRule.Int(PauseOnFocusLoss, 0, 1),
+        PrefRule.Int(Antialiasing, 0, 1),
+        PrefRule.Int(FrameTimeCounter, 0, 1),
+        PrefRule.Int(RenderScale, MinRenderScale, MaxRenderScale, 0),
+        PrefRule.Float(Brightness, MinBrightness, MaxBrightness),
+    ];
+
     static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

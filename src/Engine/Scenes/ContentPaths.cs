@@ -34,6 +34,25 @@ public static class ContentPaths
         return full;
     }
 
+    /// <summary>
+    /// <paramref name="fullPath"/> itself when it, and every link along it, stays inside <paramref name="root"/>;
+    /// otherwise null and the reason.
+    /// </summary>
+    public static string? Confine(string root, string fullPath, out string? reason)
+    {
+        reason = null;
+        var fullRoot = Path.GetFullPath(root);
+        var full = Path.GetFullPath(fullPath);
+        if (!Inside(fullRoot, full)) { reason = $"the path \"{fullPath}\" leads out of the folder {fullRoot}"; return null; }
+        string? realRoot = RealPath(fullRoot), real = RealPath(full);
+        if (realRoot is null || real is null || !Inside(realRoot, real))
+        {
+            reason = $"the path \"{fullPath}\" leads out of the folder {fullRoot} through a link";
+            return null;
+        }
+        return full;
+    }
+
     /// <summary>True when <paramref name="path"/> lies below <paramref name="root"/> (both full paths).</summary>
     public static bool Inside(string root, string path)
     {

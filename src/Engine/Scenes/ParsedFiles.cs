@@ -51,24 +51,10 @@ internal static class ParsedFiles
         }
     }
 
-    /// <summary>
-    /// The text of a file of at most <see cref="SceneFileLimits.MaxFileBytes"/>. Only what a regular file
-    /// says it holds is read, so a device or a pipe (which report no length) reads as empty, never forever.
-    /// </summary>
+    /// <summary>The text of a regular file of at most <see cref="SceneFileLimits.MaxFileBytes"/>; a device or a pipe is refused, never read forever.</summary>
     static string ReadBounded(string full)
     {
-        long length = new FileInfo(full).Length;
-        if (length > SceneFileLimits.MaxFileBytes)
-            throw new IOException($"it holds {length} bytes, more than the {SceneFileLimits.MaxFileBytes} a scene file may hold");
-        if (length == 0) return "";
-        var bytes = new byte[length];
-        int n = 0;
-        using (var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            int got;
-            while (n < bytes.Length && (got = fs.Read(bytes, n, bytes.Length - n)) > 0) n += got;
-        }
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        try { return SafeFile.ReadText(full, SceneFileLimits.MaxFileBytes, kind: "a scene file"); }
+        catch (FileReadException e) { throw new IOException(e.Reason, e); }
     }
 }

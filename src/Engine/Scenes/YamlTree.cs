@@ -7,7 +7,7 @@ namespace Engine;
 /// Reads YAML into a small tree straight from the parser's events. Scene files are large and read on every
 /// load, and this tree is several times cheaper to build and walk than a general document model.
 /// Anchors and aliases are kept; a key written twice in one map is an error. An alias counts as every value
-/// it repeats against <see cref="SceneFileLimits.MaxNodes"/>, nesting stops at <see cref="SceneFileLimits.MaxDepth"/>,
+/// it repeats against <see cref="SceneFileLimits.MaxNodes"/> (keys count too), nesting stops at <see cref="SceneFileLimits.MaxDepth"/>,
 /// and an alias to a value that is still open (a value holding itself) is refused, so the tree is always finite
 /// and shallow enough for the loader to walk.
 /// </summary>
@@ -35,6 +35,8 @@ internal static class YamlTree
         var pendingKey = new List<(string? name, int line)>();
         // Per open list or map: its anchor (or null) and the value count when it began.
         var opened = new List<(string? anchor, int start)>();
+        // Per open map with many keys: its keys, so a map of a hundred thousand keys is not checked pair by pair.
+        var keySets = new List<HashSet<string>?>();
         int nodes = 0;
         YNode? root = null;
         while (parser.MoveNext())
@@ -48,9 +50,8 @@ internal static class YamlTree
                     if (stack.Count > 0 && stack[^1] is YMap && pendingKey[^1].name is null)
                     {
                         // A key: kept as text, no node of its own.
-                        var keyMap = (YMap)stack[^1];
-                        foreach (var kv in keyMap.Children)
-                            if (kv.Name == s.Value) throw new YamlException(ev.Start, ev.End, $"the key \"{s.Value}\" is written twice in one map");
+                        Count(1, ev);
+                        if (!KeyIsNew((YMap)stack[^1], s.Value)) throw new YamlException(ev.Start, ev.End, $"the key \"{s.Value}\" is written twice in one map");
                         pendingKey[^1] = (s.Value, (int)s.Start.Line);
                         continue;
                     }
@@ -76,7 +77,7 @@ internal static class YamlTree
                     var (anchor, start) = opened[^1];
                     if (anchor is not null) anchors[anchor] = (stack[^1], nodes - start, false);
                     opened.RemoveAt(opened.Count - 1);
-                    stack.RemoveAt(stack.Count - 1); pendingKey.RemoveAt(pendingKey.Count - 1);
+                    stack.RemoveAt(stack.Count - 1); pendingKey.RemoveAt(pendingKey.Count - 1); keySets.RemoveAt(keySets.Count - 1);
                     continue;
                 }
                 case AnchorAlias a:
@@ -97,6 +98,22 @@ internal static class YamlTree
             }
             Attach(made!);
 
+            bool KeyIsNew(YMap map, string key)
+            {
+                const int Linear = 16;
+                var set = keySets[^1];
+                if (set is null)
+                {
+                    foreach (var kv in map.Children)
+                        if (kv.Name == key) return false;
+                    if (map.Children.Count < Linear) return true;
+                    set = new HashSet<string>(StringComparer.Ordinal);
+                    foreach (var kv in map.Children) set.Add(kv.Name);
+                    keySets[^1] = set;
+                }
+                return set.Add(key);
+            }
+
             void Count(int n, ParsingEvent at)
             {
                 nodes += n;
@@ -113,7 +130,7 @@ internal static class YamlTree
                 string? name = anchor.IsEmpty ? null : anchor.Value;
                 if (name is not null) anchors[name] = (node, 0, true);
                 opened.Add((name, nodes - 1));   // the list or map itself is one of the values an alias repeats
-                stack.Add(node); pendingKey.Add((null, 0));
+                stack.Add(node); pendingKey.Add((null, 0)); keySets.Add(null);
             }
 
             void Attach(YNode node)

@@ -109,12 +109,38 @@ public static class GameSettings
         float v = p.GetFloat(MouseSensitivity, 1f);
         return float.IsFinite(v) ? Math.Clamp(v, 0.1f, 5f) : 1f;
     }
+
+    /// <summary>
+    /// What each stored value the game reads must be to stand: the window's settings, bindings that name a key,
+    /// a mouse button or a pad button (or an emptied slot), and level numbers that are not negative. Checked
+    /// once as the game starts.
+    /// </summary>
+    public static IEnumerable<PrefRule> StoredRules()
+    {
+        foreach (var r in DisplaySettings.Rules) yield return r;
+        yield return PrefRule.Int(Adverts, 0, 1);
+        foreach (var d in GameActions.All)
+        {
+            for (int slot = 0; slot < GameActions.Slots; slot++)
+                yield return PrefRule.Text(BindingKey(d, slot), "the name of a key, a mouse button or a pad button", n => InputBinding.TryParse(n, out _));
+            if (d.CanToggle) yield return PrefRule.Int(ToggleKey(d), 0, 1);
+        }
+        yield return PrefRule.Int(PrefKeys.OpenLevel, 0, int.MaxValue);
+        yield return PrefRule.Int(PrefKeys.PickedLevel, 0, int.MaxValue);
+        foreach (var k in new[] { AssistTime, AssistSlow, AssistDamage, Captions, InvertLook, CameraFollow }) yield return PrefRule.Int(k, 0, 2);
+        yield return PrefRule.Float(MouseSensitivity, 0.1f, 5f);
+        yield return PrefRule.Int(FieldOfView, 30, 110, 0);
+    }
+
     public static bool InvertsLook(Prefs p) => p.GetInt(InvertLook, 0) != 0;
     public static bool CameraFollows(Prefs p) => p.GetInt(CameraFollow, 1) != 0;
     /// <summary>The player's field of view in degrees (30 to 110), or 0 for each camera's own.</summary>
     public static int FieldOfViewOf(Prefs p) { int v = p.GetInt(FieldOfView, 0); return v == 0 ? 0 : Math.Clamp(v, 30, 110); }
 
     public const string TogglePrefix = DisplaySettings.Prefix + "toggle.";
+
+    /// <summary>Resets each stored value that cannot stand to its default, reporting it once by name; the rest is kept.</summary>
+    public static int CheckStored(Prefs p) => p.DropInvalid(StoredRules());
 
     /// <summary>
     /// Where a slot of an action is stored: the first key as "settings.key.NAME" (where single keys were

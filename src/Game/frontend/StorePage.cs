@@ -41,14 +41,14 @@ public static class StorePage
     static string Read(Runtime runtime)
     {
         var path = Path.Combine(runtime.ContentFolder, DataFile);
-        if (!File.Exists(path))
+        string? value;
+        try { value = ReadKey(DataFiles.ReadYaml(path, runtime.ContentFolder)); }
+        catch (FileReadException e) when (e.Fault == FileFault.Missing)
         {
             runtime.Log.Warning($"{path} is missing; the store page address is {Fallback}.");
             return Fallback;
         }
-        string? value;
-        try { value = ReadKey(File.ReadAllText(path)); }
-        catch (Exception e) when (e is YamlDotNet.Core.YamlException or IOException)
+        catch (Exception e) when (e is YamlDotNet.Core.YamlException or IOException or InvalidDataException)
         {
             runtime.Log.Error($"{path} cannot be read ({e.Message}); the store page address is {Fallback}.");
             return Fallback;

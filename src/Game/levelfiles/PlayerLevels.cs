@@ -12,6 +12,8 @@ namespace Game.LevelFiles;
 public sealed class PlayerLevels
 {
     public const string KeyPrefix = "yourlevels.";
+    /// <summary>The folder under the player's data folder that holds their level files.</summary>
+    public const string FolderName = "levels";
 
     static readonly ConditionalWeakTable<Runtime, PlayerLevels> states = new();
 
@@ -22,6 +24,33 @@ public sealed class PlayerLevels
     PlayerLevels(Runtime runtime) => this.runtime = runtime;
 
     public static PlayerLevels For(Runtime runtime) => states.GetValue(runtime, static r => new PlayerLevels(r));
+
+    readonly List<string> extraFolders = new();
+
+    /// <summary>Adds a folder of level files to the ones the "Your levels" page lists (--levels DIR).</summary>
+    public void AddFolder(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        if (!extraFolders.Contains(full)) extraFolders.Add(full);
+    }
+
+    /// <summary>The folders of level files: <c>levels/</c> in the player's data folder (when the store has one), then those added.</summary>
+    public List<string> Folders
+    {
+        get
+        {
+            var list = new List<string>();
+            if (runtime.Prefs.Folder is { } data) list.Add(Path.Combine(data, FolderName));
+            foreach (var f in extraFolders) if (!list.Contains(f)) list.Add(f);
+            return list;
+        }
+    }
+
+    /// <summary>The level selection opens at "Your levels" the next time it starts (a run given --levels).</summary>
+    public bool OpenPage { get; set; }
+
+    /// <summary>Levels played from their files are watched: a change on disk restarts the level from the new file.</summary>
+    public bool Watch { get; set; }
 
     /// <summary>The player's level picked to play, or null while the story is played.</summary>
     public PlayerLevel? Picked { get; private set; }

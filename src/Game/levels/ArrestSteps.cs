@@ -23,6 +23,20 @@ public static class ArrestSteps
     /// <summary>Shows or hides the ARREST button by switching its object.</summary>
     public static void Show(Button? button, bool shown) => button?.SceneObject.SetActive(shown);
 
+    /// <summary>Shows or hides the button; shown, it names <paramref name="who"/> (by the label they carry) and marks them.</summary>
+    public static void Show(Button? button, bool shown, SceneObject? who)
+    {
+        Show(button, shown);
+        if (shown) OfferFor(button, who, LabelAmongChildren(who));
+    }
+
+    /// <summary>Tells the HUD whom its ARREST or SERVE button applies to, named <paramref name="name"/>.</summary>
+    public static void OfferFor(Button? button, SceneObject? who, string? name)
+    {
+        for (var t = button?.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ContextOffer>() is { } offer) { offer.Offer(button, who, name); return; }
+    }
+
     /// <summary>Stops a character where it stands: its navigation agent off, its patrol off, then the named state played.</summary>
     public static void Stop(SceneObject? character, string state)
     {
@@ -30,7 +44,12 @@ public static class ArrestSteps
     }
 
     /// <summary>Plays a state on a character's animation controller.</summary>
-    public static void Play(SceneObject? character, string state) => character?.GetComponent<Animator>()?.Play(state);
+    public static void Play(SceneObject? character, string state)
+    {
+        character?.GetComponent<Animator>()?.Play(state);
+        // Hands up: this one is dealt with, so the arrow and the map stop aiming at them.
+        if (state.StartsWith("HandsUp", StringComparison.Ordinal) && character?.GetComponent<Mission.GuideTarget>() is { } target) target.Enabled = false;
+    }
 
     /// <summary>
     /// The text of the first text label among the object's children (their own subtrees included, shown or not),

@@ -20,5 +20,8 @@ public sealed class ControlObjectives : Behaviour
 
     protected override void Update() => ObjectiveList!.Show();
 
+    // The popup held the list open; with the popup gone the list closes too, or it would stay open for good.
+    protected override void OnDisable() => ObjectiveList?.Hide();
+
     public void closeObjectivePopUp() => SceneObject.SetActive(false);
 }

@@ -45,6 +45,7 @@ public sealed class Level2scr : Behaviour
     {
         RewardButton.SetActive(true);
         value = label!.text;
+        ArrestSteps.OfferFor(RewardButton.GetComponent<Button>(), SceneObject, "badge " + value);
         parent!.GetComponent<getvalue>()!.Keyvalue = value;
         var record = Charter!.GetComponent<getvalue>()!;
         record.player = pick_player;

@@ -48,12 +48,12 @@ public sealed class Level7scr : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true);
+    protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true, SceneObject);
     protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
 
     protected override void OnTriggerStay(Collider other)
     {
-        ArrestSteps.Show(action_button1, true);
+        ArrestSteps.Show(action_button1, true, SceneObject);
         value = ArrestSteps.LabelAmongChildren(SceneObject);
         parent!.GetComponent<getvalue>()!.Keyvalue = value;
     }

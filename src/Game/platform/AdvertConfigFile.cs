@@ -13,21 +13,32 @@ public static class AdvertConfigFile
     public static AdvertConfig Load(Runtime runtime)
     {
         var path = Path.Combine(runtime.ContentFolder, DataFile);
-        if (!File.Exists(path))
+        string text;
+        try { text = DataFiles.ReadYaml(path, runtime.ContentFolder); }
+        catch (FileReadException e) when (e.Fault == FileFault.Missing)
         {
             runtime.Log.Warning($"{path} is missing; the adverts use five default placements.");
             return AdvertConfig.Default();
         }
-        try { return Parse(File.ReadAllText(path), path); }
-        catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException or IOException)
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            runtime.Log.Error($"{e.Message}; the adverts use five default placements.");
+            return AdvertConfig.Default();
+        }
+        try { return Parse(text, path); }
+        catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException or InvalidDataException)
         {
             runtime.Log.Error($"{e.Message}; the adverts use five default placements.");
             return AdvertConfig.Default();
         }
     }
 
+    /// <summary>Placements a file may list (the service has five).</summary>
+    public const int MaxPlacements = 64;
+
     public static AdvertConfig Parse(string text, string fileName)
     {
+        DataFiles.CheckYaml(text, fileName);
         var yaml = new YamlStream();
         yaml.Load(new StringReader(text));
         var config = new AdvertConfig();
@@ -36,14 +47,15 @@ public static class AdvertConfigFile
             throw new FormatException($"{fileName}: expected a \"placements\" list");
         if (root.Children.TryGetValue(new YamlScalarNode("minGapSeconds"), out var gap))
             config.minGapSeconds = Float(gap, $"{fileName}:{gap.Start.Line}");
+        if (seq.Children.Count > MaxPlacements) throw new FormatException($"{fileName}:{seq.Start.Line}: more than {MaxPlacements} placements");
         foreach (var item in seq)
         {
             if (item is not YamlMappingNode map) throw new FormatException($"{fileName}:{item.Start.Line}: a placement must be a map of fields");
             var p = new AdvertPlacement();
             foreach (var (k, v) in map.Children)
             {
-                string key = ((YamlScalarNode)k).Value ?? "";
                 string line = $"{fileName}:{k.Start.Line}";
+                string key = Scalar(k, line);
                 switch (key)
                 {
                     case "index": p.index = Int(v, line); break;

@@ -81,12 +81,10 @@ public class NavigationHud : Behaviour
     void PlaceRoute()
     {
         if (dots.Count == 0) return;
-        var cp = FindWithTag(checkpointTag);
         var nav = Scene?.Navigation;
         int shown = 0;
-        if (cp is not null && player is not null && nav is not null && nav.IsBaked && mapImage is not null)
+        if (player is not null && Goal(out var goal) && nav is not null && nav.IsBaked && mapImage is not null)
         {
-            var goal = cp.Transform.Position;
             if ((nextRoute -= Time.UnscaledDeltaTime) <= 0 || Vector3.DistanceSquared(goal, routeGoal) > 1f)
             {
                 nextRoute = 0.5f;
@@ -120,18 +118,27 @@ public class NavigationHud : Behaviour
             if (dots[i].SceneObject.ActiveSelf) dots[i].SceneObject.SetActive(false);
     }
 
+    /// <summary>The level's goal: the nearest guide target that counts, else the checkpoint with <see cref="checkpointTag"/>.</summary>
+    bool Goal(out Vector3 goal)
+    {
+        var from = player?.Position ?? mapCamera?.Transform.Position ?? Vector3.Zero;
+        if (checkpointTag == Tags.Checkpoint) return Game.Mission.GuideTarget.Goal(Scene, from, out goal);
+        var cp = FindWithTag(checkpointTag);
+        goal = cp?.Transform.Position ?? default;
+        return cp is not null;
+    }
+
     static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
 
     void PlaceMarker()
     {
-        var cp = FindWithTag(checkpointTag);
-        MarkerShown = cp is not null && mapImage is not null;
+        MarkerShown = Goal(out var goal) && mapImage is not null;
         if (checkpointMarker is not null && checkpointMarker.SceneObject.ActiveSelf != MarkerShown)
             checkpointMarker.SceneObject.SetActive(MarkerShown);
         if (!MarkerShown) { MarkerOffset = Vector2.Zero; return; }
         var rect = mapImage!.Rect?.Resolve() ?? new Rect(0, 0, 200, 200);
         int w = Math.Max(1, (int)rect.Width), h = Math.Max(1, (int)rect.Height);
-        var p = mapCamera!.WorldToScreen(cp!.Transform.Position, w, h);
+        var p = mapCamera!.WorldToScreen(goal, w, h);
         var offset = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f);
         float rim = MathF.Min(w, h) * 0.5f - 8f;
         if (offset.Length() > rim && rim > 0) offset = Vector2.Normalize(offset) * rim;

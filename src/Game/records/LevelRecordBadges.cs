@@ -7,6 +7,7 @@ namespace Game.Records;
 /// On the level selection: puts each open level's stars (lit as earned) and best time on its button, in the
 /// corner of its picture, so they hide with the picture while the level is locked. The buttons are the
 /// children of <see cref="container"/> in level order (child 0 is level 1), as <c>levelmanager</c> paints them.
+/// A level whose best run is kept, where the window can play it, gets a small "watch best run" button too.
 /// </summary>
 public sealed class LevelRecordBadges : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class LevelRecordBadges : Behaviour
     public Color litStar = new(0.96f, 0.72f, 0.18f);
     public Color unlitStar = new(1f, 1f, 1f, 0.35f);
     public Color timeColor = new(1f, 1f, 1f);
+    public Sprite? watchSprite, watchBack;
+    public Color watchColor = new(0.18f, 0.42f, 0.87f);
 
     public const string BadgeName = "Record";
 
@@ -30,6 +33,31 @@ public sealed class LevelRecordBadges : Behaviour
             var face = button.ChildCount > 0 ? button.GetChild(0) : button;
             Build(face, i + 1);
         }
+    }
+
+    public const string WatchName = "WatchBestRun";
+
+    /// <summary>"Watch best run" on the level's button: a small play button in the picture's top corner, over the sun.</summary>
+    void WatchButton(Transform face, int level)
+    {
+        var o = face.SceneObject.Scene!.CreateObject(WatchName, face);
+        var r = o.AddComponent<UIRect>();
+        r.anchorMin = r.anchorMax = r.pivot = new Vector2(1, 0);
+        r.position = new Vector2(-4, 4);
+        r.size = new Vector2(44, 44);
+        var img = o.AddComponent<Image>();
+        img.sprite = watchBack;
+        img.color = watchColor;
+        var b = o.AddComponent<Button>();
+        b.onClick.AddListener(() => BestRuns.Watch(Runtime, level));
+        var icon = o.Scene!.CreateObject("Icon", o.Transform);
+        var ir = icon.AddComponent<UIRect>();
+        ir.position = new Vector2(2, 0);
+        ir.size = new Vector2(22, 22);
+        var ii = icon.AddComponent<Image>();
+        ii.sprite = watchSprite;
+        ii.color = Color.White;
+        ii.raycastTarget = false;
     }
 
     void Build(Transform face, int level)
@@ -53,6 +81,7 @@ public sealed class LevelRecordBadges : Behaviour
             img.color = s < stars ? litStar : unlitStar;
             img.raycastTarget = false;
         }
+        if (BestRuns.CanWatch(Runtime, level)) WatchButton(face, level);
         if (LevelRecords.BestTime(Prefs, level) is not float best) return;
         var time = scene.CreateObject("Time", badge.Transform);
         var tr = time.AddComponent<UIRect>();

@@ -16,6 +16,8 @@ public sealed class WinRecord : Behaviour
     public Text? best;
     public SceneObject? newBest;
     public SceneObject? popup;
+    /// <summary>"Watch best run": shown on the popup when a run of this level is kept that the window can play.</summary>
+    public Button? watch;
     public Color litStar = new(0.96f, 0.72f, 0.18f);
     public Color unlitStar = new(1f, 1f, 1f, 0.22f);
 
@@ -35,6 +37,13 @@ public sealed class WinRecord : Behaviour
         gm = GetComponent<GameManager>();
         popup ??= GetComponent<HUD_PopupManager>()?.LevelUpPopup;
         newBest?.SetActive(false);
+        watch?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Click handler of "Watch best run": plays the level's kept run in the window.</summary>
+    public void watchBestRun()
+    {
+        if (Level > 0) BestRuns.Watch(Runtime, Level);
     }
 
     protected override void Update()
@@ -49,6 +58,9 @@ public sealed class WinRecord : Behaviour
     {
         var lm = gm?.levelManager;
         if (lm is null || summary is null) return;
+        // A player's own level plays in the game scene under the story's picked number: its win is not that
+        // story level's, so it is not scored as one.
+        if (Game.LevelFiles.PlayerLevels.For(Runtime).Picked is not null) return;
         Level = lm.getLevelNumber();
         Seconds = summary.PlayedSeconds;
         var par = lm.GetComponent<ParTimes>();
@@ -59,5 +71,8 @@ public sealed class WinRecord : Behaviour
             if (stars[i] is { } s) s.color = i < Stars ? litStar : unlitStar;
         if (best is not null) best.text = "Best " + LevelRecords.FormatTime(LevelRecords.BestTime(Prefs, Level) ?? Seconds);
         newBest?.SetActive(NewBest);
+        // The run is offered after the store has the win: a run file that cannot be written changes neither.
+        BestRuns.Offer(Runtime, Level, Seconds, Stars, GetComponent<RunTrack>());
+        watch?.SceneObject.SetActive(BestRuns.CanWatch(Runtime, Level));
     }
 }

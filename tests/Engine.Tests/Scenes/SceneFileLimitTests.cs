@@ -59,9 +59,9 @@ public class SceneFileLimitTests
     }
 
     [Fact]
-    public void A_device_named_as_the_scene_file_reads_as_empty_instead_of_forever()
+    public void A_device_named_as_the_scene_file_is_refused_instead_of_read_forever()
     {
         using var c = new ContentFolder();
-        Assert.Contains("the file is empty", LoadFails(c, "/dev/zero").Reason);
+        Assert.Contains("it is a device, not a file", LoadFails(c, "/dev/zero").Reason);
     }
 }

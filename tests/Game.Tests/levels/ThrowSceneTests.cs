@@ -128,7 +128,7 @@ public class ThrowSceneTests
     }
 
     [Fact]
-    public void The_ball_leaves_the_throwers_hand_sixteen_seconds_in_and_bounces()
+    public void The_balloon_leaves_the_throwers_hand_sixteen_seconds_in_and_bursts_where_it_lands()
     {
         var s = new ThrowStage("WhoThrewIt");
         s.Seconds(16f);
@@ -153,15 +153,17 @@ public class ThrowSceneTests
         s.Frames(2);
         // 400 N for one 0.02 s step on a 0.45 kg ball, along the thrower object's forward (north).
         Assert.InRange(body.velocity.Z, 400f * 0.02f / body.mass * 0.9f, 400f * 0.02f / body.mass * 1.01f);
-        bool bounced = false;
-        float lastVy = body.velocity.Y;
-        for (int i = 0; i < 200 && !bounced; i++)
+        // It flies, and is gone at the frame after it first lands: it never lies in the square.
+        bool flew = false;
+        for (int i = 0; i < 250 && ball.IsAlive; i++)
         {
             s.Frames(1);
-            if (lastVy < -1f && body.velocity.Y > 0.5f) bounced = true;
-            lastVy = body.velocity.Y;
+            if (ball.Transform.Position.Y > hand.Position.Y - 1f) flew = true;
         }
-        Assert.True(bounced, "the ball bounces back up off the ground");
+        Assert.True(flew, "the balloon flies from the hand");
+        Assert.False(ball.IsAlive, "the balloon bursts where it lands");
+        Assert.Null(ThrownBall(s));
+        Assert.InRange(s.SinceStart, 16.05f, 20.05f);
     }
 
     [Theory]

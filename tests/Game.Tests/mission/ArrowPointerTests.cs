@@ -46,7 +46,8 @@ public class ArrowPointerTests
         next.Transform.Position = new Vector3(-10, 12, 0);
         first.SetActive(false);
         world.Frames(1);
-        var towardNext = Vector3.Normalize(new Vector3(-10, 10, 0));
+        // Level with the ground, though the next one is 10 m higher.
+        var towardNext = -Vector3.UnitX;
         Assert.True(Vector3.Distance(towardNext, arrow.Transform.Forward) < 1e-3f, $"forward {arrow.Transform.Forward}");
 
         world.Scene.Destroy(next);
@@ -64,25 +65,52 @@ public class ArrowPointerTests
     }
 
     [Fact]
-    public void On_a_walkable_grid_it_points_along_the_way_round_a_block_not_through_it()
+    public void On_a_walkable_grid_it_still_points_straight_at_the_goal_and_never_down()
     {
-        // A flat 40 × 40 m grid with a block in the middle: the checkpoint lies straight behind it.
-        var (world, arrow) = World(("BehindTheBlock", new Vector3(20, 2, 30), true));
+        // A flat 40 × 40 m grid with a block in the middle: the checkpoint lies straight behind it. The way round
+        // is the minimap's to show; the arrow names the goal, so close to it the arrow never leads away.
+        var (world, arrow) = World(("BehindTheBlock", new Vector3(20, 0, 30), true));
         var nav = world.Runtime.Scene!.Navigation;
         nav.BakeFlat(new Vector3(0, 0, 0), 80, 80);
         for (int x = 20; x < 60; x++)
-            for (int z = 20; z < 40; z++) nav.SetCell(x, z, false, 0);   // x 10..30, z 10..20 blocked
+            for (int z = 20; z < 40; z++) nav.SetCell(x, z, false, 0);
         arrow.Transform.Position = new Vector3(20, 2, 4);
         world.Frames(1);
-        var f = arrow.Transform.Forward;
-        var straight = Vector3.Normalize(new Vector3(0, 0, 1));
-        Assert.True(Vector3.Dot(f, straight) < 0.95f, $"forward {f}: straight through the block");
-        Assert.True(f.Z > 0, $"forward {f}: not toward the checkpoint's side at all");
-        Assert.True(arrow.Transform.Up.Y > 0.999f);
-
-        // Round the block with the checkpoint in plain view, it points at it.
-        arrow.Transform.Position = new Vector3(20, 2, 24);
-        world.Frames(40);
         Assert.True(Vector3.Distance(Vector3.UnitZ, arrow.Transform.Forward) < 1e-3f, $"forward {arrow.Transform.Forward}");
+
+        // Right beside (and above) the goal it stays level.
+        arrow.Transform.Position = new Vector3(20.5f, 2, 30);
+        world.Frames(1);
+        Assert.True(MathF.Abs(arrow.Transform.Forward.Y) < 1e-3f && arrow.Transform.Up.Y > 0.999f, $"forward {arrow.Transform.Forward}");
+    }
+
+    [Theory]
+    [InlineData("", false, "Thug")]            // a target that always counts wins over the checkpoint
+    [InlineData("", true, "CP")]               // a knocked-out thug is no goal any more
+    [InlineData("SitInCar", false, "Thug")]    // the current objective is the one it waits for
+    [InlineData("DriveOff", false, "CP")]      // another objective's target does not count yet
+    public void A_guide_target_that_counts_is_aimed_at_before_the_checkpoint(string objective, bool dead, string aimedAt)
+    {
+        SceneObject arrow = null!;
+        var world = new CheckpointTestWorld(s =>
+        {
+            arrow = s.CreateObject("Arrow");
+            arrow.AddComponent<ArrowPointer>();
+            var cp = s.CreateObject("CP");
+            cp.Tag = "CP";
+            cp.Transform.Position = new Vector3(10, 0, 0);
+            var lm = s.CreateObject("Level");
+            lm.Tag = "LevelManager";
+            lm.AddComponent<LevelManager>().ObjectiveName = "SitInCar";
+            lm.GetComponent<LevelManager>()!.Enabled = false;
+            var thug = s.CreateObject("Thug");
+            thug.Transform.Position = new Vector3(0, 0, -10);
+            var health = thug.AddComponent<Game.Platform.CharacterHealth>();
+            health.isDead = dead;
+            thug.AddComponent<GuideTarget>().objective = objective;
+        });
+        world.Frames(1);
+        var expected = aimedAt == "CP" ? Vector3.UnitX : -Vector3.UnitZ;
+        Assert.True(Vector3.Distance(expected, arrow.Transform.Forward) < 1e-3f, $"forward {arrow.Transform.Forward}");
     }
 }

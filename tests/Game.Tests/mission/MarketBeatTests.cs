@@ -47,7 +47,9 @@ public class MarketBeatTests
     void AssertArrowPointsAt(SceneObject target)
     {
         var arrow = player.Transform.Find("Arrow")!;
-        var to = Vector3.Normalize(target.Transform.Position - arrow.Position);
+        // Level with the ground, straight at the checkpoint.
+        var d = target.Transform.Position - arrow.Position;
+        var to = Vector3.Normalize(new Vector3(d.X, 0, d.Z));
         Assert.True(Vector3.Dot(to, arrow.Forward) > 0.999f, $"arrow {arrow.Forward}, target {to}");
     }
 
