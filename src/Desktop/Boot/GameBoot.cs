@@ -19,6 +19,7 @@ public static class GameBoot
         var options = GameIdentity.Options(dataDir, logToConsole);
         options.OwnDataFolder = true;
         var runtime = new Runtime(options);
+        CrashReport.Watch(runtime);
         // A hand-edited or damaged value (a key bound to "99999", a window of 0 x 0) is reset before anything reads it.
         GameSettings.CheckStored(runtime.Prefs);
         ControlBindings.For(runtime);

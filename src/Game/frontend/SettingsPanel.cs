@@ -130,6 +130,7 @@ public sealed class SettingsPanel : Behaviour
         var game = new List<SettingsRow>
         {
             SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1),
+            SettingsRow.OnOff("Ghost car of your best run", PrefKeys.Ghosts, 1),
             SettingsRow.OnOff("Pause on focus loss", GameSettings.PauseOnFocusLoss, 0),
             SettingsRow.Choice("Mouse sensitivity", GameSettings.MouseSensitivities, GameSettings.MouseSensitivityOf,
                 (p, v) => p.SetFloat(GameSettings.MouseSensitivity, v), v => (int)MathF.Round(v * 100) + "%", 3),
