@@ -10,7 +10,7 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const float RowHeight = 40f;
+    public const float RowHeight = 37f;
     public const string WaitingText = "Press a key…";
     const float SliderLength = 120f;
 
@@ -76,6 +76,7 @@ public sealed class SettingsPanel : Behaviour
         rows.Add(SettingsRow.Choice("Text size", GameSettings.TextScales, GameSettings.TextScaleOf,
             (p, v) => p.SetFloat(GameSettings.TextScale, v), v => (int)MathF.Round(v * 100) + "%", 1));
         rows.Add(SettingsRow.OnOff("Adverts", GameSettings.Adverts, 1));
+        rows.Add(SettingsRow.OnOff("Ghost car of your best run", PrefKeys.Ghosts, 1));
         rows.Add(SettingsRow.OnOff("Pause on focus loss", GameSettings.PauseOnFocusLoss, 0));
         // The window is made with or without multisampling: a change shows from the next start.
         rows.Add(SettingsRow.Choice("Anti-aliasing", new[] { 0, 1 }, GameSettings.AntialiasingOf,

@@ -14,10 +14,15 @@ public sealed class checkdead : Behaviour
     public int check = 3;
     public GameManager? gm;
 
+    protected override void Start() => Counter(check);
+
+    void Counter(int left) => LevelScriptKit.HudOf(gm)?.ShowCounter("Enemies left " + Math.Max(0, left).ToString(CultureInfo.InvariantCulture));
+
     public void checkdeadenemy()
     {
-        if (check == 1) { gm!.onSuccess(); return; }
+        if (check == 1) { Counter(0); gm!.onSuccess(); return; }
         check--;
+        Counter(check);
         Log.Debug("enemies left" + check.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -12,9 +12,14 @@ public sealed class l3scr : Behaviour
     public int count = 5;
     public GameManager? gm;
 
+    protected override void Start() => Counter(count);
+
+    void Counter(int left) => LevelScriptKit.HudOf(gm)?.ShowCounter("Gang left " + Math.Max(0, left).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public void ondeath()
     {
-        if (count == 1) { gm!.onSuccess(); return; }
+        if (count == 1) { Counter(0); gm!.onSuccess(); return; }
         count--;
+        Counter(count);
     }
 }
