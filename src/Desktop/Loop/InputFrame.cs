@@ -123,8 +123,17 @@ public struct InputFrame
         }
         catch (FormatException) { return false; }
         catch (OverflowException) { return false; }
-        return f.Width > 0 && f.Height > 0 && float.IsFinite(f.Dt) && f.Dt >= 0;
+        // Only values a window can give: a hand-made line with a frame of a day or a NaN pointer is refused.
+        return f.Width is > 0 and <= MaxSide && f.Height is > 0 and <= MaxSide && f.DisplayWidth is >= 0 and <= MaxSide && f.DisplayHeight is >= 0 and <= MaxSide
+            && float.IsFinite(f.Dt) && f.Dt is >= 0 and <= 10
+            && Finite(f.Pointer) && Finite(f.MouseDelta) && float.IsFinite(f.Scroll) && Finite(f.LeftStick) && Finite(f.RightStick)
+            && float.IsFinite(f.LeftTrigger) && float.IsFinite(f.RightTrigger);
     }
+
+    /// <summary>The largest window or display side a replay's frame may give.</summary>
+    const int MaxSide = 65536;
+
+    static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     static string F(float v) => v.ToString("R", Inv);
     static float P(string s) => float.Parse(s, NumberStyles.Float, Inv);
