@@ -147,7 +147,7 @@ public sealed class SceneFileLoader
     SourceFile ReadFile(string full, BindContext? from, int line)
     {
         if (files.TryGetValue(full, out var f)) return f;
-        if (!File.Exists(full))
+        if (!SafeFile.Exists(full))
         {
             string reason = $"the file {DisplayOf(full)} does not exist (looked for {full})";
             if (from is { } ctx) throw ctx.Error(line, reason);
