@@ -14,6 +14,8 @@ public static class NewcomerPlans
         // "When they run, follow them and press ARREST [E]." / "Walk up to each one and press ARREST [E]."
         "OfficeRunner" or "ParkRoundUp" => ArrestWhoeverIsOffered,
         "BackStreet" or "Hideout" or "Warehouse" => Fight,
+        // "... and park it in the garage": line up on the garage's open door, then drive straight in.
+        "GarageRun" or "NightPatrol" => ParkInTheGarage,
         _ => null,
     };
 
@@ -24,6 +26,29 @@ public static class NewcomerPlans
         bot.LetGo();
         bot.Tap(Key.E);
         return true;
+    }
+
+    static bool ParkInTheGarage(NewcomerBot bot)
+    {
+        if (!bot.Driving || !bot.Objective.Contains("garage", StringComparison.OrdinalIgnoreCase)) return false;
+        var car = bot.Me;
+        foreach (var door in bot.Scene.FindObjectsOfType<Game.Actors.GarageDoorController>())
+        {
+            var garage = door.Transform.Parent ?? door.Transform;
+            if (!bot.Sees(door.Transform.Position + new Vector3(0, 1.2f, 0), garage.SceneObject)) continue;
+            var inside = garage.Position;
+            var rel = car - inside; rel.Y = 0;
+            if (rel.Length() > 24f) continue;
+            var outward = -garage.Forward; outward.Y = 0; outward = Vector3.Normalize(outward);
+            float along = Vector3.Dot(rel, outward);
+            float across = (rel - outward * along).Length();
+            var aim = along > 1f && across > 0.8f ? inside + outward * MathF.Max(along - 5f, 2.5f) : inside;
+            var dir = aim - car; dir.Y = 0;
+            if (dir.LengthSquared() < 0.01f) return false;
+            bot.DriveToward(Vector3.Normalize(dir), 4f);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>"Step back when they wind up": a thug in view winding up close by is backed away from.</summary>
