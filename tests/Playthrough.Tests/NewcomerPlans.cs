@@ -16,6 +16,12 @@ public static class NewcomerPlans
         "BackStreet" or "Hideout" or "Warehouse" => Fight,
         // "... and park it in the garage": line up on the garage's open door, then drive straight in.
         "GarageRun" or "NightPatrol" => ParkInTheGarage,
+        // "Press the button that lights up (press its arrow key) before the next one does."
+        "DanceOff" => Dance,
+        // "Ram it four times": full speed at the green car.
+        "Getaway" => Ram,
+        // "Tap to keep the bar in the green, not too hard."
+        "HoldDown" => KeepTheBarInTheGreen,
         _ => null,
     };
 
@@ -46,6 +52,61 @@ public static class NewcomerPlans
             var dir = aim - car; dir.Y = 0;
             if (dir.LengthSquared() < 0.01f) return false;
             bot.DriveToward(Vector3.Normalize(dir), 4f);
+            return true;
+        }
+        return false;
+    }
+
+    static float litSince = -1;
+
+    static bool Dance(NewcomerBot bot)
+    {
+        foreach (var key in bot.Scene.FindObjectsOfType<ButtonKey>())
+        {
+            var b = key.GetComponent<Button>();
+            if (b is null || !NewcomerBot.Shown(b) || key.CanvasShown() is false) continue;
+            var canvas = b.GetComponentInParent<Canvas>();
+            if (canvas is null || canvas == bot.Hud.HUD || canvas == bot.Hud.PopCanvas) continue;
+            // The lit pad is drawn at full strength; the others are faded.
+            if (b.GetComponent<Image>() is not { color.a: > 0.9f }) continue;
+            if (litSince < 0 || bot.GameTime < litSince) litSince = bot.GameTime;
+            // A newcomer needs a moment to see which one lit.
+            if (bot.GameTime - litSince < 0.35f) { bot.LetGo(); return true; }
+            litSince = -1;
+            bot.LetGo();
+            // The pad's word says which arrow key presses it.
+            var word = NewcomerBot.Caption(b).ToUpperInvariant();
+            var arrow = word.Contains("LEFT") ? Key.Left : word.Contains("RIGHT") ? Key.Right : word.Contains("UP") ? Key.Up : word.Contains("DOWN") ? Key.Down : key.key;
+            bot.Tap(arrow);
+            return true;
+        }
+        litSince = -1;
+        return false;
+    }
+
+    static bool Ram(NewcomerBot bot)
+    {
+        if (!bot.Driving) return false;
+        foreach (var o in bot.Scene.FindObjectsOfType<Game.Platform.WaypointDriver>())
+        {
+            var target = o.Transform.Position;
+            if (!bot.Sees(target + new Vector3(0, 0.8f, 0), o.SceneObject)) continue;
+            var dir = target - bot.Me; dir.Y = 0;
+            if (dir.Length() > 60f) continue;
+            bot.DriveToward(Vector3.Normalize(dir), 30f);
+            return true;
+        }
+        return false;
+    }
+
+    static bool KeepTheBarInTheGreen(NewcomerBot bot)
+    {
+        foreach (var bar in bot.Scene.FindObjectsOfType<Game.Control.FillBar>())
+        {
+            var fill = bar.fillimage?.GetComponent<Image>();
+            if (fill is null || !fill.IsActiveAndEnabled || fill.GetComponentInParent<Canvas>() is not { IsShown: true }) continue;
+            bot.LetGo();
+            if (fill.fillAmount < 0.5f) bot.Tap(Key.E);
             return true;
         }
         return false;
