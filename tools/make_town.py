@@ -56,9 +56,31 @@ w(f"    center: [0, 0, 0]")
 w(f"    size: [{2*HALF}, 4, {2*HALF}]")
 w("    cellSize: 1")
 w("    agentRadius: 0.35")
+# Where cars belong: a lane each way on every road (drivers keep right), and the town's box. A car put
+# back on the road goes to the nearest lane; a car or walker outside the box is brought back.
+LANE_END = HALF - 4
+w("  - type: RoadNetwork")
+w(f"    areaMin: [{-HALF - 1}, -2, {-HALF - 1}]")
+w(f"    areaMax: [{HALF + 1}, 80, {HALF + 1}]")
+w("    lanes:")
+for x in ROADS:
+    w(f"      - {{ from: [{x + 1.8:g}, 0, {-LANE_END}], to: [{x + 1.8:g}, 0, {LANE_END}] }}")
+    w(f"      - {{ from: [{x - 1.8:g}, 0, {LANE_END}], to: [{x - 1.8:g}, 0, {-LANE_END}] }}")
+    w(f"      - {{ from: [{-LANE_END}, 0, {x - 1.8:g}], to: [{LANE_END}, 0, {x - 1.8:g}] }}")
+    w(f"      - {{ from: [{LANE_END}, 0, {x + 1.8:g}], to: [{-LANE_END}, 0, {x + 1.8:g}] }}")
 w("children:")
 ind = 2
-obj("Ground", (0, -0.5, 0), box((2*HALF, 1, 2*HALF), "#5E8F4A", collider=True), ind)
+# The ground reaches past the town's wall, so the wall stands on grass and the view past it is not the sky.
+EDGE = HALF + 12
+obj("Ground", (0, -0.5, 0), box((2*EDGE, 1, 2*EDGE), "#5E8F4A", collider=True), ind)
+
+# The town's wall: a low stone wall all round where the roads end, with a collider taller than a car can
+# climb, so nothing that drives or walks leaves the town.
+for name, pos, size in [("North", (0, 0, HALF + 1.5), (2*HALF + 6, 1, 1)), ("South", (0, 0, -HALF - 1.5), (2*HALF + 6, 1, 1)),
+                        ("East", (HALF + 1.5, 0, 0), (1, 1, 2*HALF + 6)), ("West", (-HALF - 1.5, 0, 0), (1, 1, 2*HALF + 6))]:
+    obj(f"TownWall{name}", pos, [
+        {"type": "ShapeRenderer", "shape": "Box", "size": f"[{size[0]:g}, 1.2, {size[2]:g}]", "center": "[0, 0.6, 0]", "color": '"#9A968C"', "isStatic": "true"},
+        {"type": "BoxCollider", "size": f"[{size[0]:g}, 4, {size[2]:g}]", "center": "[0, 2, 0]"}], ind)
 
 # Roads with dashed centre lines and pavements on both sides.
 for i, x in enumerate(ROADS):
@@ -82,14 +104,16 @@ for i, x in enumerate(ROADS):
             for n in range(5):
                 obj(f"Zebra{i}_{r}_{s}_{n}", (x - 4 + n * 2, 0.032, r + s * (ROAD_W / 2 + 1)), box((1, 0.02, 2), "#F2F2EC"), ind)
 
-# Street lamps along the roads.
+# Street lamps along the roads, each with a collider round its post (cars stop at it, cameras pull in before it).
+LAMP_POST = {"type": "BoxCollider", "size": "[0.3, 4.3, 0.3]", "center": "[0, 2.15, 0]"}
+TRUNK = {"type": "BoxCollider", "size": "[0.5, 3, 0.5]", "center": "[0, 1.5, 0]"}
 for i, x in enumerate(ROADS):
     for k in range(-100, 101, 25):
         if any(abs(k - r) < 10 for r in ROADS):
             continue
         for s in (-1, 1):
-            obj(f"Lamp{i}_{k}_{s}", (x + s * 6.5, 0, k), [{"type": "ModelRenderer", "model": "lamp", "color": '"#2E3136"', "isStatic": "true"}], ind)
-            obj(f"LampEW{i}_{k}_{s}", (k, 0, x + s * 6.5), [{"type": "ModelRenderer", "model": "lamp", "color": '"#2E3136"', "isStatic": "true"}], ind)
+            obj(f"Lamp{i}_{k}_{s}", (x + s * 6.5, 0, k), [{"type": "ModelRenderer", "model": "lamp", "color": '"#2E3136"', "isStatic": "true"}, LAMP_POST], ind)
+            obj(f"LampEW{i}_{k}_{s}", (k, 0, x + s * 6.5), [{"type": "ModelRenderer", "model": "lamp", "color": '"#2E3136"', "isStatic": "true"}, LAMP_POST], ind)
 
 # The park in the middle: trees and benches round its edge, a fountain at the centre.
 for n in range(16):
@@ -97,9 +121,9 @@ for n in range(16):
     import math
     r = 30
     x, z = r * math.cos(math.radians(a)), r * math.sin(math.radians(a))
-    obj(f"ParkTree{n}", (round(x, 2), 0, round(z, 2)), [{"type": "ModelRenderer", "model": "tree", "color": '"#3F7F3A"', "secondary": '"#6B4A2F"', "isStatic": "true"}], ind)
+    obj(f"ParkTree{n}", (round(x, 2), 0, round(z, 2)), [{"type": "ModelRenderer", "model": "tree", "color": '"#3F7F3A"', "secondary": '"#6B4A2F"', "isStatic": "true"}, TRUNK], ind)
 for n, (x, z, ry) in enumerate([(12, 0, 90), (-12, 0, 270), (0, 12, 0), (0, -12, 180)]):
-    obj(f"Bench{n}", (x, 0, z), [{"type": "ModelRenderer", "model": "bench", "color": '"#8A5A3B"', "isStatic": "true"}], ind, rot=(0, ry, 0))
+    obj(f"Bench{n}", (x, 0, z), [{"type": "ModelRenderer", "model": "bench", "color": '"#8A5A3B"', "isStatic": "true"}, {"type": "BoxCollider", "size": "[1.8, 0.9, 0.5]", "center": "[0, 0.45, 0]"}], ind, rot=(0, ry, 0))
 obj("Fountain", (0, 0.4, 0), box((4, 0.8, 4), "#B8B8B0", collider=True), ind)
 obj("FountainWater", (0, 0.85, 0), [{"type": "ShapeRenderer", "shape": "Cylinder", "size": "[3.2, 0.1, 3.2]", "color": '"#5FA8D8"', "isStatic": "true"}], ind)
 
@@ -122,22 +146,22 @@ for bi, (bx, bz) in enumerate(blocks):
         h = random.choice([8, 10, 14, 18, 24])
         building(f"Building{bi}_{k}", bx + ox * 14, bz + oz * 14, wdt, h, d, random.choice(PALETTE), ind)
     for k in range(3):
-        obj(f"BlockTree{bi}_{k}", (bx - 20 + k * 20, 0, bz + (28 if bz < 0 else -28)), [{"type": "ModelRenderer", "model": "tree", "color": '"#3F7F3A"', "secondary": '"#6B4A2F"', "isStatic": "true"}], ind)
+        obj(f"BlockTree{bi}_{k}", (bx - 20 + k * 20, 0, bz + (28 if bz < 0 else -28)), [{"type": "ModelRenderer", "model": "tree", "color": '"#3F7F3A"', "secondary": '"#6B4A2F"', "isStatic": "true"}, TRUNK], ind)
 
 building("Headquarters", 80, 0, 26, 12, 30, "#5B7DA6", ind)
 obj("HeadquartersSign", (66.8, 9, 0), box((0.3, 2, 10), "#F2C230", emissive=True), ind)
 obj("HeadquartersDoor", (66.9, 1.3, 0), box((0.2, 2.6, 3.2), "#1E2A3A"), ind)
 obj("HeadquartersCanopy", (65.6, 3.1, 0), box((2.8, 0.2, 5), "#D9D4C7"), ind)
 for k, z in enumerate((-3, 3)):
-    obj(f"HeadquartersPillar{k}", (64.4, 1.5, z * 0.75), box((0.3, 3, 0.3), "#D9D4C7"), ind)
+    obj(f"HeadquartersPillar{k}", (64.4, 1.5, z * 0.75), box((0.3, 3, 0.3), "#D9D4C7", collider=True), ind)
 building("OfficeBlock", -80, 0, 24, 30, 28, "#9FB4C2", ind)
 obj("OfficeSign", (-67.8, 12, 0), box((0.3, 2, 12), "#E8F0F8", emissive=True), ind)
 obj("OfficeDoor", (-67.9, 1.3, 0), box((0.2, 2.6, 4), "#2B3A44"), ind)
 obj("OfficeSteps", (-66.5, 0.1, 0), box((2.5, 0.2, 6), "#B8B8B0"), ind)
 
-# Parked cars along the kerbs (scenery only).
+# Parked cars at the kerb, on the road's edge (scenery with colliders).
 CAR_COLORS = ["#C0392B", "#2E86C1", "#F4D03F", "#7D3C98", "#F0F3F4", "#1E8449"]
-for n, (x, z, ry) in enumerate([(46, -60, 0), (46, 62, 0), (-46, -22, 180), (-46, 58, 180), (-62, 46, 90), (58, -46, 270), (22, 46, 90), (-25, -46, 270)]):
+for n, (x, z, ry) in enumerate([(43.8, -60, 0), (43.8, 62, 0), (-43.8, -22, 180), (-43.8, 58, 180), (-62, 43.8, 90), (58, -43.8, 270), (27, 43.8, 90), (-25, -43.8, 270)]):
     obj(f"ParkedCar{n}", (x, 0, z), [{"type": "ModelRenderer", "model": "car", "color": f'"{CAR_COLORS[n % len(CAR_COLORS)]}"', "secondary": '"#2C3E50"', "isStatic": "true"},
                                      {"type": "BoxCollider", "size": "[2, 1.5, 4.4]", "center": "[0, 0.75, 0]"}], ind, rot=(0, ry, 0))
 

@@ -22,6 +22,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        CrashReport.Install();
+        return CrashReport.Guard(() => Run(args));
+    }
+
+    static int Run(string[] args)
+    {
         WindowsConsole.AttachToParent();
         if (!Options.TryParse(args, out var o, out var error))
         {
@@ -57,6 +63,8 @@ public static class Program
             Window.RaylibLog.Hold();
             Ui.FontAtlasBaker.Start();
         }
+        // Runs killed before they could remove their private stores leave them behind; the next start does.
+        RunStore.RemoveLeftOvers();
         if (o.Bench) return Bench.BenchRunner.Run(o);
         return Session.Run(o);
     }

@@ -25,16 +25,10 @@ public static class Session
                 return Program.BadOptions;
             }
             // The replay brings its own store, so the run starts as the recorded one did and the player's store is untouched.
-            try
-            {
-                replayFolder = Path.Combine(Path.GetTempPath(), "patrolcity-replay-" + Environment.ProcessId);
-                Directory.CreateDirectory(replayFolder);
-                if (replay.PrefsJson.Length > 0) File.WriteAllText(Path.Combine(replayFolder, Prefs.FileName), replay.PrefsJson);
-            }
+            try { replayFolder = RunStore.Make(replay.PrefsJson); }
             catch (Exception e) when (IsPathProblem(e))
             {
-                Console.Error.WriteLine($"{GameIdentity.Name}: the replay's store cannot be made in the temporary folder {replayFolder ?? "(none)"} ({e.Message}); set TMPDIR to a folder that can be written.");
-                TryDelete(replayFolder);
+                Console.Error.WriteLine($"{GameIdentity.Name}: the replay's store cannot be made in the temporary folder {Path.GetTempPath()} ({e.Message}); set TMPDIR to a folder that can be written.");
                 return Program.Failed;
             }
         }
@@ -45,6 +39,7 @@ public static class Session
             foreach (var dir in o.LevelFolders) yours.AddFolder(dir);
             yours.OpenPage = o.LevelFolders.Count > 0;
             if (o.Watch) yours.Watch = yours.HoldProgress = true;
+            if (o.PlayLevel is not null && replay is null) yours.Pick(new Game.LevelFiles.PlayerLevel(o.PlayLevel));
             runtime.Log.BeginRun($"{runtime.GameName} {Program.GameVersion}", RunFacts(o, runtime));
             if (runtime.Prefs.NotSavingReason is string why)
             {
@@ -54,17 +49,10 @@ public static class Session
             }
             return Run(o, runtime, replay);
         }
-        finally { TryDelete(replayFolder); }
+        finally { RunStore.Remove(replayFolder); }
     }
 
     static bool IsPathProblem(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
-
-    static void TryDelete(string? folder)
-    {
-        if (folder is null) return;
-        try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
-        catch (Exception e) when (IsPathProblem(e)) { }
-    }
 
     /// <summary>Makes the folder a file is to be written in; false and a message for the player when it cannot be made.</summary>
     public static bool FolderFor(string file, string what)
@@ -96,8 +84,9 @@ public static class Session
     static int Run(Options o, Runtime runtime, Replay? replay)
     {
         // --levels opens the level selection at "Your levels", unless a scene or a level is asked for; so does
-        // --watch-best, over which the kept run plays.
-        string? sceneArg = replay?.StartScene ?? o.Scene ?? ((o.LevelFolders.Count > 0 && o.Level is null) || o.WatchBest is not null ? SceneNames.LevelSelection : null);
+        // --watch-best, over which the kept run plays. --play-level starts the game scene with the file's level.
+        string? sceneArg = replay?.StartScene ?? o.Scene ?? (o.PlayLevel is not null ? SceneNames.Game
+            : (o.LevelFolders.Count > 0 && o.Level is null) || o.WatchBest is not null ? SceneNames.LevelSelection : null);
         int? level = replay is null ? o.Level : replay.Level;
         ReplayWriter? recorder = null;
         if (o.RecordPath is not null)

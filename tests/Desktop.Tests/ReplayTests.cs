@@ -136,7 +136,7 @@ public class ReplayTests : IDisposable
     [Theory]
     [InlineData("not a replay\n", "is not a replay of this game")]
     [InlineData("PatrolCity replay 1\nscene probe\nframes\n0.1 1280 720 0 0\n", ":4: a frame line cannot be read")]
-    [InlineData("PatrolCity replay 1\nlevel x\n", ":2: level is not a number")]
+    [InlineData("PatrolCity replay 1\nlevel x\n", ":2: level must be a whole number of at least 1")]
     [InlineData("PatrolCity replay 1\nframes\n", "names no start scene")]
     public void Damaged_replay_files_are_refused_with_the_line(string text, string message)
     {

@@ -24,6 +24,7 @@ public class PlacementTests
     {
         ["AdvertOverlay"] = "the advert service builds the advert's card on screen when an advert shows",
         ["VehicleSettings"] = "the vehicle kit makes one with its defaults on first use when a scene has none (a scene may place one to change them)",
+        ["LevelFileWatch"] = "the game scene of a level of the player's own, played with --watch, is given one to restart the level when its file changes",
         ["ObjectiveDebugKey"] = "a level designer's shortcut while a level is built: placed in a played level, its key would let every player skip objectives",
     };
 

@@ -34,19 +34,17 @@ public static class BenchRunner
                 return Program.BadOptions;
             }
         }
-        string store = o.DataDir ?? Path.Combine(Path.GetTempPath(), "patrolcity-bench-" + Environment.ProcessId);
-        // A replay brings the store it was recorded with, so the run starts as the recorded one did.
-        if (replay is not null)
+        // A replay brings the store it was recorded with, so the run starts as the recorded one did; without
+        // --data-dir a benchmark gets an empty store of its own. Either is a private folder, removed at the end.
+        string? own = null;
+        try { if (replay is not null || o.DataDir is null) own = RunStore.Make(replay?.PrefsJson ?? ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            store = Path.Combine(Path.GetTempPath(), "patrolcity-bench-replay-" + Environment.ProcessId);
-            Directory.CreateDirectory(store);
-            File.WriteAllText(Path.Combine(store, Prefs.FileName), replay.PrefsJson);
+            Console.Error.WriteLine($"{GameIdentity.Name}: the benchmark's store cannot be made in the temporary folder {Path.GetTempPath()} ({e.Message}).");
+            return Program.Failed;
         }
-        try { return Run(o, store, replay); }
-        finally
-        {
-            if (replay is not null) try { Directory.Delete(store, true); } catch (IOException) { }
-        }
+        try { return Run(o, own ?? o.DataDir!, replay); }
+        finally { RunStore.Remove(own); }
     }
 
     static int Run(Options o, string store, Replay? replay)
@@ -67,6 +65,7 @@ public static class BenchRunner
         host.Open(o.Width, o.Height, withAudio: false);
         if (!runtime.Scenes.StartBuilt(build)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
         double loadMs = load.Elapsed.TotalMilliseconds;
+        var boxes = o.Moving is int mv ? MovingBoxes.AddTo(runtime.Scene!, mv, o.MovingSize) : null;
         if (o.RenderScale is int rs) host.RenderScale.Set(rs);
         // Fixed game steps: frame N is the same moment of the game on every machine, however long it takes to draw.
         host.FixedFrameTime = Session.HeadlessFrame;
@@ -78,11 +77,34 @@ public static class BenchRunner
         long bareShapes = 0;
         string? bareShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png";
         var bareClock = Stopwatch.StartNew();
-        if (!o.NoBare) host.AfterFrame = last =>
+        // The same moment again at another scale of the 3D view, also in turns.
+        var again = new List<double>(total);
+        float againScale = (o.CompareScale ?? 100) / 100f;
+        string? againShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + $"-at{o.CompareScale}.png";
+        // With the moving boxes: each moment drawn again without them and with them, both the same way.
+        var without = new List<double>(total);
+        var with = new List<double>(total);
+        if (!o.NoBare || o.CompareScale is not null || boxes is not null) host.AfterFrame = last =>
         {
-            int shapes = 0;
-            double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
-            if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+            if (!o.NoBare)
+            {
+                int shapes = 0;
+                double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
+                if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+            }
+            if (o.CompareScale is not null)
+            {
+                double a = host.DrawAgain(againScale, last ? againShot : null);
+                if (host.FrameMs.Count > WarmUp) again.Add(a);
+            }
+            if (boxes is not null)
+            {
+                boxes.Place(false);
+                double a = host.DrawAgain(host.RenderScale.Scale);
+                boxes.Place(true);
+                double b = host.DrawAgain(host.RenderScale.Scale);
+                if (host.FrameMs.Count > WarmUp) { without.Add(a); with.Add(b); }
+            }
         };
         host.Run(1, null);
         // From the moment the program started to the end of the scene's first frame on screen.
@@ -125,6 +147,18 @@ public static class BenchRunner
             bmed = Percentile(bare, 0.5);
             Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2:0} shapes a frame, one raylib call each (same UI on top), drawn in turns with ours, each of the same moment", bmed, Percentile(bare, 0.95), bareShapes / (double)bare.Count));
             Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / bare; below 1 is faster)", med / Math.Max(1e-9, bmed)));
+        }
+        if (again.Count > 0)
+        {
+            double amed = Percentile(again, 0.5);
+            Console.WriteLine(string.Format(inv, "scale: the same moments with the 3D view at {0} % of the window: median {1:0.00} ms, p95 {2:0.00} ms; ours / that {3:0.00}, drawn in turns",
+                o.CompareScale, amed, Percentile(again, 0.95), med / Math.Max(1e-9, amed)));
+        }
+        if (with.Count > 0)
+        {
+            double wm = Percentile(with, 0.5), wo = Percentile(without, 0.5);
+            Console.WriteLine(string.Format(inv, "move : {0} moving boxes: the same moments drawn with them in view {1:0.00} ms and with them out of view {2:0.00} ms (medians, in turns): {3:0.00} ms for the boxes, {4:0.00} ms per 1,000",
+                o.Moving, wm, wo, wm - wo, (wm - wo) * 1000.0 / Math.Max(1, o.Moving ?? 1)));
         }
         // One line for bench/real-play.sh to gather into its table.
         Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} |",

@@ -16,6 +16,8 @@ public sealed class SceneRenderer : IDisposable
     readonly LightingShader shader;
     readonly StaticBatch statics = new();
     readonly Geometry opaque = new(), clear = new();
+    // The parts of opaque moving things, drawn instanced on meshes uploaded once (where the shader allows).
+    readonly PartInstances parts = new();
     // Three sets of stream buffers taken in turn: rewriting a buffer the driver may still be drawing from
     // the frame before would make this frame wait for that one to finish.
     readonly List<GpuMesh>[] streamSets = { new(), new(), new() };
@@ -45,7 +47,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
     public float DistanceScale = 1f;
 
-    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; poser = new CharacterPoser(poses); BeginFrame(); }
+    public SceneRenderer(LightingShader shader, PoseMap poses)
+    {
+        this.shader = shader;
+        poser = new CharacterPoser(poses);
+        if (shader.Instanced.IsValid) opaque.Instances = parts;
+        BeginFrame();
+    }
 
     public StaticBatch Statics => statics;
 
@@ -55,6 +63,7 @@ public sealed class SceneRenderer : IDisposable
         streamSet = (streamSet + 1) % streamSets.Length;
         streams = streamSets[streamSet];
         streamsUsed = 0;
+        parts.BeginFrame();
     }
 
     readonly List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> captured = new();
@@ -166,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
         // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
         if (opaque.SeeThrough) Rlgl.EnableColorBlend();
         DrawStream(opaque, ref tris);
+        DrawCalls += parts.Draw(shader.Instanced, ref tris);
         if (opaque.SeeThrough) Rlgl.DisableColorBlend();
         DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris, RimsVanishBeyond(cam, height));
         Rlgl.EnableColorBlend();
@@ -291,6 +301,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        parts.Dispose();
         foreach (var set in streamSets) { foreach (var s in set) s.Dispose(); set.Clear(); }
     }
 }

@@ -83,6 +83,23 @@ public static class SafeFile
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
+    /// <summary>
+    /// A stream writing the regular file at <paramref name="path"/> from its start, made if missing and emptied
+    /// if not; a folder, a pipe or a device there is refused at once (a pipe would wait for a reader for ever).
+    /// </summary>
+    public static FileStream OpenWrite(string path)
+    {
+        if (UnixFiles.Available)
+        {
+            var handle = UnixFiles.OpenWrite(path, out var fault, out var why) ?? throw new FileReadException(path, fault, why);
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 4096);
+            stream.SetLength(0);
+            return stream;
+        }
+        if (Directory.Exists(path)) throw new FileReadException(path, FileFault.NotRegular, "it is a folder, not a file");
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
     /// <summary>A file name beside <paramref name="path"/> that no other writer uses (this process, a moment, a random part).</summary>
     public static string TempBeside(string path) =>
         $"{path}.{Environment.ProcessId}.{Guid.NewGuid().ToString("N")[..8]}.tmp";

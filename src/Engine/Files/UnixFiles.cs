@@ -50,6 +50,10 @@ internal static class UnixFiles
     public static SafeFileHandle? OpenAppend(string path, out FileFault fault, out string why) =>
         OpenChecked(path, O_WRONLY | O_APPEND | O_CREAT | O_NONBLOCK | O_CLOEXEC | O_NOCTTY, 0b110_100_100, out fault, out why);
 
+    /// <summary>Opens for writing, made if missing and not yet emptied; a pipe with no reader, a device or a folder is refused at once.</summary>
+    public static SafeFileHandle? OpenWrite(string path, out FileFault fault, out string why) =>
+        OpenChecked(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_CLOEXEC | O_NOCTTY, 0b110_100_100, out fault, out why);
+
     static SafeFileHandle? OpenChecked(string path, int flags, int mode, out FileFault fault, out string why)
     {
         int fd = Open(path, flags, mode);

@@ -178,6 +178,8 @@ public class LevelBot
     /// </summary>
     public float IdleUntilOver(float budgetSeconds)
     {
+        // Longer clocks or a slower game (assist) take longer to run out: the bot waits as much longer.
+        budgetSeconds *= Frontend.GameSettings.AssistTimeFactor(Runtime.Prefs) / Frontend.GameSettings.AssistSpeed(Runtime.Prefs);
         float start = GameTime, wall = 0;
         ReleaseKeys();
         while (!Lost && !Won && wall < budgetSeconds)
@@ -255,7 +257,8 @@ public class LevelBot
         if (WantsVehicle() && !driving) goal = Scene.FindWithTag("PlayerVehicle")?.Transform.Position;
         if (mover is null || goal is null) { ReleaseKeys(); return; }
         if (driving && WantsToWalk()) { BrakeToAStop(mover); return; }
-        var target = NextWaypoint(mover.Transform.Position, goal.Value);
+        // A car cannot turn onto a corner beside it: it steers for one a few metres on.
+        var target = NextWaypoint(mover.Transform.Position, goal.Value, driving ? 5f : 1.5f, driving);
         // Close in, a car lines up on the goal itself (a garage door, a stop line).
         if (driving && Flat(goal.Value - mover.Transform.Position).Length() < 16f) target = goal.Value;
         // A garage is entered straight through its door: steer onto the line out of the door first.
@@ -283,7 +286,24 @@ public class LevelBot
         return false;
     }
 
-    Vector3 NextWaypoint(Vector3 from, Vector3 goal)
+    // A grid for the car: the town's walking grid keeps half a metre from lamp posts and tree trunks, which a
+    // car two metres wide would clip; this one keeps the car's half width and a little more. Baked the first
+    // time the bot drives in a scene.
+    NavigationGrid? carGrid;
+    Scene? carGridScene;
+
+    NavigationGrid CarGrid()
+    {
+        if (carGrid is not null && carGridScene == Scene) return carGrid;
+        carGridScene = Scene;
+        carGrid = new NavigationGrid();
+        var surface = Scene.FindObjectOfType<NavigationSurface>();
+        if (surface is null) return carGrid = Scene.Navigation;
+        carGrid.Bake(Scene.Physics, surface.Transform.Position + surface.center, surface.size, 1f, 1.3f, 1.5f, surface.maxSlope, surface.stepHeight);
+        return carGrid;
+    }
+
+    Vector3 NextWaypoint(Vector3 from, Vector3 goal, float reach = 1.5f, bool car = false)
     {
         // A teleporter (a door into a building) moves the player far in one frame: the old path starts elsewhere.
         bool jumped = Flat(from - lastAsked).Length() > 3f;
@@ -292,13 +312,14 @@ public class LevelBot
         {
             pathGoal = goal;
             pathIndex = 1;
-            var status = Scene.Navigation.FindPath(from, goal, path);
+            var status = car ? CarGrid().FindPath(from, goal, path) : PathStatus.Invalid;
+            if (status == PathStatus.Invalid) status = Scene.Navigation.FindPath(from, goal, path);
             LastPathStatus = status;
             if (status == PathStatus.Invalid) { path.Clear(); path.Add(from); path.Add(goal); }
             // The grid is baked once; a way opened since (a gate) may end the path short of the goal.
             else if (status == PathStatus.Partial) path.Add(goal);
         }
-        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - from).Length() < 1.5f) pathIndex++;
+        while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - from).Length() < reach) pathIndex++;
         return pathIndex < path.Count ? path[pathIndex] : goal;
     }
 
@@ -330,7 +351,8 @@ public class LevelBot
         if (dir.Length() < 0.2f) return;
         dir = Vector3.Normalize(dir);
         // Something the grid does not know (a parked car, a guard) blocks the way: side-step round it.
-        walkStuck += FrameTime;
+        // The bot's own timers run at the game's speed: a slowed game (assist) is not a stuck one.
+        walkStuck += FrameTime * Runtime.Time.Speed;
         if (walkStuck >= 0.8f)
         {
             if (Flat(pos - lastWalkPosition).Length() < 0.4f && detourTimer <= 0) { detourTimer = 1.2f; detourSide = -detourSide; }
@@ -339,7 +361,7 @@ public class LevelBot
         }
         if (detourTimer > 0)
         {
-            detourTimer -= FrameTime;
+            detourTimer -= FrameTime * Runtime.Time.Speed;
             dir = Vector3.Normalize(dir * 0.3f + new Vector3(dir.Z, 0, -dir.X) * detourSide);
         }
         dir = FreeDirection(pos, dir);
@@ -370,6 +392,9 @@ public class LevelBot
         return dir;
     }
 
+    bool StuckHintShown() =>
+        Hud.SpecialMessage is { } m && m.IsActiveAndEnabled && m.text == Game.Platform.VehicleController.StuckMessage;
+
     void Drive(Transform car, Vector3 to, Vector3 goal)
     {
         ReleaseKeys();
@@ -382,12 +407,15 @@ public class LevelBot
         // Positive: the target lies to the right (+X of a car facing +Z).
         float speed = car.SceneObject.GetComponent<Rigidbody>()?.velocity.Length() ?? 0;
         float distance = Flat(goal - pos).Length();
-        if (Vector3.Distance(pos, lastPosition) < 0.01f) stuckTimer += FrameTime; else stuckTimer = 0;
+        float speedFactor = Runtime.Time.Speed;
+        if (Vector3.Distance(pos, lastPosition) < 0.01f * speedFactor) stuckTimer += FrameTime * speedFactor; else stuckTimer = 0;
         lastPosition = pos;
-        if (stuckTimer > 1.5f) { reverseTimer = 1.2f; stuckTimer = 0; }
+        // Wedged: the HUD's stuck hint says what to press, as it would tell a player; else back off and try again.
+        if (stuckTimer > 1.5f && StuckHintShown()) { stuckTimer = 0; Runtime.Input.TapKey(Key.R); tapped.Add(Key.R); return; }
+        if (stuckTimer > 2.5f) { reverseTimer = 1.2f; stuckTimer = 0; }
         if (reverseTimer > 0)
         {
-            reverseTimer -= FrameTime;
+            reverseTimer -= FrameTime * Runtime.Time.Speed;
             Runtime.Input.SetKey(Key.S, true);
             Runtime.Input.SetKey(angle > 0 ? Key.A : Key.D, true);
             return;

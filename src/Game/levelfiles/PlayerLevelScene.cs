@@ -21,6 +21,10 @@ public sealed class PlayerLevelScene(PlayerLevel level, string name = SceneNames
 
     public override IEnumerable<float> Build(Runtime runtime, Scene scene)
     {
+        // The file as it was when its build began: an edit saved during the build is seen afterwards.
+        var stamp = new FileInfo(Level.FilePath);
+        long length = stamp.Exists ? stamp.Length : -1;
+        var written = stamp.Exists ? stamp.LastWriteTimeUtc : default;
         var loader = new SceneFileLoader(runtime, null, Level.Folder);
         foreach (var p in loader.LoadTextSteps(scene, Text(Level), "(game scene)", inOwnFolder: true)) yield return p;
         var holder = scene.FindByPath("/" + Holder)!;
@@ -37,6 +41,8 @@ public sealed class PlayerLevelScene(PlayerLevel level, string name = SceneNames
                 picker.key = 0;
             }
         root.SetActive(true);
+        if (PlayerLevels.For(runtime).Watch && name == SceneNames.Game)
+            scene.CreateObject("LevelWatch").AddComponent<LevelFileWatch>().Watch(Level, length, written);
     }
 
     /// <summary>The player's level root in a scene this source built, or null.</summary>

@@ -23,6 +23,35 @@ public static class ArrestSteps
     /// <summary>Shows or hides the ARREST button by switching its object.</summary>
     public static void Show(Button? button, bool shown) => button?.SceneObject.SetActive(shown);
 
+    /// <summary>Shows or hides the button; shown, it names <paramref name="who"/> (by the label they carry) and marks them.</summary>
+    public static void Show(Button? button, bool shown, SceneObject? who)
+    {
+        Show(button, shown);
+        if (shown) OfferFor(button, who, LabelAmongChildren(who));
+    }
+
+    /// <summary>Tells the HUD whom its ARREST or SERVE button applies to, named <paramref name="name"/>.</summary>
+    public static void OfferFor(Button? button, SceneObject? who, string? name)
+    {
+        for (var t = button?.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ContextOffer>() is { } offer) { offer.Offer(button, who, name); return; }
+    }
+
+    /// <summary>
+    /// Standing at a suspect of a line-up: the button shows naming them, and their label is recorded on the
+    /// line-up's <see cref="getvalue"/> (the last suspect stood at is the pick). Returns the label.
+    /// </summary>
+    public static string? StandAt(Button? button, SceneObject suspect, SceneObject? lineup)
+    {
+        Show(button, true, suspect);
+        var label = LabelAmongChildren(suspect);
+        lineup!.GetComponent<getvalue>()!.Keyvalue = label;
+        return label;
+    }
+
+    /// <summary>The label last recorded on the line-up; null when none was, or the line-up has no record.</summary>
+    public static string? Picked(SceneObject? lineup) => lineup?.GetComponent<getvalue>()?.Keyvalue;
+
     /// <summary>Stops a character where it stands: its navigation agent off, its patrol off, then the named state played.</summary>
     public static void Stop(SceneObject? character, string state)
     {

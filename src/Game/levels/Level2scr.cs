@@ -33,6 +33,8 @@ public sealed class Level2scr : Behaviour
         label = GetComponentInChildren<Text>(includeInactive: true);
     }
 
+    protected override void Start() => gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served 0 of 2");
+
     SceneObject RewardButton => gm!.GetComponent<HUD_PopupManager>()!.reward!.SceneObject;
 
     protected override void OnTriggerEnter(Collider other)
@@ -45,6 +47,7 @@ public sealed class Level2scr : Behaviour
     {
         RewardButton.SetActive(true);
         value = label!.text;
+        ArrestSteps.OfferFor(RewardButton.GetComponent<Button>(), SceneObject, "badge " + value);
         parent!.GetComponent<getvalue>()!.Keyvalue = value;
         var record = Charter!.GetComponent<getvalue>()!;
         record.player = pick_player;
@@ -70,6 +73,7 @@ public sealed class Level2scr : Behaviour
         if (accepted)
         {
             record.player!.GetComponent<Animator>()!.Play(GestureState);
+            gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served " + stage + " of 2");
             if (stage == 2)
             {
                 Prefs.SetInt(CountKey, 0);

@@ -10,7 +10,7 @@ public sealed class Level4trigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        ArrestSteps.Show(ArrestSteps.PunishButton(gm), true);
+        ArrestSteps.Show(ArrestSteps.PunishButton(gm), true, SceneObject);
         var agent = GetComponent<NavAgent>();
         if (agent is not null && agent.Enabled) ArrestSteps.Stop(SceneObject, "Idle");
     }

@@ -34,7 +34,7 @@ public sealed class Level5scr : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        ArrestSteps.Show(action_button1, true);
+        ArrestSteps.Show(action_button1, true, SceneObject);
         ArrestSteps.Stop(SceneObject, "Idle 1");
         charter!.GetComponent<getvalue>()!.player = SceneObject;
     }

@@ -28,6 +28,7 @@ public sealed class triggeroperation : Behaviour
         ShowButton(true);
         label ??= FirstLabel();
         value = label?.text ?? "";
+        ArrestSteps.OfferFor(gm!.GetComponent<HUD_PopupManager>()!.punish, SceneObject, value);
         parent!.GetComponent<getvalue>()!.Keyvalue = value;
     }
 

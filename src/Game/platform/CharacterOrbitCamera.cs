@@ -7,8 +7,10 @@ namespace Game.Platform;
 /// The character kit's third-person camera: it orbits <see cref="target"/> at a distance, turned by the
 /// mouse while the right button is held (or always while the cursor is locked) and by the gamepad's right
 /// stick, and it pulls in before anything between it and the character (walls, cars, tree crowns, lamps).
-/// While the character walks ahead (or half-left, half-right) and the player has not turned the view for
-/// <see cref="followDelay"/> seconds, it swings round behind the way it goes, so it looks where it is going.
+/// While the character walks straight ahead (forward held, no sideways key) and the player has not turned the
+/// view for <see cref="followDelay"/> seconds, it swings round behind the way it goes, so it looks where it
+/// is going. Sideways and backward steps never turn it: A and D walk the officer across the view, which stays
+/// put, so a ring beside the player can be walked to.
 /// </summary>
 public class CharacterOrbitCamera : Behaviour
 {
@@ -33,11 +35,12 @@ public class CharacterOrbitCamera : Behaviour
     public float followDelay = 1.5f;
 
     /// <summary>The view looks down at least this steeply while the active checkpoint lies close ahead, so its marker shows over the character instead of behind it.</summary>
-    public float markerPitch = 38f;
+    public float markerPitch = 28f;
     /// <summary>Degrees the view is tipped down for a close checkpoint, easing in and out.</summary>
     public float MarkerLift { get; private set; }
 
     float sinceLook = float.MaxValue;
+    CharacterWalker? walker;
     Vector3 lastTargetPosition;
 
     /// <summary>Distance from the pivot after the wall check of the last frame.</summary>
@@ -77,14 +80,23 @@ public class CharacterOrbitCamera : Behaviour
         var pivot = target.Position + new Vector3(0, pivotHeight, 0);
         var rotation = MathX.Euler(Math.Clamp(pitch + MarkerLift, minPitch, maxPitch), yaw, 0);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        CurrentDistance = Clearance(pivot, back);
+        float d = Clearance(pivot, back);
+        // The whole character stays in view, not only its head: a low wall or a crate between the camera and
+        // the character's middle pulls it in as well, and so does a post or trunk right beside the camera.
+        if (Scene is not null)
+        {
+            var middle = target.Position + new Vector3(0, 0.9f, 0);
+            while (d > 0.7f && (CameraClearance.LineBlocked(Scene, middle, pivot + back * d, target) || CameraClearance.Crowded(Scene, pivot + back * d, target, 0.4f))) d -= 0.25f;
+        }
+        // In at once before an obstacle; back out smoothly once past it, so a post going by does not make the view jump.
+        CurrentDistance = d <= CurrentDistance ? d : MathX.MoveTowards(CurrentDistance, d, 5f * Time.UnscaledDeltaTime);
         Transform.Position = pivot + back * CurrentDistance;
         Transform.Rotation = rotation;
     }
 
-    // A character walking ahead or half-left, half-right takes the view round behind where it goes. Sideways
-    // and backwards steps leave the view alone: following them would swing the view, and with it the meaning
-    // of the keys, round and round.
+    // A character walking straight ahead takes the view round behind where it goes. Diagonal, sideways and
+    // backward steps leave the view alone: following them would swing the view, and with it the meaning of
+    // the keys, round and round (W and D held would walk a circle).
     void FollowHeading()
     {
         var now = target!.Position;
@@ -92,6 +104,8 @@ public class CharacterOrbitCamera : Behaviour
         lastTargetPosition = now;
         float dt = Time.DeltaTime;
         if (followSpeed <= 0 || sinceLook < followDelay || dt <= 0) return;
+        walker ??= target.GetComponent<CharacterWalker>();
+        if (walker is not null && !(walker.Axes.Y > 0.5f && MathF.Abs(walker.Axes.X) < 0.2f)) return;
         if (new Vector2(moved.X, moved.Z).Length() / dt < 0.5f) return;
         float going = MathF.Atan2(moved.X, moved.Z) * MathX.Rad2Deg;
         float delta = ((going - yaw) % 360f + 540f) % 360f - 180f;

@@ -11,8 +11,8 @@ namespace Game.Platform;
 /// </summary>
 public class CharacterWalker : Behaviour
 {
-    public float walkSpeed = 2.4f;
-    public float runSpeed = 5.5f;
+    public float walkSpeed = 3.4f;
+    public float runSpeed = 6.5f;
     /// <summary>Degrees per second the character turns towards its direction of travel.</summary>
     public float turnSpeed = 600f;
     public float gravity = 20f;
@@ -32,6 +32,14 @@ public class CharacterWalker : Behaviour
 
     /// <summary>Horizontal speed of the last move, m/s.</summary>
     public float PlanarSpeed { get; private set; }
+    /// <summary>The move the player asked for this frame (x right, y forward, relative to the camera), or zero.</summary>
+    public Vector2 Axes { get; private set; }
+
+    // Where the character last stood on the ground inside the town, every half second: the way back for a
+    // walker found under the ground or outside the town.
+    Vector3 safePosition;
+    float safeTimer, lostFor;
+    bool hasSafe;
 
     protected override void Start()
     {
@@ -62,6 +70,8 @@ public class CharacterWalker : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
         var axes = canMove && ControlsOffered() ? ReadAxes() : Vector2.Zero;
+        Axes = axes;
+        KeepInTown(dt);
         bool run = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) || (Input.GamepadConnected && Input.GetButton(GamepadButton.LeftStick));
 
         var basis = cameraTransform is not null && cameraTransform.IsAlive ? cameraTransform : Transform;
@@ -80,6 +90,21 @@ public class CharacterWalker : Behaviour
         var moved = Transform.Position - before;
         PlanarSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
         animator?.SetFloat("Speed", PlanarSpeed);
+    }
+
+    void KeepInTown(float dt)
+    {
+        var here = Transform.Position;
+        if (RoadNetwork.Outside(Scene, here))
+        {
+            if ((lostFor += dt) < 0.5f || !hasSafe) return;
+            Transform.Position = safePosition;
+            fallSpeed = 0;
+            lostFor = 0;
+            return;
+        }
+        lostFor = 0;
+        if (controller!.isGrounded && (safeTimer -= dt) <= 0) { safeTimer = 0.5f; safePosition = here; hasSafe = true; }
     }
 
     bool ControlsOffered()

@@ -50,6 +50,38 @@ public class VehicleCamera : Behaviour
         if (Input.GetKeyDown(changeViewKey) || (Input.GamepadConnected && Input.GetButtonDown(GamepadButton.RightShoulder))) ChangeCamera();
     }
 
+    // Lifts the camera over what stands behind the car (walls, trees, lamps, other cars) rather than pulling
+    // it in to the car's roof: the line from a point above the roof to the camera is tipped up a step at a
+    // time until most of it is clear; failing that, the clearest of those lines.
+    Vector3 Unblocked(Vector3 car, Vector3 wanted)
+    {
+        var pivot = car + Vector3.UnitY * PivotHeight;
+        var away = wanted - pivot;
+        float length = away.Length();
+        if (length < 0.01f) return wanted;
+        away /= length;
+        var flat = new Vector3(away.X, 0, away.Z);
+        float flatLength = flat.Length();
+        var back = flatLength < 1e-4f ? -Vector3.UnitZ : flat / flatLength;
+        float pitch = MathF.Atan2(away.Y, flatLength);
+        Vector3 best = wanted;
+        float bestClear = -1;
+        for (int k = 0; k < Lifts.Length; k++)
+        {
+            float a = MathF.Max(pitch, Lifts[k] * MathX.Deg2Rad);
+            if (k > 0 && a <= pitch) continue;
+            var dir = back * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
+            float clear = CameraClearance.Clear(Scene!, pivot, dir, length, target, 0.4f, 1.2f);
+            if (clear >= 0.7f * length && !CameraClearance.Crowded(Scene!, pivot + dir * clear, target, 0.6f)) return pivot + dir * clear;
+            if (clear > bestClear) { bestClear = clear; best = pivot + dir * clear; }
+        }
+        return best;
+    }
+
+    /// <summary>Height over the car's base of the point the chase views keep clear to: above its roof.</summary>
+    const float PivotHeight = 1.9f;
+    static readonly float[] Lifts = { 0f, 25f, 45f, 65f };
+
     protected override void LateUpdate()
     {
         if (target is null || !target.IsAlive) return;
@@ -75,18 +107,7 @@ public class VehicleCamera : Behaviour
         float k = snap || cameraSwitchCount == 3 ? 1f : 1f - MathF.Exp(-followSharpness * Time.DeltaTime);
         snap = false;
         var next = Vector3.Lerp(Transform.Position, place, k);
-        if (cameraSwitchCount != 3 && Scene is not null)
-        {
-            // Pulled in toward a point over the roof, before walls, trees, lamps and other cars.
-            var pivot = car + Vector3.UnitY * 1.4f;
-            var away = next - pivot;
-            float length = away.Length();
-            if (length > 0.01f)
-            {
-                away /= length;
-                next = pivot + away * CameraClearance.Clear(Scene, pivot, away, length, target, 0.4f, 1.0f);
-            }
-        }
+        if (cameraSwitchCount != 3 && Scene is not null) next = Unblocked(car, next);
         Transform.Position = next;
         Transform.LookAt(look, Vector3.UnitY);
     }

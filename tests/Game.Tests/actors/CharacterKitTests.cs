@@ -85,7 +85,7 @@ public class CharacterKitTests
         var rig = Build(s => Wall(s, new Vector3(0, 0.1f, 5), new Vector3(10, 0.2f, 4)));
         rig.World.Steps(2);
         rig.World.Runtime.Input.SetKey(Key.W, true);
-        rig.World.Seconds(2.4f);
+        rig.World.Seconds(5f / rig.Walker.walkSpeed);            // five metres on: the kerb's middle
         Assert.InRange(rig.Player.Transform.Position.Z, 3.5f, 6.5f);
         Assert.Equal(0.2f, rig.Player.Transform.Position.Y, 1);   // on the kerb
         rig.World.Seconds(2);
@@ -112,6 +112,8 @@ public class CharacterKitTests
         input.MouseDelta = new Vector2(360f, 0);      // 90 degrees at 0.25 per pixel
         rig.World.Steps(1);
         Assert.Equal(90f, rig.Orbit.yaw, 1);
+        input.MouseDelta = Vector2.Zero;
+        rig.World.Seconds(1f);                        // clear of the wall, it eases back out
         Assert.True(rig.Camera.Transform.Position.X < -3);
     }
 
@@ -202,8 +204,10 @@ public class CharacterKitTests
 
     [Theory]
     [InlineData(new[] { Key.W }, false, 0f, 1f)]           // straight ahead: already behind, it stays
-    [InlineData(new[] { Key.W, Key.D }, false, 25f, 360f)] // half right: the view swings round after it
+    [InlineData(new[] { Key.W, Key.D }, false, 0f, 1f)]    // half right: the view stays, or W+D would walk a circle
     [InlineData(new[] { Key.D }, false, 0f, 1f)]           // a side step leaves the view alone
+    [InlineData(new[] { Key.A }, false, 0f, 1f)]
+    [InlineData(new[] { Key.S }, false, 0f, 1f)]
     [InlineData(new[] { Key.W, Key.D }, true, 0f, 1f)]     // the player just turned the view: it waits
     public void The_view_swings_round_behind_a_character_walking_ahead(Key[] keys, bool looked, float least, float most)
     {
@@ -223,6 +227,25 @@ public class CharacterKitTests
         rig.World.Seconds(looked ? 1f : 1.2f);
         float turned = ((rig.Orbit.yaw - before) % 360f + 360f) % 360f;
         Assert.InRange(turned, least, most);
+    }
+
+    [Fact]
+    public void Walking_ahead_along_a_slanting_wall_swings_the_view_round_behind_the_way_it_goes()
+    {
+        var rig = Build(s =>
+        {
+            var wall = s.CreateObject("Slant");
+            wall.Transform.Position = new Vector3(0, 1, 3);
+            wall.Transform.Rotation = MathX.Euler(0, 45, 0);
+            wall.AddComponent<BoxCollider>().size = new Vector3(20, 2, 0.5f);
+        });
+        rig.Orbit.startBehindTarget = false;
+        rig.World.Steps(3);
+        float before = rig.Orbit.yaw;
+        rig.World.Runtime.Input.SetKey(Key.W, true);
+        rig.World.Seconds(3f);
+        float turned = MathF.Abs(((rig.Orbit.yaw - before) % 360f + 540f) % 360f - 180f);
+        Assert.InRange(turned, 10f, 90f);
     }
 
     [Fact]

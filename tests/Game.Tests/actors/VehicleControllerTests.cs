@@ -131,7 +131,7 @@ public class VehicleControllerTests
     }
 
     [Fact]
-    public void A_car_wedged_on_a_wall_reverses_at_once_and_the_reset_key_puts_it_back_where_it_drove_freely()
+    public void A_car_wedged_on_a_wall_is_stuck_reverses_at_once_and_the_reset_key_puts_it_back_where_it_drove_freely()
     {
         var rig = Build();
         rig.Car.SceneObject.AddComponent<BoxCollider>().size = new Vector3(2, 1.4f, 4.4f);
@@ -140,16 +140,20 @@ public class VehicleControllerTests
         wall.AddComponent<BoxCollider>().size = new Vector3(4, 3, 1);
         var input = rig.World.Runtime.Input;
         input.SetKey(Key.W, true);
-        rig.World.Seconds(3.3f);                      // at the post by about 2.8 s
+        rig.World.Seconds(1.5f);                      // about 10 m/s: too fast for the reset key
+        float rolling = rig.Car.Transform.Position.Z;
+        input.TapKey(Key.R);
+        rig.World.Steps(1);
+        Assert.True(rig.Car.Transform.Position.Z > rolling, "the reset key worked at speed");
+        Assert.False(rig.Car.IsStuck);
+
+        rig.World.Seconds(1.8f);                      // at the post by about 2.8 s
         float wedgedAt = rig.Car.Transform.Position.Z;
         Assert.InRange(wedgedAt, 25f, 29.5f);
         Assert.True(rig.Car.Speed < 0.5f, $"speed {rig.Car.Speed}");
-
-        input.TapKey(Key.R);                          // not stuck for long enough yet: nothing happens
-        rig.World.Steps(1);
-        Assert.Equal(wedgedAt, rig.Car.Transform.Position.Z, 2);
-
         rig.World.Seconds(rig.Car.resetAfter);
+        Assert.True(rig.Car.IsStuck, $"no headway for {rig.Car.StuckFor} s");
+
         input.SetKey(Key.W, false);
         input.TapKey(Key.R);
         rig.World.Steps(1);
@@ -157,6 +161,7 @@ public class VehicleControllerTests
         Assert.True(p.Z < wedgedAt - 3f, $"put back at {p}");
         Assert.True(rig.Car.Speed < 0.01f);
         Assert.Equal(0f, rig.Car.Transform.EulerAngles.Y, 1);
+        Assert.False(rig.Car.IsStuck);
 
         // Against the wall again, the brake pedal backs off it straight away.
         input.SetKey(Key.W, true);
@@ -186,11 +191,21 @@ public class VehicleControllerTests
         world.Steps(2);
         var crown = new Vector3(0, 2.3f, -6.5f);
         Assert.True(Vector3.Distance(cam.Transform.Position, crown) > 1.9f, $"camera at {cam.Transform.Position}");
-        Assert.True(cam.Transform.Position.Z > -4.7f);
+        // Lifted over the crown rather than into the car's roof: the crown does not stand between it and the car.
+        var roof = new Vector3(0, 1.4f, 0);
+        var seen = ClosestOnSegment(cam.Transform.Position, roof, crown);
+        Assert.True(Vector3.Distance(seen, crown) > 1.9f, $"camera at {cam.Transform.Position} looks through the crown");
+        Assert.True(Vector3.Distance(cam.Transform.Position, roof) > 3f, $"camera at {cam.Transform.Position}, on the roof");
 
         // The car jumps 30 m aside: a third of a second later the view is back behind it.
         car.Transform.Position = new Vector3(30, 0, 0);
         world.Seconds(0.35f);
         Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(30, 2.6f, -6.5f)) < 0.5f, $"camera at {cam.Transform.Position}");
+    }
+
+    static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        return a + ab * Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
     }
 }

@@ -87,7 +87,7 @@ public class LevelCheckerTests
     [Fact]
     public void A_countdown_too_short_to_walk_it_is_lost_by_time_out()
     {
-        var text = LevelFolder.Example(Example).Replace("ObjectiveDescription: \"Walk into the park\", ObjectiveTime: 90", "ObjectiveDescription: \"Walk into the park\", ObjectiveTime: 2");
+        var text = LevelFolder.Example(Example).Replace("ObjectiveDescription: \"Walk into the park\", ObjectiveTime: 90", "ObjectiveDescription: \"Walk into the park\", ObjectiveTime: 1");
         using var folder = new LevelFolder();
         var report = LevelChecker.Check(folder.Write("short.yaml", text));
         Assert.Equal(BotOutcome.TimeOut, report.Bot!.Outcome);

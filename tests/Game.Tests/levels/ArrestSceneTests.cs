@@ -210,7 +210,14 @@ public class ArrestSceneTests
         st.PlayerAt(new Vector3(0.5f, 0, 0.5f));
         Assert.True(st.PunishShown);
         Assert.Equal(label.Length == 0 ? null : label, st.Record.Keyvalue);
+        // ARREST names the one it applies to, who is marked from above.
+        Assert.Equal(label.Length == 0 ? "ARREST" : "ARREST " + label, st.Get<Text>("/GameManager/HUD/punish/Label").text);
+        st.Frames(1);
+        var mark = st.Find("/GameManager/OfferMark");
+        Assert.True(mark.ActiveSelf);
+        Assert.True(Vector3.Distance(mark.Transform.Position, st.Find("/Stage/S1").Transform.Position + new Vector3(0, 2.35f, 0)) < 0.01f);
         st.PlayerAway();
+        Assert.False(mark.ActiveSelf);
         // The record keeps the last label after the player walks off.
         Assert.Equal(label.Length == 0 ? null : label, st.Record.Keyvalue);
         st.PlayerAt(new Vector3(0.5f, 0, 0.5f));
