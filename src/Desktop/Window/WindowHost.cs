@@ -89,6 +89,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         ClickCatcher.Install(runtime.Log.Info);
+        PadMappings.Load(runtime.Prefs.Folder, runtime.Log);
         shader = new LightingShader();
         if (!shader.IsValid) runtime.Log.Warning("The lighting shader did not compile; shapes are drawn unlit.");
         scene3d = new SceneRenderer(shader, LoadPoses());
