@@ -3,11 +3,10 @@
     python3 tools/check_archive.py PatrolCity-VERSION-RID.tar.gz|.zip [...]
 
 For each archive, by its system: the program (executable, self-contained, its assemblies compiled ahead of
-time), the native window library, the content, both fonts with their licence, the icon (the desktop entry's
-picture on Linux, embedded in the Windows program, the bundle's on macOS) and the licences. Prints one line per
-archive; exits 1 naming everything missing.
+time, in invariant globalization), the native window library, the content, both fonts with their licence,
+the icon (the desktop entry's picture on Linux, embedded in the Windows program, the bundle's on macOS) and
+the licences. Prints one line per archive; exits 1 naming everything missing.
 """
-import io
 import json
 import os
 import plistlib
@@ -151,8 +150,14 @@ def check(path):
     for licence in ("LICENSE", "THIRD-PARTY-NOTICES", "licenses/dotnet-THIRD-PARTY-NOTICES.TXT"):
         need(program_dir + licence, "licence")
     config = a.files.get(program_dir + PROGRAM + ".runtimeconfig.json")
-    if config is not None and "includedFrameworks" not in json.loads(config).get("runtimeOptions", {}):
-        problems.append("the runtime config asks for an installed .NET (not self-contained)")
+    if config is None:
+        problems.append("no runtime config")
+    else:
+        options = json.loads(config).get("runtimeOptions", {})
+        if "includedFrameworks" not in options:
+            problems.append("the runtime config asks for an installed .NET (not self-contained)")
+        if options.get("configProperties", {}).get("System.Globalization.Invariant") is not True:
+            problems.append("the program would need the ICU library (invariant globalization is off)")
     for assembly in ("PatrolCity.dll", "Game.dll", "Engine.dll"):
         data = a.files.get(program_dir + assembly)
         if data is None:

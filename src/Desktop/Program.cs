@@ -22,6 +22,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        CrashReport.Install();
+        return CrashReport.Guard(() => Run(args));
+    }
+
+    static int Run(string[] args)
+    {
         WindowsConsole.AttachToParent();
         if (!Options.TryParse(args, out var o, out var error))
         {

@@ -31,6 +31,15 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_bench_draws_each_moment_again_at_the_scale_asked_for()
+    {
+        Assert.True(Options.TryParse(new[] { "--bench", "--compare-scale", "50" }, out var o, out var err), err);
+        Assert.Equal(50, o.CompareScale);
+        Assert.True(Options.TryParse(new[] { "--bench", "--moving", "1000x0.05" }, out o, out err), err);
+        Assert.Equal((1000, 0.05f), (o.Moving, o.MovingSize));
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_after_the_first_frame()
     {
         Assert.True(Options.TryParse(new[] { "--screenshot", "a.png" }, out var o, out _));
@@ -53,6 +62,11 @@ public class OptionsTests
     [InlineData("--level 2 --scene Menu", "--scene and --level cannot be used together")]
     [InlineData("--render-scale 40", "--render-scale needs a percentage from 50 to 100, or auto (got \"40\")")]
     [InlineData("--render-scale half", "--render-scale needs a percentage")]
+    [InlineData("--bench --compare-scale 49", "--compare-scale needs a percentage from 50 to 100 (got \"49\")")]
+    [InlineData("--compare-scale 50", "--compare-scale goes with --bench")]
+    [InlineData("--moving 100", "--moving goes with --bench")]
+    [InlineData("--bench --moving many", "--moving needs a number of boxes")]
+    [InlineData("--bench --moving 100x0", "--moving needs a number of boxes")]
     public void Malformed_command_lines_are_refused_with_a_message(string line, string message)
     {
         Assert.False(Options.TryParse(line.Split(' '), out _, out var err));

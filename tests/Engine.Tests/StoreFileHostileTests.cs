@@ -147,7 +147,7 @@ public sealed class StoreFileHostileTests : IDisposable
         var first = new Runtime(new RuntimeOptions { DataFolder = folder, OwnDataFolder = true });
         var second = new Runtime(new RuntimeOptions { DataFolder = folder, OwnDataFolder = true });
         Assert.Null(first.Prefs.NotSavingReason);
-        Assert.Equal("another game is running on its data folder", second.Prefs.NotSavingReason);
+        Assert.Equal("another game is running on this data folder", second.Prefs.NotSavingReason);
         Assert.True(second.Prefs.InMemoryOnly);
         Assert.Contains(second.Log.Lines, l => l.Text.Contains("this game does not save"));
 

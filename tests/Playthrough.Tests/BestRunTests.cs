@@ -95,3 +95,103 @@ public class BestRunTests(ITestOutputHelper output)
         Assert.Same(bot.Runtime, Engine.Runtime.Current);
     }
 }
+
+/// <summary>The bot wins a driving level twice on one data folder: the second run has the first as its ghost car.</summary>
+public sealed class GhostRunTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "patrolcity-ghost-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_second_win_of_a_driving_level_races_the_first_as_its_ghost()
+    {
+        int level = Game.Testing.Stage.LevelNumber("NightPatrol");
+        using (var first = new Bot(level, dataFolder: folder))
+        {
+            Assert.Null(first.Hud.GetComponent<GhostCar>()!.Ghost);
+            first.PlayToWin(900);
+            first.Idle(3);
+        }
+        using var bot = new Bot(level, dataFolder: folder);
+        var ghost = bot.Hud.GetComponent<GhostCar>()!;
+        var track = bot.Hud.GetComponent<RunTrack>()!;
+        bot.Idle(0.1f);
+        Assert.NotNull(ghost.Ghost);
+        bot.PlayUntil(() => track.PlayedSeconds > 0.1f, 60);
+        var firstCheckpoint = bot.Scene.FindWithTag(Tags.Checkpoint)!.Transform.Position;
+        var run = ghost.Run!;
+        Assert.True(run.Splits.Count >= 1, "the first run passed its checkpoints");
+
+        // Where the first run was when it passed its first checkpoint, the ghost is at that moment of play.
+        bot.PlayUntil(() => track.PlayedSeconds >= run.Splits[0], 300);
+        int at = run.Times.FindLastIndex(t => t <= track.PlayedSeconds);
+        var ghostAt = ghost.Ghost!.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(ghostAt, run.Positions[at]) < 1.5f, $"ghost at {ghostAt}, the run at {run.Positions[at]}");
+        Assert.True(System.Numerics.Vector3.Distance(ghostAt, firstCheckpoint) < 8f, $"ghost at {ghostAt}, the first checkpoint at {firstCheckpoint}");
+
+        // Passing it, the HUD shows the time against the first run's.
+        bot.PlayUntil(() => track.SplitCount >= 1, 300);
+        bot.Idle(0.1f);
+        Assert.NotNull(ghost.LastDifference);
+        var split = bot.Scene.FindByPath("/GameManager/HUD/GhostSplit")!;
+        Assert.True(split.ActiveSelf);
+        Assert.Equal(LevelRecords.FormatDifference(ghost.LastDifference!.Value), split.Transform.GetChild(0).SceneObject.GetComponent<Engine.Text>()!.text);
+        output.WriteLine($"first checkpoint at {run.Splits[0]:0.00} s then, {track.SplitAt(0):0.00} s now: {split.Transform.GetChild(0).SceneObject.GetComponent<Engine.Text>()!.text}");
+        bot.PlayToWin(900);
+    }
+
+    /// <summary>
+    /// Bytes allocated by <paramref name="frames"/> plain frames of the running level, with the clock of play
+    /// running and the player's car held on its handbrake between two checkpoints (passing one is an event,
+    /// not a frame's cost).
+    /// </summary>
+    static long Allocated(Bot bot, int frames)
+    {
+        var track = bot.Hud.GetComponent<RunTrack>()!;
+        int passed = track.SplitCount;
+        float played = track.PlayedSeconds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) bot.Runtime.Frame(Bot.FrameTime);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(passed, track.SplitCount);
+        Assert.True(track.PlayedSeconds > played + 1, "the clock of play ran");
+        return bytes;
+    }
+
+    [Fact]
+    public void Recording_the_run_and_riding_the_ghost_allocate_nothing_a_frame()
+    {
+        int level = Game.Testing.Stage.LevelNumber("NightPatrol");
+        using (var first = new Bot(level, dataFolder: folder))
+        {
+            first.PlayToWin(900);
+            first.Idle(3);
+        }
+        foreach (bool shown in new[] { true, false })
+        {
+            using var bot = new Bot(level, dataFolder: folder);
+            bot.Runtime.Prefs.SetInt(PrefKeys.Ghosts, shown ? 1 : 0);
+            var track = bot.Hud.GetComponent<RunTrack>()!;
+            bot.PlayUntil(() => track.SplitCount >= 1, 120);
+            bot.Runtime.Input.SetKey(Engine.Key.Space, true);
+            for (int i = 0; i < 200; i++) bot.Runtime.Frame(Bot.FrameTime);
+            Assert.Equal(shown, bot.Hud.GetComponent<GhostCar>()!.Ghost is not null);
+            // The level itself writes its countdown every second, and passing a checkpoint starts what it does
+            // next: let that settle, then compare the same stretch of frames without the recording and the
+            // ghost (what the level costs alone) and with them.
+            Allocated(bot, 300);
+            var ghost = bot.Hud.GetComponent<GhostCar>()!;
+            track.Enabled = ghost.Enabled = false;
+            long without = Allocated(bot, 300);
+            track.Enabled = true;
+            ghost.Enabled = shown;
+            long with = Allocated(bot, 300);
+            output.WriteLine($"ghost {(shown ? "shown" : "off")}: {with} bytes in 300 frames, {without} without the recording and the ghost");
+            Assert.Equal(without, with);
+        }
+    }
+}

@@ -49,11 +49,21 @@ public sealed class Bot : LevelBot, IDisposable
         Stage.Load(SceneNames.Game);
     }
 
+    /// <summary>While set (for one test's flow), a bot plays with every assist on: clocks × 2, 0.75 speed, half damage.</summary>
+    public static readonly AsyncLocal<bool> WithAssist = new();
+
     static Stage NewStage(int level, string? dataFolder, out string folder)
     {
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "patrolcity-bot-" + Guid.NewGuid().ToString("N"));
         // A store on disk, so a replay starts from the same store the bot's run started from.
-        return new Stage(new RuntimeOptions { DataFolder = folder }, FrameTime).Pick(level);
+        var stage = new Stage(new RuntimeOptions { DataFolder = folder }, FrameTime).Pick(level);
+        if (WithAssist.Value)
+        {
+            stage.Prefs.SetInt(Game.Frontend.GameSettings.AssistTime, 2);
+            stage.Prefs.SetInt(Game.Frontend.GameSettings.AssistSlow, 1);
+            stage.Prefs.SetInt(Game.Frontend.GameSettings.AssistDamage, 1);
+        }
+        return stage;
     }
 
     /// <summary>Closes the store and the log and removes the bot's data folder.</summary>

@@ -58,11 +58,13 @@ public sealed class Stage
     /// Scene "1" as the game builds it (the HUD prefab with the game manager, the level picker) holding one
     /// level, picked as level <paramref name="level"/>: <paramref name="levelYaml"/> is the children of a
     /// <c>prefabs/Level.yaml</c> root named "Case", <paramref name="levelManagerYaml"/> the components of its
-    /// "LevelManager" override. The levels before it are empty roots ("Level1", ...).
+    /// "LevelManager" override. The levels before it are empty roots ("Level1", ...). <paramref name="store"/>
+    /// sets the player's settings before the scene starts.
     /// </summary>
-    public static Stage GameWith(string levelManagerYaml, string levelYaml, int level = 1, bool adverts = false, float frameTime = GameClock.FixedStep, RuntimeOptions? options = null)
+    public static Stage GameWith(string levelManagerYaml, string levelYaml, int level = 1, bool adverts = false, float frameTime = GameClock.FixedStep, RuntimeOptions? options = null, Action<Prefs>? store = null)
     {
         var stage = new Stage(options, frameTime).Pick(level, adverts);
+        store?.Invoke(stage.Prefs);
         return stage.Yaml(GameSceneText(levelManagerYaml, levelYaml, level), SceneNames.Game);
     }
 

@@ -15,8 +15,8 @@ namespace Desktop.Bench;
 /// --bench: runs a scene, or plays a recorded run (--replay), in the window in fixed 1/60 s game steps drawn
 /// uncapped, HUD and minimap on, and reports frame times (median, 95th and 99th percentile), where the time
 /// goes (engine, scene walk, 3D draw, minimap, UI, present) and the draw calls per frame. After each of its
-/// frames it draws the same moment the plain way, one raylib call per shape with the same UI on top, and
-/// reports that median and the ratio of the two.
+/// frames it draws the same moment the plain way, one raylib call per shape with the same UI on top, and then
+/// the way a careful raylib program would (<see cref="ReferenceDrawer"/>), and reports both medians and ratios.
 /// </summary>
 public static class BenchRunner
 {
@@ -65,6 +65,7 @@ public static class BenchRunner
         host.Open(o.Width, o.Height, withAudio: false);
         if (!runtime.Scenes.StartBuilt(build)) { Console.Error.WriteLine($"Scene \"{start}\" could not be built; see {store}/game.log."); return Program.Failed; }
         double loadMs = load.Elapsed.TotalMilliseconds;
+        var boxes = o.Moving is int mv ? MovingBoxes.AddTo(runtime.Scene!, mv, o.MovingSize) : null;
         if (o.RenderScale is int rs) host.RenderScale.Set(rs);
         // Fixed game steps: frame N is the same moment of the game on every machine, however long it takes to draw.
         host.FixedFrameTime = Session.HeadlessFrame;
@@ -76,11 +77,41 @@ public static class BenchRunner
         long bareShapes = 0;
         string? bareShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png";
         var bareClock = Stopwatch.StartNew();
-        if (!o.NoBare) host.AfterFrame = last =>
+        // The stronger yardstick, in the same turns: merged cells culled per cell, the rest one DrawMesh per primitive.
+        var reference = new List<double>(total);
+        using var referenceDrawer = new ReferenceDrawer();
+        long referenceDrawn = 0;
+        string? referenceShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-reference.png";
+        // The same moment again at another scale of the 3D view, also in turns.
+        var again = new List<double>(total);
+        float againScale = (o.CompareScale ?? 100) / 100f;
+        string? againShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + $"-at{o.CompareScale}.png";
+        // With the moving boxes: each moment drawn again without them and with them, both the same way.
+        var without = new List<double>(total);
+        var with = new List<double>(total);
+        if (!o.NoBare || o.CompareScale is not null || boxes is not null) host.AfterFrame = last =>
         {
-            int shapes = 0;
-            double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
-            if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+            if (!o.NoBare)
+            {
+                int shapes = 0;
+                double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
+                if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+                double? rs = runtime.Scene is { } sc ? referenceDrawer.Draw(host, sc, last ? referenceShot : null, bareClock) : null;
+                if (rs is double r && host.FrameMs.Count > WarmUp) { reference.Add(r); referenceDrawn += referenceDrawer.Drawn; }
+            }
+            if (o.CompareScale is not null)
+            {
+                double a = host.DrawAgain(againScale, last ? againShot : null);
+                if (host.FrameMs.Count > WarmUp) again.Add(a);
+            }
+            if (boxes is not null)
+            {
+                boxes.Place(false);
+                double a = host.DrawAgain(host.RenderScale.Scale);
+                boxes.Place(true);
+                double b = host.DrawAgain(host.RenderScale.Scale);
+                if (host.FrameMs.Count > WarmUp) { without.Add(a); with.Add(b); }
+            }
         };
         host.Run(1, null);
         // From the moment the program started to the end of the scene's first frame on screen.
@@ -124,11 +155,32 @@ public static class BenchRunner
             Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2:0} shapes a frame, one raylib call each (same UI on top), drawn in turns with ours, each of the same moment", bmed, Percentile(bare, 0.95), bareShapes / (double)bare.Count));
             Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / bare; below 1 is faster)", med / Math.Max(1e-9, bmed)));
         }
+        double rmed = 0;
+        if (reference.Count > 0)
+        {
+            rmed = Percentile(reference, 0.5);
+            Console.WriteLine(string.Format(inv, "refer: median {0:0.00} ms, p95 {1:0.00} ms, {2:0} draws a frame: the scenery merged once per cell and culled per cell, everything else one DrawMesh per primitive on meshes uploaded once, culled per object, raylib's defaults (same UI on top), drawn in turns with ours",
+                rmed, Percentile(reference, 0.95), referenceDrawn / (double)reference.Count));
+            Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / reference; below 1 is faster)", med / Math.Max(1e-9, rmed)));
+        }
+        if (again.Count > 0)
+        {
+            double amed = Percentile(again, 0.5);
+            Console.WriteLine(string.Format(inv, "scale: the same moments with the 3D view at {0} % of the window: median {1:0.00} ms, p95 {2:0.00} ms; ours / that {3:0.00}, drawn in turns",
+                o.CompareScale, amed, Percentile(again, 0.95), med / Math.Max(1e-9, amed)));
+        }
+        if (with.Count > 0)
+        {
+            double wm = Percentile(with, 0.5), wo = Percentile(without, 0.5);
+            Console.WriteLine(string.Format(inv, "move : {0} moving boxes: the same moments drawn with them in view {1:0.00} ms and with them out of view {2:0.00} ms (medians, in turns): {3:0.00} ms for the boxes, {4:0.00} ms per 1,000",
+                o.Moving, wm, wo, wm - wo, (wm - wo) * 1000.0 / Math.Max(1, o.Moving ?? 1)));
+        }
         // One line for bench/real-play.sh to gather into its table.
-        Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} |",
+        Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} | {14} | {15} |",
             what, frame.Count, med, p95, p99, engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap],
             100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole), parts[WindowHost.PartUi], parts[WindowHost.PartPresent],
-            bare.Count > 0 ? bmed.ToString("0.00", inv) : "-", bare.Count > 0 ? (med / Math.Max(1e-9, bmed)).ToString("0.00", inv) : "-"));
+            bare.Count > 0 ? bmed.ToString("0.00", inv) : "-", bare.Count > 0 ? (med / Math.Max(1e-9, bmed)).ToString("0.00", inv) : "-",
+            reference.Count > 0 ? rmed.ToString("0.00", inv) : "-", reference.Count > 0 ? (med / Math.Max(1e-9, rmed)).ToString("0.00", inv) : "-"));
         runtime.Shutdown();
         return Program.Ok;
     }

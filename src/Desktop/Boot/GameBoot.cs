@@ -15,13 +15,14 @@ public static class GameBoot
     public static Runtime CreateRuntime(string? dataDir, bool logToConsole = true)
     {
         // The engine registers the scene files of content/scenes by name as it starts; the game tells it its
-        // name and data folder, and puts the player's key choices where the window reads them.
+        // name and data folder, and the player's bindings are read into the engine's actions.
         var options = GameIdentity.Options(dataDir, logToConsole);
         options.OwnDataFolder = true;
         var runtime = new Runtime(options);
+        CrashReport.Watch(runtime);
         // A hand-edited or damaged value (a key bound to "99999", a window of 0 x 0) is reset before anything reads it.
         GameSettings.CheckStored(runtime.Prefs);
-        KeyRebinding.For(runtime);
+        ControlBindings.For(runtime);
         return runtime;
     }
 

@@ -34,6 +34,12 @@ public sealed class Options
     public bool Uncapped;
     /// <summary>The 3D view's share of the window in percent for a benchmark (50..100; 0 is automatic); null leaves the setting.</summary>
     public int? RenderScale;
+    /// <summary>With --bench: also draw each moment again with the 3D view at this percentage of the window, in turns with the game's frames.</summary>
+    public int? CompareScale;
+    /// <summary>With --bench: this many moving boxes in front of the camera, and each moment drawn again with and without them.</summary>
+    public int? Moving;
+    /// <summary>The moving boxes' size in metres (small ones cost almost no pixels: what is left is the cost per object).</summary>
+    public float MovingSize = 0.35f;
     /// <summary>Watch the kept best run of this level in the window, from the level selection.</summary>
     public int? WatchBest;
 
@@ -52,6 +58,9 @@ Usage: PatrolCity [options]
   --bench               draw a scene uncapped and print frame times, each frame also drawn bare in turn
   --no-bare             with --bench: leave the bare frames out (the game's frames alone)
   --render-scale P      with --bench: draw the 3D view at P % of the window (50..100) or "auto"
+  --compare-scale P     with --bench: draw each moment again with the 3D view at P % (50..100), in turns
+  --moving N[xSIZE]     with --bench: add N moving boxes (SIZE metres, default 0.35) in front of the camera
+                        and time what they cost
   --size WxH            window size in pixels (default 1280x720)
   --uncapped            ignore the frame cap and vsync settings
   --check-png FILE      exit 0 when FILE is a PNG with more than one colour, 1 otherwise
@@ -125,6 +134,23 @@ Usage: PatrolCity [options]
                         else return Fail($"--render-scale needs a percentage from 50 to 100, or auto (got \"{rs}\").");
                         break;
                     }
+                    case "--compare-scale":
+                    {
+                        if (!Value(out var cs)) return false;
+                        if (int.TryParse(cs, NumberStyles.None, CultureInfo.InvariantCulture, out int pc) && pc is >= 50 and <= 100) o.CompareScale = pc;
+                        else return Fail($"--compare-scale needs a percentage from 50 to 100 (got \"{cs}\").");
+                        break;
+                    }
+                    case "--moving":
+                    {
+                        if (!Value(out var mv)) return false;
+                        var part = mv!.Split('x');
+                        if (part.Length > 2 || !int.TryParse(part[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1
+                            || (part.Length == 2 && (!float.TryParse(part[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out o.MovingSize) || o.MovingSize is < 0.01f or > 10f)))
+                            return Fail($"--moving needs a number of boxes, and maybe their size in metres, like 1000 or 1000x0.05 (got \"{mv}\").");
+                        o.Moving = n;
+                        break;
+                    }
                     case "--size":
                         if (!Value(out var size)) return false;
                         if (!ParseSize(size!, out o.Width, out o.Height)) return Fail($"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, like 1280x720 (got \"{size}\").");
@@ -137,6 +163,8 @@ Usage: PatrolCity [options]
             if (o.WatchBest is not null && (o.Headless || o.ReplayPath is not null || o.Bench || o.Level is not null))
                 return Fail("--watch-best plays in the window; it cannot be used with --headless, --replay, --bench or --level.");
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
+            if (o.CompareScale is not null && !o.Bench) return Fail("--compare-scale goes with --bench.");
+            if (o.Moving is not null && !o.Bench) return Fail("--moving goes with --bench.");
             if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Bench && o.Headless) return Fail("--bench draws in the window; it cannot be used with --headless.");

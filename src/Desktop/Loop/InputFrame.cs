@@ -28,6 +28,8 @@ public struct InputFrame
     public Vector2 LeftStick, RightStick;
     public float LeftTrigger, RightTrigger;
     public uint PadButtons;
+    /// <summary>The mouse's middle and side buttons held, one bit per <see cref="MouseButton"/> member (the left and right buttons have their own fields).</summary>
+    public uint MouseButtons;
 
     public readonly bool Held(Key k)
     {
@@ -54,6 +56,9 @@ public struct InputFrame
         if (i < 64) TapsLo |= 1UL << i; else TapsHi |= 1UL << (i - 64);
     }
 
+    public readonly bool MouseHeld(MouseButton b) => (MouseButtons & (1u << (int)b)) != 0;
+    public void SetMouseHeld(MouseButton b, bool down) { if (down) MouseButtons |= 1u << (int)b; else MouseButtons &= ~(1u << (int)b); }
+
     public readonly bool PadHeld(GamepadButton b) => (PadButtons & (1u << (int)b)) != 0;
     public void SetPadHeld(GamepadButton b, bool down) { if (down) PadButtons |= 1u << (int)b; else PadButtons &= ~(1u << (int)b); }
 
@@ -74,6 +79,9 @@ public struct InputFrame
         input.MouseDelta = MouseDelta;
         input.Scroll = Scroll;
         input.RightMouseHeld = RightDown;
+        input.SetMouseButton(MouseButton.Middle, MouseHeld(MouseButton.Middle));
+        input.SetMouseButton(MouseButton.Side, MouseHeld(MouseButton.Side));
+        input.SetMouseButton(MouseButton.Extra, MouseHeld(MouseButton.Extra));
         input.GamepadConnected = Pad;
         input.LeftStick = LeftStick; input.RightStick = RightStick;
         input.LeftTrigger = LeftTrigger; input.RightTrigger = RightTrigger;
@@ -87,14 +95,14 @@ public struct InputFrame
         F(Dt), Width.ToString(Inv), Height.ToString(Inv), DisplayWidth.ToString(Inv), DisplayHeight.ToString(Inv), KeysLo.ToString("x", Inv), KeysHi.ToString("x", Inv),
         F(Pointer.X), F(Pointer.Y), B(PointerDown), F(MouseDelta.X), F(MouseDelta.Y), F(Scroll), B(RightDown),
         B(Pad), F(LeftStick.X), F(LeftStick.Y), F(RightStick.X), F(RightStick.Y), F(LeftTrigger), F(RightTrigger),
-        PadButtons.ToString("x", Inv), TapsLo.ToString("x", Inv), TapsHi.ToString("x", Inv), B(PointerTapped));
+        PadButtons.ToString("x", Inv), TapsLo.ToString("x", Inv), TapsHi.ToString("x", Inv), B(PointerTapped), MouseButtons.ToString("x", Inv));
 
     public static bool TryParse(string line, out InputFrame f)
     {
         f = default;
         var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        // Older recordings end before the taps.
-        if (p.Length != 22 && p.Length != 25) return false;
+        // Older recordings end before the taps, or before the mouse's other buttons.
+        if (p.Length != 22 && p.Length != 25 && p.Length != 26) return false;
         try
         {
             f.Dt = P(p[0]); f.Width = int.Parse(p[1], Inv); f.Height = int.Parse(p[2], Inv);
@@ -106,16 +114,26 @@ public struct InputFrame
             f.MouseDelta = new Vector2(P(p[8]), P(p[9])); f.Scroll = P(p[10]); f.RightDown = p[11] == "1";
             f.Pad = p[12] == "1"; f.LeftStick = new Vector2(P(p[13]), P(p[14])); f.RightStick = new Vector2(P(p[15]), P(p[16]));
             f.LeftTrigger = P(p[17]); f.RightTrigger = P(p[18]); f.PadButtons = uint.Parse(p[19], NumberStyles.HexNumber, Inv);
-            if (p.Length == 23)
+            if (p.Length >= 23)
             {
                 f.TapsLo = ulong.Parse(p[20], NumberStyles.HexNumber, Inv); f.TapsHi = ulong.Parse(p[21], NumberStyles.HexNumber, Inv);
                 f.PointerTapped = p[22] == "1";
             }
+            if (p.Length == 24) f.MouseButtons = uint.Parse(p[23], NumberStyles.HexNumber, Inv);
         }
         catch (FormatException) { return false; }
         catch (OverflowException) { return false; }
-        return f.Width > 0 && f.Height > 0 && float.IsFinite(f.Dt) && f.Dt >= 0;
+        // Only values a window can give: a hand-made line with a frame of a day or a NaN pointer is refused.
+        return f.Width is > 0 and <= MaxSide && f.Height is > 0 and <= MaxSide && f.DisplayWidth is >= 0 and <= MaxSide && f.DisplayHeight is >= 0 and <= MaxSide
+            && float.IsFinite(f.Dt) && f.Dt is >= 0 and <= 10
+            && Finite(f.Pointer) && Finite(f.MouseDelta) && float.IsFinite(f.Scroll) && Finite(f.LeftStick) && Finite(f.RightStick)
+            && float.IsFinite(f.LeftTrigger) && float.IsFinite(f.RightTrigger);
     }
+
+    /// <summary>The largest window or display side a replay's frame may give.</summary>
+    const int MaxSide = 65536;
+
+    static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     static string F(float v) => v.ToString("R", Inv);
     static float P(string s) => float.Parse(s, NumberStyles.Float, Inv);

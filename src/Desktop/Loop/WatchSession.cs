@@ -81,7 +81,7 @@ public sealed class WatchSession : IDisposable
         var runtime = new Runtime(options);
         try
         {
-            KeyRebinding.For(runtime);
+            ControlBindings.For(runtime);
             if (!RunTapeRecorder.Restore(runtime, run.StartState)) throw new InvalidDataException("its start cannot be read");
             runtime.Audio = live.Audio;
             if (!runtime.Scenes.LoadNow(GameBoot.GameScene)) throw new InvalidDataException("the game scene could not be built");

@@ -20,6 +20,13 @@ public sealed class Geometry
 
     /// <summary>When set, every primitive added is also listed here (the benchmark draws the same list one call each).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)>? Record;
+    /// <summary>Beside <see cref="Record"/>: whether each primitive listed glows.</summary>
+    public List<bool>? RecordGlow;
+    /// <summary>With <see cref="Record"/>: only list the primitives, build no triangles.</summary>
+    public bool RecordOnly;
+
+    /// <summary>When set, primitives go there as parts with their transforms instead of being built into triangles here (things that move).</summary>
+    public PartInstances? Instances;
 
     // Midpoints made while splitting, kept past the last vertex.
     int extra;
@@ -35,7 +42,7 @@ public sealed class Geometry
     /// <summary>Whether a colour added since the last <see cref="Clear"/> is see-through (it must be blended with what lies behind).</summary>
     public bool SeeThrough;
 
-    public void Clear() { VertexCount = 0; RimTriangles = 0; SeeThrough = false; Min = new(float.MaxValue); Max = new(float.MinValue); }
+    public void Clear() { VertexCount = 0; RimTriangles = 0; SeeThrough = false; Min = new(float.MaxValue); Max = new(float.MinValue); Instances?.Clear(); }
 
     void Ensure(int more)
     {
@@ -52,6 +59,18 @@ public sealed class Geometry
     public void Add(UnitMesh mesh, in Matrix4x4 m, Engine.Color color, bool glow)
     {
         Record?.Add((mesh, m, color));
+        RecordGlow?.Add(glow);
+        if (RecordOnly && Record is not null)
+        {
+            if (color.a < 254.5f / 255f) SeeThrough = true;
+            return;
+        }
+        if (Instances is not null)
+        {
+            Instances.Add(mesh, m, color, glow);
+            if (color.a < 254.5f / 255f) SeeThrough = true;
+            return;
+        }
         int n = mesh.Positions.Length;
         Ensure(n);
         // Normals need the inverse transpose when the scale is not uniform.

@@ -47,6 +47,41 @@ void main()
 }
 """;
 
+    // The same light for the parts of moving things, drawn instanced: each part's transform, normal transform,
+    // colour and glow come with the part.
+    const string InstancedVertex = """
+#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in mat4 instanceTransform;
+in mat3 instanceNormal;
+in vec4 instanceColor;
+in float instanceGlow;
+uniform mat4 mvp;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform float fogDensity;
+uniform vec4 veil;
+out vec4 fragColor;
+void main()
+{
+    vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(instanceNormal * vertexNormal);
+    vec4 base = instanceColor;
+    float glow = clamp(instanceGlow, 0.0, 1.0);
+    float diffuse = max(dot(n, -lightDir), 0.0);
+    vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, glow);
+    vec3 offset = (world - viewPos) * fogDensity;
+    float fog = 1.0 - exp(-dot(offset, offset));
+    vec3 seen = mix(lit, fogColor, fog * (1.0 - 0.6 * glow));
+    fragColor = vec4(mix(seen, veil.rgb, veil.a), base.a);
+    gl_Position = mvp * vec4(world, 1.0);
+}
+""";
+
     const string Fragment = """
 #version 330
 in vec4 fragColor;
@@ -59,6 +94,8 @@ void main() { finalColor = fragColor; }
 
     public Shader Shader { get; }
     public Material Material;
+    /// <summary>The same light for instanced parts (see <see cref="PartInstances"/>).</summary>
+    public InstancedShader Instanced { get; }
     readonly int lightDir, lightColor, ambient, fogColor, fogDensity, viewPos, veil;
 
     public unsafe LightingShader()
@@ -73,6 +110,7 @@ void main() { finalColor = fragColor; }
         veil = Raylib.GetShaderLocation(Shader, "veil");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
+        Instanced = new InstancedShader(Raylib.LoadShaderFromMemory(InstancedVertex, Fragment));
     }
 
     public bool IsValid => Shader.Id != 0;
@@ -87,6 +125,7 @@ void main() { finalColor = fragColor; }
         Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+        Instanced.Set(d, light, ambientLight, fog, density, eye);
     }
 
     /// <summary>
@@ -94,11 +133,16 @@ void main() { finalColor = fragColor; }
     /// the UI would otherwise lay over the whole view. Mixing is linear, so see-through parts blended on top
     /// come out as they would under the shade.
     /// </summary>
-    public void SetVeil(Vector4 colourAndAmount) => Raylib.SetShaderValue(Shader, veil, colourAndAmount, ShaderUniformDataType.Vec4);
+    public void SetVeil(Vector4 colourAndAmount)
+    {
+        Raylib.SetShaderValue(Shader, veil, colourAndAmount, ShaderUniformDataType.Vec4);
+        Instanced.SetVeil(colourAndAmount);
+    }
 
     public void Dispose()
     {
         // The material's shader is ours; unloading the material would free the default maps too, which raylib shares.
         Raylib.UnloadShader(Shader);
+        Instanced.Dispose();
     }
 }

@@ -16,6 +16,8 @@ public sealed class SceneRenderer : IDisposable
     readonly LightingShader shader;
     readonly StaticBatch statics = new();
     readonly Geometry opaque = new(), clear = new();
+    // The parts of opaque moving things, drawn instanced on meshes uploaded once (where the shader allows).
+    readonly PartInstances parts = new();
     // Three sets of stream buffers taken in turn: rewriting a buffer the driver may still be drawing from
     // the frame before would make this frame wait for that one to finish.
     readonly List<GpuMesh>[] streamSets = { new(), new(), new() };
@@ -45,7 +47,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Scale of the view distance from the graphics setting (low draws less far).</summary>
     public float DistanceScale = 1f;
 
-    public SceneRenderer(LightingShader shader, PoseMap poses) { this.shader = shader; poser = new CharacterPoser(poses); BeginFrame(); }
+    public SceneRenderer(LightingShader shader, PoseMap poses)
+    {
+        this.shader = shader;
+        poser = new CharacterPoser(poses);
+        if (shader.Instanced.IsValid) opaque.Instances = parts;
+        BeginFrame();
+    }
 
     public StaticBatch Statics => statics;
 
@@ -55,7 +63,11 @@ public sealed class SceneRenderer : IDisposable
         streamSet = (streamSet + 1) % streamSets.Length;
         streams = streamSets[streamSet];
         streamsUsed = 0;
+        parts.BeginFrame();
     }
+
+    /// <summary>A character's pose as it stands now (animation not moved on).</summary>
+    public Pose PoseNow(ModelRenderer m) => poser.PoseOf(m, 0);
 
     readonly List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> captured = new();
     Geometry? captureGeometry;
@@ -153,11 +165,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = RaylibCamera(cam, zoom);
         Rlgl.SetClipPlanes(cam.nearClip, cam.farClip * DistanceScale);
         Raylib.BeginMode3D(camera);
-        var dir = light?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
-        bool fog = light?.fog ?? true;
-        shader.Set(Mirror(dir), Rgb(light?.lightColor ?? new Engine.Color(1f, 0.97f, 0.9f)), Rgb(light?.ambient ?? new Engine.Color(0.38f, 0.4f, 0.46f)),
-            Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(eye));
-        shader.SetVeil(veil);
+        ApplyLight(light, cam, veil);
 
         int tris = 0;
         // Opaque parts replace the pixels behind them rather than being blended with them: a software renderer
@@ -166,6 +174,7 @@ public sealed class SceneRenderer : IDisposable
         // Things that move are mostly near the camera: drawn first, they hide what lies behind them.
         if (opaque.SeeThrough) Rlgl.EnableColorBlend();
         DrawStream(opaque, ref tris);
+        DrawCalls += parts.Draw(shader.Instanced, ref tris);
         if (opaque.SeeThrough) Rlgl.DisableColorBlend();
         DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris, RimsVanishBeyond(cam, height));
         Rlgl.EnableColorBlend();
@@ -184,6 +193,16 @@ public sealed class SceneRenderer : IDisposable
         Triangles = tris;
         long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (advanceAnimation) { Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount; }
+    }
+
+    /// <summary>Sets the lighting shader's light, fog and veil for a view through <paramref name="cam"/>.</summary>
+    public void ApplyLight(SceneLighting? light, Camera cam, Vector4 veil)
+    {
+        var dir = light?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
+        bool fog = light?.fog ?? true;
+        shader.Set(Mirror(dir), Rgb(light?.lightColor ?? new Engine.Color(1f, 0.97f, 0.9f)), Rgb(light?.ambient ?? new Engine.Color(0.38f, 0.4f, 0.46f)),
+            Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(cam.Transform.Position));
+        shader.SetVeil(veil);
     }
 
     /// <summary>
@@ -291,6 +310,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        parts.Dispose();
         foreach (var set in streamSets) { foreach (var s in set) s.Dispose(); set.Clear(); }
     }
 }

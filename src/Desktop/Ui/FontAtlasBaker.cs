@@ -61,10 +61,10 @@ public static unsafe class FontAtlasBaker
     /// <summary>The glyphs (distance fields) and the packed atlas picture of one face; null when the file is missing or unreadable.</summary>
     public static Face? Bake(string path, int[] codepoints)
     {
-        if (!File.Exists(path)) return null;
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        // A font file is a few hundred kilobytes; anything that is not a regular file of a sane size is no font.
+        try { data = Engine.SafeFile.ReadBytes(path, 32 * 1024 * 1024, kind: "a font"); }
+        catch (IOException) { return null; }
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
         {

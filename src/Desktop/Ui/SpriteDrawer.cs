@@ -70,6 +70,9 @@ public static class SpriteDrawer
                 Raylib.DrawCircleV(center, radius * 0.42f, Fade(c, 0.85f)); break;
             case "lock": Lock(center, s, c); break;
             case "arrow": Arrow(center, s, c); break;
+            case "arrow-left": Arrow(center, s, c, new Vector2(-1, 0)); break;
+            case "arrow-up": Arrow(center, s, c, new Vector2(0, -1)); break;
+            case "arrow-down": Arrow(center, s, c, new Vector2(0, 1)); break;
             case "star": Star(center, radius, c); break;
             case "pause":
                 Raylib.DrawRectangleRounded(new Rect(center.X - s * 0.3f, center.Y - s * 0.35f, s * 0.2f, s * 0.7f), 0.3f, 4, c);
@@ -112,9 +115,26 @@ public static class SpriteDrawer
 
     static void Arrow(Vector2 c, float s, RColor col)
     {
-        // Points right; a rotated image points elsewhere.
+        // Points right; "arrow-left", "arrow-up" and "arrow-down" point the other ways.
         Raylib.DrawRectangleRec(new Rect(c.X - s * 0.38f, c.Y - s * 0.1f, s * 0.42f, s * 0.2f), col);
         Raylib.DrawTriangle(c + new Vector2(0, -s * 0.32f), c + new Vector2(0, s * 0.32f), c + new Vector2(s * 0.4f, 0), col);
+    }
+
+    /// <summary>An arrow along <paramref name="d"/> (a unit axis; y down).</summary>
+    static void Arrow(Vector2 c, float s, RColor col, Vector2 d)
+    {
+        var n = new Vector2(-d.Y, d.X);
+        // The shaft, as two triangles, then the head; each wound the way raylib fills.
+        Vector2 a = c - d * s * 0.38f + n * s * 0.1f, b = c - d * s * 0.38f - n * s * 0.1f, e = c + d * s * 0.04f - n * s * 0.1f, f = c + d * s * 0.04f + n * s * 0.1f;
+        Tri(a, b, e, col); Tri(a, e, f, col);
+        Tri(c + n * s * 0.32f, c - n * s * 0.32f, c + d * s * 0.4f, col);
+    }
+
+    /// <summary>A triangle in whichever winding: raylib fills only counter-clockwise ones.</summary>
+    static void Tri(Vector2 p, Vector2 q, Vector2 r, RColor col)
+    {
+        float cross = (q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X);
+        if (cross < 0) Raylib.DrawTriangle(p, q, r, col); else Raylib.DrawTriangle(p, r, q, col);
     }
 
     static void Star(Vector2 c, float radius, RColor col)

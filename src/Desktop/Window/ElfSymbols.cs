@@ -9,7 +9,9 @@ public static class ElfSymbols
     public static bool TryFind(string path, string name, out ulong value)
     {
         value = 0;
-        var data = File.ReadAllBytes(path);
+        byte[] data;
+        try { data = Engine.SafeFile.ReadBytes(path, 256 * 1024 * 1024, kind: "a library"); }
+        catch (IOException) { return false; }
         if (data.Length < 64 || data[0] != 0x7F || data[1] != (byte)'E' || data[2] != (byte)'L' || data[3] != (byte)'F' || data[4] != 2 || data[5] != 1) return false;
         ulong shoff = BitConverter.ToUInt64(data, 0x28);
         int shentsize = BitConverter.ToUInt16(data, 0x3A), shnum = BitConverter.ToUInt16(data, 0x3C);

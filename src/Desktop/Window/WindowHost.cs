@@ -89,6 +89,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         ClickCatcher.Install(runtime.Log.Info);
+        PadMappings.Load(runtime.Prefs.Folder, runtime.Log);
         shader = new LightingShader();
         if (!shader.IsValid) runtime.Log.Warning("The lighting shader did not compile; shapes are drawn unlit.");
         scene3d = new SceneRenderer(shader, LoadPoses());
@@ -192,7 +193,7 @@ public sealed class WindowHost : IDisposable
             audio?.Update();
 
             bool reachedEnd = maxFrames is int m && frames >= m;
-            DrawFrame(screenshotPath is not null && reachedEnd ? screenshotPath : null);
+            DrawFrame(screenshotPath is not null && reachedEnd ? screenshotPath : null, RenderScale.Scale, true);
             if (!held) RenderScale.Observe((clock.Elapsed.TotalSeconds - frameStart) * 1000);
             if (Measure)
             {
@@ -235,13 +236,25 @@ public sealed class WindowHost : IDisposable
             runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, w.Run.Level, "it no longer plays back as it was played", why), 5f);
     }
 
-    void DrawFrame(string? screenshotPath)
+    /// <summary>
+    /// Draws the moment just shown once more, the 3D view at <paramref name="scale"/> of the window, and presents it
+    /// (the benchmark's comparison of scales, in turns with the game's own frames); nothing moves on. Returns its
+    /// time in milliseconds.
+    /// </summary>
+    public double DrawAgain(float scale, string? screenshotPath = null)
+    {
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        DrawFrame(screenshotPath, scale, false);
+        return clock.Elapsed.TotalMilliseconds - t0;
+    }
+
+    void DrawFrame(string? screenshotPath, float viewScale, bool advance)
     {
         var scene = (watching?.Runtime ?? runtime).Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene3d.BeginFrame();
         double t0 = clock.Elapsed.TotalMilliseconds;
-        if (scene is not null) cameraImages.Render(scene);
+        if (scene is not null && advance) cameraImages.Render(scene);
         double t1 = clock.Elapsed.TotalMilliseconds;
         var cam = scene is null ? null : Camera.Main(scene);
         var sky = scene is null ? null : scene3d.FindLight(scene);
@@ -253,14 +266,14 @@ public sealed class WindowHost : IDisposable
         var veil = shade is null ? default : BackdropShade.Veil(shade);
         clear = BackdropShade.Under(clear, veil);
         long walk0 = scene3d.Phase[0] + scene3d.Phase[1];
-        var (vw, vh) = ScaledView.SizeFor(w, h, RenderScale.Scale);
+        var (vw, vh) = ScaledView.SizeFor(w, h, viewScale);
         bool scaled = scene is not null && cam is not null && (vw < w || vh < h);
         // Fewer pixels for the 3D view: drawn into its own texture first, then stretched over the window;
         // the UI is drawn on top at the window's full size.
         if (scaled)
         {
             scaledView.Begin(vw, vh, clear);
-            scene3d.Draw(scene!, cam!, vw, vh, veil: veil);
+            scene3d.Draw(scene!, cam!, vw, vh, advance, veil: veil);
             scaledView.End();
         }
         Raylib.BeginDrawing();
@@ -270,7 +283,7 @@ public sealed class WindowHost : IDisposable
         else
         {
             BufferClear.Clear(clear);
-            if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, veil: veil);
+            if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, advance, veil: veil);
         }
         // The 3D view goes to the driver now: a software renderer's pixel threads shade it while the UI is sent.
         FrameFlush.Flush();
@@ -285,7 +298,7 @@ public sealed class WindowHost : IDisposable
         double widgetMs = (cameraImages.WidgetTicks - widget0) * 1000.0 / Stopwatch.Frequency;
         if (screenshotPath is not null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
-        if (Measure)
+        if (Measure && advance)
         {
             PartMs[PartMinimap].Add(t1 - t0 + widgetMs);
             PartMs[PartMinimapPicture].Add(t1 - t0);

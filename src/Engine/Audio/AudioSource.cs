@@ -26,7 +26,9 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null || !CanPlay()) return;
         startedAt = Time.UnscaledTime;
-        if (!mute) Runtime.Audio.Play(this, clip, Level(volume), loop);
+        if (mute) return;
+        Runtime.Audio.Play(this, clip, Level(volume), loop);
+        Runtime.RaiseSounded(clip);
     }
 
     public void Stop()
@@ -41,6 +43,15 @@ public sealed class AudioSource : Behaviour
     {
         if (oneShot is null || mute || !CanPlay()) return;
         Runtime.Audio.PlayOneShot(this, oneShot, Level(volume * volumeScale));
+        Runtime.RaiseSounded(oneShot);
+    }
+
+    /// <summary>Plays a clip once at a point of the world, with no source of its own (a blow where it lands).</summary>
+    public static void PlayClipAtPoint(Runtime runtime, AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f)
+    {
+        if (clip is null) return;
+        runtime.Audio.PlayOneShot(clip, Level(volume), position);
+        runtime.RaiseSounded(clip);
     }
 
     /// <summary>Changes the volume, also of the clip that plays now.</summary>

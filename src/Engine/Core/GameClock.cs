@@ -23,6 +23,13 @@ public sealed class GameClock
     /// </summary>
     public bool Held { get; set; }
 
+    float speed = 1f;
+    /// <summary>
+    /// A factor on game time under the time scale (a player's "slower game" choice): the game's own time
+    /// scales (1, 0 behind a popup) keep their meaning. Between 0.1 and 1; back to 1 when a scene is loaded.
+    /// </summary>
+    public float Speed { get => speed; set => speed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f; }
+
     /// <summary>Game seconds of this frame (or of the physics step while fixed updates run).</summary>
     public float DeltaTime => inFixedStep ? FixedStep : deltaTime;
     public float UnscaledDeltaTime { get; private set; }
@@ -47,7 +54,7 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        deltaTime = Held ? 0 : realDelta * timeScale;
+        deltaTime = Held ? 0 : realDelta * timeScale * speed;
         TimeAsDouble += deltaTime;
         accumulator += deltaTime;
     }

@@ -119,6 +119,9 @@ public sealed class Log
     /// <summary>The file lines go to, or null.</summary>
     public string? FilePath { get { lock (gate) return file is null ? null : filePath; } }
 
+    /// <summary>The file lines went to last, open or closed since (a report after the run ended goes there too).</summary>
+    public string? LastFilePath { get { lock (gate) return filePath; } }
+
     /// <summary>
     /// A file past <see cref="MaxFileBytes"/> keeps only its newest runs that fit in half of it (from a run's
     /// header on); a single run larger than that keeps its last lines. Only that tail is read, however large the

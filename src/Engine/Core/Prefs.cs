@@ -3,13 +3,16 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// The preference store: integers, floats and strings by key, kept in one file. Writes are atomic (a
-/// temporary file is written, flushed and renamed over the old one, which becomes the backup), so a crash
-/// never leaves a torn file. A file that was read and is damaged is set aside, reported once, and the last
-/// good copy is used; a value of the wrong kind is dropped on its own and the rest kept. A file the game may
-/// not read is left where it is and the store runs on the backup, in memory, so the player's progress in it
-/// is never overwritten. A folder that cannot be written is reported and the store goes on in memory. A write
-/// never throws: a value that cannot be stored is refused when it is set.
+/// The preference store: integers, floats and strings by key, kept in one file read through
+/// <see cref="SafeFile"/>. Writes are atomic, and so is the backup's (the state the file held before the last
+/// write): each is written to a fresh file, flushed and renamed over, so a crash never leaves either torn. A
+/// file that was read and is damaged (or a folder, pipe or device in its place) is set aside, reported once,
+/// and the last good copy is used; a value of the wrong kind or a NaN is dropped on its own and the rest kept,
+/// and <see cref="DropInvalid"/> resets values their setting cannot take. A file the game may not read is left
+/// where it is and the store runs on the backup, in memory, so the player's progress in it is never
+/// overwritten. A write that fails is reported once and tried again with the next change. A write never
+/// throws: a value that cannot be stored is refused when it is set. Opened as the folder's owner, the store
+/// holds the folder's lock; a second game on the folder runs in memory and says why (<see cref="NotSavingReason"/>).
 /// </summary>
 public sealed class Prefs
 {
@@ -117,8 +120,8 @@ public sealed class Prefs
             {
                 p.InMemoryOnly = true;
                 p.NotSavingReason = why == FolderLock.HeldElsewhere
-                    ? "another game is running on its data folder"
-                    : $"its data folder cannot be locked ({why})";
+                    ? "another game is running on this data folder"
+                    : $"this data folder cannot be locked ({why})";
                 log.Warning($"Preference folder {folder}: {p.NotSavingReason}, so this game does not save: its changes are kept in memory only.");
             }
             else p.RemoveLeftovers();

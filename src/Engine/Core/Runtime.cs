@@ -25,10 +25,11 @@ public sealed class Runtime
     public string GameName { get; }
     /// <summary>Developer shortcuts are on (see <see cref="RuntimeOptions.DeveloperMode"/>); off for every player.</summary>
     public bool DeveloperMode { get; }
-    /// <summary>The player's key choices: which key the player presses for each key the game reads.</summary>
-    public KeyBindings KeyBindings { get; } = new();
     /// <summary>Where sounds go; the window sets its own, headless runs record what was played.</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
+    /// <summary>A clip started playing (an audio source's own clip or a one-shot), muted or not by the volume: for captions.</summary>
+    public event Action<AudioClip>? Sounded;
+    internal void RaiseSounded(AudioClip clip) => Sounded?.Invoke(clip);
     /// <summary>The pointer event system: widget clicks and taps on objects.</summary>
     public PointerEvents Pointer { get; }
     /// <summary>Keyboard and pad focus on the widgets.</summary>
@@ -68,6 +69,8 @@ public sealed class Runtime
         Scenes.RegisterFolder(Path.Combine(ContentFolder, "scenes"));
         Pointer = new PointerEvents(this);
         Focus = new FocusNavigation(this);
+        // A run or a hand brake switched on in one scene does not carry into the next, nor a level's slower game.
+        Scenes.Activated += _ => { Input.Actions.ReleaseToggles(); Time.Speed = 1f; };
     }
 
     public Scene? Scene => Scenes.Active;
@@ -85,6 +88,7 @@ public sealed class Runtime
         {
             scene.RunStarts();
             Input.Withheld = Canvas.AnyModalShown(scene);
+            Input.Actions.BeginFrame();
             Pointer.Process(scene);
             Focus.Process(scene);
             int steps = 0;

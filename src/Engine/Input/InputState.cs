@@ -106,10 +106,102 @@ public sealed class InputState
     public bool PointerReleased => mouseReleased || (PrimaryTouch(out var t) && t.phase == TouchPhase.Ended);
     Vector2 mouseDelta;
     float scroll;
-    bool rightMouseHeld;
     public Vector2 MouseDelta { get => Withheld ? Vector2.Zero : mouseDelta; set => mouseDelta = value; }
     public float Scroll { get => Withheld ? 0 : scroll; set => scroll = value; }
-    public bool RightMouseHeld { get => !Withheld && rightMouseHeld; set => rightMouseHeld = value; }
+    public bool RightMouseHeld { get => GetMouseButton(MouseButton.Right); set => SetMouseButton(MouseButton.Right, value); }
+
+    // The mouse's other buttons; the left one is the pointer above.
+    readonly bool[] mouseButtonHeld = new bool[(int)MouseButton.Count];
+    readonly bool[] mouseButtonPressed = new bool[(int)MouseButton.Count];
+    readonly bool[] mouseButtonReleased = new bool[(int)MouseButton.Count];
+
+    /// <summary>Sets a mouse button's state for this frame (the left button is the pointer: <see cref="SetPointer"/>).</summary>
+    public void SetMouseButton(MouseButton b, bool down)
+    {
+        if (b is MouseButton.Left or MouseButton.Count) return;
+        int i = (int)b;
+        if (down && !mouseButtonHeld[i]) mouseButtonPressed[i] = true;
+        if (!down && mouseButtonHeld[i]) mouseButtonReleased[i] = true;
+        mouseButtonHeld[i] = down;
+    }
+    public bool GetMouseButton(MouseButton b) => !Withheld && b switch
+    {
+        MouseButton.Left => mouseHeld,
+        MouseButton.Count => false,
+        _ => mouseButtonHeld[(int)b],
+    };
+    public bool GetMouseButtonDown(MouseButton b) => !Withheld && b switch
+    {
+        MouseButton.Left => mousePressed,
+        MouseButton.Count => false,
+        _ => mouseButtonPressed[(int)b],
+    };
+    public bool GetMouseButtonUp(MouseButton b) => !Withheld && b switch
+    {
+        MouseButton.Left => mouseReleased,
+        MouseButton.Count => false,
+        _ => mouseButtonReleased[(int)b],
+    };
+    /// <summary>True once for a press of one of the mouse's other buttons this frame; later readers in the frame do not see it.</summary>
+    public bool TakeMouseButtonDown(MouseButton b) => !Withheld && TakeMouseButton(b);
+
+    bool TakeMouseButton(MouseButton b)
+    {
+        if (b is MouseButton.Left or MouseButton.Count || !mouseButtonPressed[(int)b]) return false;
+        mouseButtonPressed[(int)b] = false;
+        return true;
+    }
+
+    // ---- bindings ----
+
+    /// <summary>The game's named actions, each read through the keys and buttons the player chose for it.</summary>
+    public InputActions Actions { get; }
+
+    public InputState() => Actions = new InputActions(this);
+
+    public bool Held(InputBinding b) => !b.IsValid ? false : b.Device switch
+    {
+        InputDevice.Key => GetKey(b.Key),
+        InputDevice.Mouse => GetMouseButton(b.Mouse),
+        InputDevice.Pad => GetButton(b.Pad),
+        _ => false,
+    };
+    public bool Pressed(InputBinding b) => !b.IsValid ? false : b.Device switch
+    {
+        InputDevice.Key => GetKeyDown(b.Key),
+        InputDevice.Mouse => GetMouseButtonDown(b.Mouse),
+        InputDevice.Pad => GetButtonDown(b.Pad),
+        _ => false,
+    };
+    public bool Released(InputBinding b) => !b.IsValid ? false : b.Device switch
+    {
+        InputDevice.Key => GetKeyUp(b.Key),
+        InputDevice.Mouse => GetMouseButtonUp(b.Mouse),
+        InputDevice.Pad => GetButtonUp(b.Pad),
+        _ => false,
+    };
+    /// <summary>Takes this frame's press of a binding (see <see cref="TakeKeyDown(Key, bool)"/>).</summary>
+    public bool Take(InputBinding b, bool throughHold = false) => !b.IsValid ? false : b.Device switch
+    {
+        InputDevice.Key => TakeKeyDown(b.Key, throughHold),
+        InputDevice.Mouse => !(Withheld && !throughHold) && TakeMouseButton(b.Mouse),
+        InputDevice.Pad => TakeButtonDown(b.Pad, throughHold),
+        _ => false,
+    };
+
+    /// <summary>
+    /// The first key, mouse button (other than the pointer's) or pad button pressed this frame, for a settings
+    /// screen waiting for the player's choice; false when none was.
+    /// </summary>
+    public bool AnyPressed(out InputBinding binding)
+    {
+        binding = InputBinding.None;
+        if (Withheld) return false;
+        for (int k = 1; k < (int)Key.Count; k++) if (pressed[k]) { binding = InputBinding.Of((Key)k); return true; }
+        for (int m = 1; m < (int)MouseButton.Count; m++) if (mouseButtonPressed[m]) { binding = InputBinding.Of((MouseButton)m); return true; }
+        for (int p = 0; p < (int)GamepadButton.Count; p++) if (padPressed[p]) { binding = InputBinding.Of((GamepadButton)p); return true; }
+        return false;
+    }
 
     /// <summary>The mouse (or a test's pointer) this frame: position and left button; a change from the last frame counts as a press or a release.</summary>
     public void SetPointer(Vector2 position, bool down)
@@ -211,13 +303,25 @@ public sealed class InputState
         padHeld[(int)b] = down;
     }
 
-    /// <summary>Movement axes from the keyboard (WASD and arrows) and the gamepad's left stick, each -1 to 1.</summary>
+    /// <summary>
+    /// Movement axes from the keyboard and the gamepad's left stick, each -1 to 1: the four actions named in
+    /// <see cref="InputActions.SetMoveActions"/> once the game has named them, WASD and the arrows until then.
+    /// </summary>
     public Vector2 MoveAxes
     {
         get
         {
-            float x = (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0);
-            float y = (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0);
+            float x, y;
+            if (Actions.MoveActions is var (forward, back, left, right))
+            {
+                x = (right.Held ? 1 : 0) - (left.Held ? 1 : 0);
+                y = (forward.Held ? 1 : 0) - (back.Held ? 1 : 0);
+            }
+            else
+            {
+                x = (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0);
+                y = (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0);
+            }
             var v = new Vector2(x, y);
             if (GamepadConnected && LeftStick.LengthSquared() > 0.04f) v += LeftStick;
             if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
@@ -229,6 +333,7 @@ public sealed class InputState
     {
         Array.Clear(pressed); Array.Clear(released); Array.Clear(padPressed); Array.Clear(padReleased);
         mousePressed = mouseReleased = false;
+        Array.Clear(mouseButtonPressed); Array.Clear(mouseButtonReleased);
         mouseDelta = Vector2.Zero; scroll = 0;
         bool primaryDown = false;
         for (int i = 0; i < MaxTouches; i++)

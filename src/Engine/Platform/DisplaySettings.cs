@@ -23,6 +23,9 @@ public static class DisplaySettings
     public const string FrameTimeCounter = "settings.frameTime";
     /// <summary>The 3D view's share of the window in percent (50..100), 0 for automatic (holds 60 fps); the UI is always full size.</summary>
     public const string RenderScale = "settings.renderScale";
+    /// <summary>The picture's brightness as a factor on every drawn colour (3D and UI), 1 as made.</summary>
+    public const string Brightness = "settings.brightness";
+    public const float MinBrightness = 0.6f, MaxBrightness = 1.6f;
     public const int MinRenderScale = 50, MaxRenderScale = 100;
 
     public const float DefaultMusicVolume = 1f, DefaultEffectsVolume = 1f, DefaultTextScale = 1f;
@@ -63,6 +66,11 @@ public static class DisplaySettings
     /// <summary>0: no anti-aliasing, 1: 4× multisampling (taken when the window is made).</summary>
     public static int AntialiasingOf(Prefs p) => Math.Clamp(p.GetInt(Antialiasing, 0), 0, 1);
     public static bool ShowsFrameTime(Prefs p) => p.GetInt(FrameTimeCounter, 0) != 0;
+    public static float BrightnessOf(Prefs p)
+    {
+        float v = p.GetFloat(Brightness, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, MinBrightness, MaxBrightness) : 1f;
+    }
     public static int RenderScaleOf(Prefs p) { int v = p.GetInt(RenderScale, MaxRenderScale); return v == 0 ? 0 : Math.Clamp(v, MinRenderScale, MaxRenderScale); }
 
     /// <summary>What each stored display setting must be to stand; the rest is reset to its default at start.</summary>
@@ -82,6 +90,7 @@ public static class DisplaySettings
         PrefRule.Int(Antialiasing, 0, 1),
         PrefRule.Int(FrameTimeCounter, 0, 1),
         PrefRule.Int(RenderScale, MinRenderScale, MaxRenderScale, 0),
+        PrefRule.Float(Brightness, MinBrightness, MaxBrightness),
     ];
 
     static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

@@ -30,7 +30,12 @@ internal static class ParsedFiles
     public static YNode? Get(string full)
     {
         var info = new FileInfo(full);
-        if (!info.Exists) throw new FileNotFoundException($"the file {full} does not exist", full);
+        if (!info.Exists)
+        {
+            // A folder or a link to one: the reader says what stands there.
+            if (SafeFile.Exists(full)) return YamlTree.Read(new StringReader(ReadBounded(full)));
+            throw new FileNotFoundException($"the file {full} does not exist", full);
+        }
         long length = info.Length;
         var written = info.LastWriteTimeUtc;
         while (true)

@@ -5,12 +5,14 @@ namespace Engine;
 /// button is shown (its object active, its canvas drawn) and interactable. The press is taken from the input,
 /// so one press clicks one button: a pause button and the resume button of the popup it opens can share Escape
 /// without the popup closing again in the same frame. <see cref="padButton"/> left at
-/// <see cref="GamepadButton.Count"/> means no pad button.
+/// <see cref="GamepadButton.Count"/> means no pad button. <see cref="action"/> names one of the game's actions
+/// (<see cref="InputActions"/>): every key and button the player bound to it clicks the button too.
 /// </summary>
 public sealed class ButtonKey : Behaviour
 {
     public Key key = Key.None;
     public GamepadButton padButton = GamepadButton.Count;
+    public string action = "";
 
     Button? button;
 
@@ -25,9 +27,10 @@ public sealed class ButtonKey : Behaviour
         // A button of the modal canvas itself (a pause popup's RESUME) still hears its key while the rest is held,
         // when the pointer could reach it: a START under the pause popup's backdrop stays held.
         bool own = input.Withheld && OnModalCanvas() && Runtime.Pointer.HitTest(Scene!, FocusNavigation.CentreOf(button), out _) == button;
-        bool byKey = key != Key.None && input.TakeKeyDown(key, own);
-        bool byPad = !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton, own);
-        if (byKey || byPad) button.Click();
+        bool byAction = action.Length > 0 && input.Actions.Find(action) is { } bound && bound.Take(own);
+        bool byKey = !byAction && key != Key.None && input.TakeKeyDown(key, own);
+        bool byPad = !byAction && !byKey && padButton != GamepadButton.Count && input.TakeButtonDown(padButton, own);
+        if (byAction || byKey || byPad) button.Click();
     }
 
     bool OnModalCanvas()

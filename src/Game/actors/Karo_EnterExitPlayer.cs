@@ -32,7 +32,7 @@ public class Karo_EnterExitPlayer : Behaviour
     Text? hintText;
     Canvas? hintCanvas;
     UIRect? hintBox;
-    Key hintKey = Key.None;
+    int hintVersion = -1;
     bool seating;
 
     VehicleSettings Settings => KaroSettingsInstance ??= VehicleSettings.Of(this);
@@ -183,10 +183,10 @@ public class Karo_EnterExitPlayer : Behaviour
         // Placed from the window's size each frame, so a resized window keeps the box where it belongs.
         var full = hintCanvas!.ReferenceRect;
         hintBox!.position = new Vector2(full.Width - full.Width / 1.7f, full.Height - full.Height / 1.2f);
-        if (hintKey != Settings.enterExitKey)
+        if (hintVersion != Frontend.GameSettings.Version || hintText!.text.Length == 0)
         {
-            hintKey = Settings.enterExitKey;
-            hintText!.text = "Press '" + hintKey + "' key to Get In";
+            hintVersion = Frontend.GameSettings.Version;
+            hintText!.text = "Press '" + Settings.EnterExitKeyName() + "' key to Get In";
         }
     }
 

@@ -178,6 +178,8 @@ public class LevelBot
     /// </summary>
     public float IdleUntilOver(float budgetSeconds)
     {
+        // Longer clocks or a slower game (assist) take longer to run out: the bot waits as much longer.
+        budgetSeconds *= Frontend.GameSettings.AssistTimeFactor(Runtime.Prefs) / Frontend.GameSettings.AssistSpeed(Runtime.Prefs);
         float start = GameTime, wall = 0;
         ReleaseKeys();
         while (!Lost && !Won && wall < budgetSeconds)
@@ -349,7 +351,8 @@ public class LevelBot
         if (dir.Length() < 0.2f) return;
         dir = Vector3.Normalize(dir);
         // Something the grid does not know (a parked car, a guard) blocks the way: side-step round it.
-        walkStuck += FrameTime;
+        // The bot's own timers run at the game's speed: a slowed game (assist) is not a stuck one.
+        walkStuck += FrameTime * Runtime.Time.Speed;
         if (walkStuck >= 0.8f)
         {
             if (Flat(pos - lastWalkPosition).Length() < 0.4f && detourTimer <= 0) { detourTimer = 1.2f; detourSide = -detourSide; }
@@ -358,7 +361,7 @@ public class LevelBot
         }
         if (detourTimer > 0)
         {
-            detourTimer -= FrameTime;
+            detourTimer -= FrameTime * Runtime.Time.Speed;
             dir = Vector3.Normalize(dir * 0.3f + new Vector3(dir.Z, 0, -dir.X) * detourSide);
         }
         dir = FreeDirection(pos, dir);
@@ -404,14 +407,15 @@ public class LevelBot
         // Positive: the target lies to the right (+X of a car facing +Z).
         float speed = car.SceneObject.GetComponent<Rigidbody>()?.velocity.Length() ?? 0;
         float distance = Flat(goal - pos).Length();
-        if (Vector3.Distance(pos, lastPosition) < 0.01f) stuckTimer += FrameTime; else stuckTimer = 0;
+        float speedFactor = Runtime.Time.Speed;
+        if (Vector3.Distance(pos, lastPosition) < 0.01f * speedFactor) stuckTimer += FrameTime * speedFactor; else stuckTimer = 0;
         lastPosition = pos;
         // Wedged: the HUD's stuck hint says what to press, as it would tell a player; else back off and try again.
         if (stuckTimer > 1.5f && StuckHintShown()) { stuckTimer = 0; Runtime.Input.TapKey(Key.R); tapped.Add(Key.R); return; }
         if (stuckTimer > 2.5f) { reverseTimer = 1.2f; stuckTimer = 0; }
         if (reverseTimer > 0)
         {
-            reverseTimer -= FrameTime;
+            reverseTimer -= FrameTime * Runtime.Time.Speed;
             Runtime.Input.SetKey(Key.S, true);
             Runtime.Input.SetKey(angle > 0 ? Key.A : Key.D, true);
             return;

@@ -14,6 +14,9 @@ public static class PrefKeys
     public const string Count = "count";
     public const string Rand = "rand";
     public const string Counter = "counter";
+    /// <summary>The level lost last and how many times in a row it was lost (the failure popup offers more time after three).</summary>
+    public const string LossLevel = "lossLevel";
+    public const string LossStreak = "lossStreak";
     /// <summary>A level's quickest winning time in game seconds (a float), and the stars it earned (an integer).</summary>
     public const string BestTimePrefix = "best.time.", StarsPrefix = "best.stars.";
     public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

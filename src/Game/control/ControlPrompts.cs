@@ -22,7 +22,7 @@ public sealed class ControlPrompts : Behaviour
     public Text? drivePrompt;
     /// <summary>What only a pointer or a finger can use: unseen (but still touchable) while a keyboard or a pad is in use.</summary>
     public SceneObject[] touchControls = Array.Empty<SceneObject>();
-    /// <summary>The HUD's action button: its own key or pad button, when it has one, is what the prompt names.</summary>
+    /// <summary>The HUD's action button (the prompts name the keys of the Action it answers).</summary>
     public Button? actionButton;
 
     InputKind kind;
@@ -80,44 +80,80 @@ public sealed class ControlPrompts : Behaviour
     string FootText(InputKind k)
     {
         var sb = new StringBuilder();
+        var a = ControlBindings.Of(Runtime);
         if (k == InputKind.Gamepad)
         {
-            sb.Append("Left stick  move").Append(Gap).Append("Right stick  look").Append(Gap).Append("L3  run").Append(Gap);
-            sb.Append(PadName(ActionPad())).Append("  action").Append(Gap).Append("Y  get in").Append(Gap).Append("Start  pause");
+            sb.Append("Left stick  move").Append(Gap).Append("Right stick  look").Append(Gap);
+            sb.Append(Pad(a, GameActions.Run)).Append("  run").Append(Gap);
+            sb.Append(Pad(a, GameActions.Action)).Append("  action").Append(Gap).Append(Pad(a, GameActions.EnterExit)).Append("  get in").Append(Gap);
+            sb.Append(Pad(a, GameActions.Pause)).Append("  pause");
             return sb.ToString();
         }
-        sb.Append(Keys(Key.W, Key.A, Key.S, Key.D)).Append("  move").Append(Gap).Append("Shift  run").Append(Gap);
-        sb.Append(KeyName(ActionKey())).Append("  action").Append(Gap).Append(KeyName(Physical(Key.F))).Append("  get in").Append(Gap).Append("Esc  pause");
+        sb.Append(KeyOf(a, GameActions.Forward)).Append(' ').Append(KeyOf(a, GameActions.Left)).Append(' ')
+          .Append(KeyOf(a, GameActions.Back)).Append(' ').Append(KeyOf(a, GameActions.Right)).Append("  move").Append(Gap);
+        sb.Append(KeyOf(a, GameActions.Run)).Append(Toggled(a, GameActions.Run) ? "  run on/off" : "  run").Append(Gap);
+        sb.Append(KeyOf(a, GameActions.Action)).Append("  action").Append(Gap).Append(KeyOf(a, GameActions.EnterExit)).Append("  get in").Append(Gap).Append("Esc  pause");
         return sb.ToString();
     }
 
     string DriveText(InputKind k)
     {
         var sb = new StringBuilder();
+        var a = ControlBindings.Of(Runtime);
         if (k == InputKind.Gamepad)
         {
             sb.Append("RT  throttle").Append(Gap).Append("LT  brake").Append(Gap).Append("Left stick  steer").Append(Gap);
-            sb.Append("B  hand brake").Append(Gap).Append("RB  camera").Append(Gap).Append("Y  get out").Append(Gap).Append("Start  pause");
+            sb.Append(Pad(a, GameActions.Handbrake)).Append("  hand brake").Append(Gap).Append(Pad(a, GameActions.ChangeView)).Append("  camera").Append(Gap);
+            sb.Append(Pad(a, GameActions.EnterExit)).Append("  get out").Append(Gap).Append(Pad(a, GameActions.Pause)).Append("  pause");
             return sb.ToString();
         }
-        sb.Append(KeyName(Physical(Key.W))).Append("  throttle").Append(Gap).Append(KeyName(Physical(Key.S))).Append("  brake").Append(Gap);
-        sb.Append(Keys(Key.A, Key.D)).Append("  steer").Append(Gap).Append(KeyName(Physical(Key.Space))).Append("  hand brake").Append(Gap);
-        sb.Append("C  camera").Append(Gap).Append(KeyName(Physical(Key.F))).Append("  get out").Append(Gap).Append("Esc  pause");
+        sb.Append(KeyOf(a, GameActions.Forward)).Append("  throttle").Append(Gap).Append(KeyOf(a, GameActions.Back)).Append("  brake").Append(Gap);
+        sb.Append(KeyOf(a, GameActions.Left)).Append(' ').Append(KeyOf(a, GameActions.Right)).Append("  steer").Append(Gap);
+        sb.Append(KeyOf(a, GameActions.Handbrake)).Append(Toggled(a, GameActions.Handbrake) ? "  hand brake on/off" : "  hand brake").Append(Gap);
+        sb.Append(KeyOf(a, GameActions.ChangeView)).Append("  camera").Append(Gap).Append(KeyOf(a, GameActions.EnterExit)).Append("  get out").Append(Gap).Append("Esc  pause");
         return sb.ToString();
     }
 
-    Key Physical(Key gameKey) => KeyRebinding.For(Runtime).SourceOf(gameKey);
+    static bool Toggled(InputActions a, string action) => a.Find(action)?.Toggle ?? false;
 
-    string Keys(params Key[] gameKeys)
+    /// <summary>The first key or mouse button the player bound to an action, as printed on the keyboard; "—" for none.</summary>
+    public static string KeyOf(InputActions actions, string action)
     {
-        var sb = new StringBuilder();
-        foreach (var k in gameKeys) { if (sb.Length > 0) sb.Append(' '); sb.Append(KeyName(Physical(k))); }
-        return sb.ToString();
+        if (actions.Find(action) is { } a)
+            foreach (var b in a.Bindings)
+                if (b.Device is InputDevice.Key or InputDevice.Mouse) return BindingName(b);
+        return "—";
     }
 
-    ButtonKey? ActionBinding() => actionButton?.GetComponent<ButtonKey>();
-    Key ActionKey() => ActionBinding() is { key: not Key.None } b ? Physical(b.key) : Physical(Key.E);
-    GamepadButton ActionPad() => ActionBinding() is { padButton: not GamepadButton.Count } b ? b.padButton : GamepadButton.South;
+    /// <summary>The first pad button the player bound to an action; "—" for none.</summary>
+    public static string Pad(InputActions actions, string action)
+    {
+        if (actions.Find(action) is { } a)
+            foreach (var b in a.Bindings)
+                if (b.Device == InputDevice.Pad) return PadName(b.Pad);
+        return "—";
+    }
+
+    /// <summary>A key, mouse button or pad button as a player reads it; <paramref name="exact"/> tells left and right Shift, Ctrl and Alt apart.</summary>
+    public static string BindingName(InputBinding b, bool exact = false) => b.Device switch
+    {
+        InputDevice.Key when exact && b.Key is Key.LeftShift or Key.LeftControl or Key.LeftAlt => "Left " + KeyName(b.Key),
+        InputDevice.Key when exact && b.Key is Key.RightShift or Key.RightControl or Key.RightAlt => "Right " + KeyName(b.Key),
+        InputDevice.Key => KeyName(b.Key),
+        InputDevice.Mouse => MouseName(b.Mouse),
+        InputDevice.Pad => PadName(b.Pad),
+        _ => "—",
+    };
+
+    public static string MouseName(MouseButton b) => b switch
+    {
+        MouseButton.Left => "Left mouse",
+        MouseButton.Right => "Right mouse",
+        MouseButton.Middle => "Middle mouse",
+        MouseButton.Side => "Mouse 4",
+        MouseButton.Extra => "Mouse 5",
+        _ => "—",
+    };
 
     /// <summary>A key as a player reads it on the keyboard.</summary>
     public static string KeyName(Key k) => k switch

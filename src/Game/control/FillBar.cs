@@ -43,7 +43,9 @@ public class FillBar : Behaviour
     bool Tapped()
     {
         var input = Input;
-        return input.PointerPressed || input.GetKeyDown(Key.E) || (input.GamepadConnected && input.GetButtonDown(GamepadButton.West));
+        // The keys and pad button bound to Action tap it, and the pad's West button as the HUD's ARREST does.
+        return input.PointerPressed || Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.Action)
+            || (input.GamepadConnected && input.GetButtonDown(GamepadButton.West));
     }
 
     // The countdown stops behind the pause popup; a meter that drained on there would fail a player who paused.

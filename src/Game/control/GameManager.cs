@@ -27,6 +27,8 @@ public class GameManager : Behaviour
     static readonly int[] SkipVideos = { 0, 1, 2, 3, 4 };
 
     int videoSubscriptions;
+    // The end calls may run more than once; a level run counts as one loss or one win.
+    bool outcomeCounted;
 
     // What the pause popup covered, put back as it was on resume: the introduction, a dialogue, an action on offer.
     bool paused, ended, hudWas, footWas, vehicleWas, popWas, timerWas;
@@ -95,6 +97,7 @@ public class GameManager : Behaviour
 
     public void onSuccess()
     {
+        if (!outcomeCounted) { outcomeCounted = true; AssistRecord.Won(Prefs); }
         ended = true;
         ShowAdvert(UsualVideos, 3);
         StartRoutine(Success());
@@ -113,6 +116,7 @@ public class GameManager : Behaviour
 
     public void onFail()
     {
+        if (!outcomeCounted && levelManager is not null) { outcomeCounted = true; AssistRecord.Lost(Prefs, levelManager.getLevelNumber()); }
         ended = true;
         AdvertService.For(Runtime).LevelFailed();
         ShowAdvert(UsualVideos, 4);

@@ -54,6 +54,14 @@ public class HUD_PopupManager : Behaviour
 
     PlayerState State => GetComponent<GameManager>()!.levelManager!.getPlayerState();
 
+    /// <summary>Shows a level's count on the HUD's counter panel (rounds, people served, enemies left).</summary>
+    public void ShowCounter(string text)
+    {
+        if (ScoreText is null) return;
+        ScoreText.text = text;
+        ScoreText.Transform.Parent?.SceneObject.SetActive(true);
+    }
+
     public void onHideHUD()
     {
         HUD!.Enabled = false;

@@ -57,21 +57,22 @@ public sealed class HintCard : Behaviour
 
     string Text(InputKind kind)
     {
-        var keys = Frontend.KeyRebinding.For(Runtime);
-        string K(Key k) => ControlPrompts.KeyName(keys.SourceOf(k));
+        var keys = Frontend.ControlBindings.Of(Runtime);
+        string K(string action) => ControlPrompts.KeyOf(keys, action);
+        string P(string action) => ControlPrompts.Pad(keys, action);
         return kind switch
         {
             InputKind.Gamepad =>
                 "Left stick walks, the right stick looks round.\n" +
-                "At a glowing checkpoint, A does what it offers.\n" +
-                "Your task is at the top left: the arrow and the minimap lead to it. Start pauses.",
+                $"At a glowing checkpoint, {P(GameActions.Action)} does what it offers.\n" +
+                $"Your task is at the top left: the arrow and the minimap lead to it. {P(GameActions.Pause)} pauses.",
             InputKind.Touch =>
                 "Drag the stick at the bottom left to walk; drag the view to look round.\n" +
                 "At a glowing checkpoint, tap the green button to act.\n" +
                 "Your task is at the top left: the arrow and the minimap lead to it. II pauses.",
             _ =>
-                $"{K(Key.W)} {K(Key.A)} {K(Key.S)} {K(Key.D)} walk, Shift runs, the mouse looks round.\n" +
-                $"At a glowing checkpoint, {K(Key.E)} does what it offers.\n" +
+                $"{K(GameActions.Forward)} {K(GameActions.Left)} {K(GameActions.Back)} {K(GameActions.Right)} walk, {K(GameActions.Run)} runs, the mouse looks round.\n" +
+                $"At a glowing checkpoint, {K(GameActions.Action)} does what it offers.\n" +
                 "Your task is at the top left: the arrow and the minimap lead to it. Esc pauses.",
         };
     }

@@ -33,8 +33,10 @@ public class LevelSummary : Behaviour
         if (written || popup is null || !popup.ActiveInHierarchy || text is null) return;
         written = true;
         var lm = gm?.levelManager;
-        int done = lm?.ObjectiveCompleted ?? 0, of = lm?.ObjectiveCount ?? 0;
-        text.text = Line(PlayedSeconds, Math.Min(done, of), of);
+        // The popup is up: the level is won, whether its last objective or its own script (an arrest, the last
+        // enemy down) won it, so every objective counts as done.
+        int of = lm?.ObjectiveCount ?? 0;
+        text.text = Line(PlayedSeconds, of, of);
     }
 
     public static string Line(float seconds, int done, int of)

@@ -12,7 +12,10 @@ public class MessageOnEnable : Behaviour
     public float time = 2f;
     public HUD_PopupManager? hud;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Show();
+
+    /// <summary>Shows the message now (a warning zone bound to it says it each time the player walks in).</summary>
+    public void Show()
     {
         hud ??= FindWithTag(Tags.GameManager)?.GetComponent<HUD_PopupManager>();
         if (hud?.SpecialMessage is null || message.Length == 0) return;

@@ -27,6 +27,28 @@ public static class GameSettings
     public const string Antialiasing = DisplaySettings.Antialiasing;
     public const string FrameTimeCounter = DisplaySettings.FrameTimeCounter;
     public const string RenderScale = DisplaySettings.RenderScale;
+    public const string Brightness = DisplaySettings.Brightness;
+
+    // Assist: only time and damage change, never what a level asks for.
+    /// <summary>Objective clocks longer: 0 as made, 1 × 1.5, 2 × 2.</summary>
+    public const string AssistTime = DisplaySettings.Prefix + "assist.time";
+    /// <summary>The whole game at 0.75 speed (1) or at full speed (0).</summary>
+    public const string AssistSlow = DisplaySettings.Prefix + "assist.slow";
+    /// <summary>Blows in fights take half the health (1) or the full amount (0).</summary>
+    public const string AssistDamage = DisplaySettings.Prefix + "assist.damage";
+    /// <summary>Captions of the sounds that matter: 0 when the effects are silent (muted or at 0), 1 always, 2 never.</summary>
+    public const string Captions = DisplaySettings.Prefix + "captions";
+    public const string MouseSensitivity = DisplaySettings.Prefix + "mouseSensitivity";
+    public const string InvertLook = DisplaySettings.Prefix + "invertLook";
+    public const string CameraFollow = DisplaySettings.Prefix + "cameraFollow";
+    public const string FieldOfView = DisplaySettings.Prefix + "fov";
+
+    public static readonly float[] AssistTimeFactors = { 1f, 1.5f, 2f };
+    public const float SlowTimeScale = 0.75f, LessDamageFactor = 0.5f;
+    public static readonly float[] MouseSensitivities = { 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 3f };
+    public static readonly float[] BrightnessSteps = { 0.6f, 0.7f, 0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.35f, 1.5f };
+    /// <summary>Vertical field of view in degrees; 0 keeps each camera's own.</summary>
+    public static readonly int[] FieldsOfView = { 0, 50, 55, 60, 65, 70, 75, 80, 90 };
 
     public const float DefaultMusicVolume = DisplaySettings.DefaultMusicVolume, DefaultEffectsVolume = DisplaySettings.DefaultEffectsVolume, DefaultTextScale = DisplaySettings.DefaultTextScale;
     public const int DefaultWidth = DisplaySettings.DefaultWidth, DefaultHeight = DisplaySettings.DefaultHeight, DefaultFrameCap = DisplaySettings.DefaultFrameCap, DefaultGraphics = DisplaySettings.DefaultGraphics;
@@ -41,22 +63,9 @@ public static class GameSettings
     }
 
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
-    public static readonly float[] TextScales = { 0.85f, 1f, 1.15f, 1.3f, 1.5f };
+    public static readonly float[] TextScales = { 0.85f, 1f, 1.15f, 1.3f, 1.5f, 1.75f, 2f };
     public static readonly string[] GraphicsNames = { "Low", "Medium", "High" };
     public static readonly int[] RenderScales = { 0, 50, 60, 70, 80, 90, 100 };
-
-    /// <summary>The controls a player may rebind, with the keys the game reads for them.</summary>
-    public static readonly KeyBinding[] Bindings =
-    {
-        new("Forward", "Walk / drive forward", Key.W),
-        new("Back", "Walk / drive back", Key.S),
-        new("Left", "Turn left", Key.A),
-        new("Right", "Turn right", Key.D),
-        new("Brake", "Handbrake", Key.Space),
-        new("EnterExit", "Get in / out of car", Key.F),
-        new("Action", "Action button", Key.E),
-        new("FullScreen", "Full screen", Key.F5),
-    };
 
     static int version;
     /// <summary>Counts the changes the settings panel applied, so readers know when to read again.</summary>
@@ -79,49 +88,154 @@ public static class GameSettings
     public static bool PausesOnFocusLoss(Prefs p) => DisplaySettings.PausesOnFocusLoss(p);
     public static int AntialiasingOf(Prefs p) => DisplaySettings.AntialiasingOf(p);
     public static bool ShowsFrameTime(Prefs p) => DisplaySettings.ShowsFrameTime(p);
+    public static float BrightnessOf(Prefs p) => DisplaySettings.BrightnessOf(p);
 
-    /// <summary>The key the player uses for a control: the stored key name, or the game's own key.</summary>
-    public static Key BoundKey(Prefs p, KeyBinding b) => KeyNamed(p.GetString(b.PrefKey, "")) ?? b.GameKey;
+    /// <summary>How much longer objective clocks run for the player (1, 1.5 or 2).</summary>
+    public static float AssistTimeFactor(Prefs p) => AssistTimeFactors[Math.Clamp(p.GetInt(AssistTime, 0), 0, AssistTimeFactors.Length - 1)];
+    /// <summary>The game's speed for the player: 0.75 with the slower-game assist, else 1.</summary>
+    public static float AssistSpeed(Prefs p) => p.GetInt(AssistSlow, 0) == 1 ? SlowTimeScale : 1f;
+    /// <summary>The share of a blow's damage the player takes: 0.5 with the assist, else 1.</summary>
+    public static float DamageTaken(Prefs p) => p.GetInt(AssistDamage, 0) == 1 ? LessDamageFactor : 1f;
+    /// <summary>Any assist on: the success popup says so.</summary>
+    public static bool AnyAssist(Prefs p) => AssistTimeFactor(p) > 1f || AssistSpeed(p) < 1f || DamageTaken(p) < 1f;
+    public static bool CaptionsShown(Prefs p) => Math.Clamp(p.GetInt(Captions, 0), 0, 2) switch
+    {
+        1 => true,
+        2 => false,
+        _ => Muted(p) || Effects(p) <= 0f,
+    };
+    public static float MouseSensitivityOf(Prefs p)
+    {
+        float v = p.GetFloat(MouseSensitivity, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, 0.1f, 5f) : 1f;
+    }
 
     /// <summary>
-    /// The key of that name ("W", "F5"); null for anything else. A number is no key's name: the parser would
-    /// take "99999" as a key that does not exist.
-    /// </summary>
-    public static Key? KeyNamed(string name) =>
-        name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && k is not Key.None and not Key.Count ? k : null;
-
-    /// <summary>
-    /// What each stored value the game reads must be to stand: the window's settings, key names that a key
-    /// has, and level numbers that are not negative. Checked once as the game starts.
+    /// What each stored value the game reads must be to stand: the window's settings, bindings that name a key,
+    /// a mouse button or a pad button (or an emptied slot), and level numbers that are not negative. Checked
+    /// once as the game starts.
     /// </summary>
     public static IEnumerable<PrefRule> StoredRules()
     {
         foreach (var r in DisplaySettings.Rules) yield return r;
         yield return PrefRule.Int(Adverts, 0, 1);
-        foreach (var b in Bindings) yield return PrefRule.Text(b.PrefKey, "the name of a key", n => KeyNamed(n) is not null);
+        foreach (var d in GameActions.All)
+        {
+            for (int slot = 0; slot < GameActions.Slots; slot++)
+                yield return PrefRule.Text(BindingKey(d, slot), "the name of a key, a mouse button or a pad button", n => InputBinding.TryParse(n, out _));
+            if (d.CanToggle) yield return PrefRule.Int(ToggleKey(d), 0, 1);
+        }
         yield return PrefRule.Int(PrefKeys.OpenLevel, 0, int.MaxValue);
         yield return PrefRule.Int(PrefKeys.PickedLevel, 0, int.MaxValue);
+        foreach (var k in new[] { AssistTime, AssistSlow, AssistDamage, Captions, InvertLook, CameraFollow }) yield return PrefRule.Int(k, 0, 2);
+        yield return PrefRule.Float(MouseSensitivity, 0.1f, 5f);
+        yield return PrefRule.Int(FieldOfView, 30, 110, 0);
     }
+
+    public static bool InvertsLook(Prefs p) => p.GetInt(InvertLook, 0) != 0;
+    public static bool CameraFollows(Prefs p) => p.GetInt(CameraFollow, 1) != 0;
+    /// <summary>The player's field of view in degrees (30 to 110), or 0 for each camera's own.</summary>
+    public static int FieldOfViewOf(Prefs p) { int v = p.GetInt(FieldOfView, 0); return v == 0 ? 0 : Math.Clamp(v, 30, 110); }
+
+    public const string TogglePrefix = DisplaySettings.Prefix + "toggle.";
 
     /// <summary>Resets each stored value that cannot stand to its default, reporting it once by name; the rest is kept.</summary>
     public static int CheckStored(Prefs p) => p.DropInvalid(StoredRules());
 
     /// <summary>
-    /// Binds a control to a key. A key that another control holds is swapped onto that control, so no two
-    /// controls ever share a key and none is left without one.
+    /// Where a slot of an action is stored: the first key as "settings.key.NAME" (where single keys were
+    /// always kept), the second as "settings.key.NAME.2", the pad button as "settings.key.NAME.pad".
     /// </summary>
-    public static void Bind(Prefs p, KeyBinding b, Key key)
+    public static string BindingKey(ControlDefinition d, int slot) => slot switch
     {
-        var old = BoundKey(p, b);
-        foreach (var other in Bindings)
-            if (other != b && BoundKey(p, other) == key) p.SetString(other.PrefKey, old.ToString());
-        p.SetString(b.PrefKey, key.ToString());
+        0 => KeyPrefix + d.Name,
+        1 => KeyPrefix + d.Name + ".2",
+        _ => KeyPrefix + d.Name + ".pad",
+    };
+
+    public static string ToggleKey(ControlDefinition d) => TogglePrefix + d.Name;
+
+    /// <summary>
+    /// What the player presses in one slot of an action: the stored binding, none when the player cleared
+    /// it, or the game's default when nothing (or nothing readable) is stored.
+    /// </summary>
+    public static InputBinding Binding(Prefs p, ControlDefinition d, int slot)
+    {
+        // A value of another kind under the key (a number) reads as absent.
+        const string absent = "\0";
+        var text = p.GetString(BindingKey(d, slot), absent);
+        return text != absent && InputBinding.TryParse(text, out var b) ? b : d.Default(slot);
     }
 
-    /// <summary>Every control back on the game's own key.</summary>
+    /// <summary>Whether an action that may be toggled is set to toggle (a press on, the next off) rather than held.</summary>
+    public static bool Toggles(Prefs p, ControlDefinition d) => d.CanToggle && p.GetInt(ToggleKey(d), 0) == 1;
+
+    public static void SetToggles(Prefs p, ControlDefinition d, bool toggle)
+    {
+        if (d.CanToggle) p.SetInt(ToggleKey(d), toggle ? 1 : 0);
+    }
+
+    static bool Overlap(ControlDefinition a, ControlDefinition b) => (a.Context & b.Context) != 0;
+
+    /// <summary>
+    /// Puts a binding in a slot of an action. Where another action used in the same places (or another slot
+    /// of this one) holds it, the two swap: that slot takes this slot's old binding, so no two actions ever
+    /// answer the same key at once. A swap that would leave the other action with nothing at all is refused
+    /// and its definition returned; null when the binding was made.
+    /// </summary>
+    public static ControlDefinition? Bind(Prefs p, ControlDefinition d, int slot, InputBinding b)
+    {
+        var old = Binding(p, d, slot);
+        if (b == old) return null;
+        if (!b.IsNone)
+            foreach (var other in GameActions.All)
+            {
+                if (other != d && !Overlap(d, other)) continue;
+                for (int s = 0; s < GameActions.Slots; s++)
+                {
+                    if (other == d && s == slot) continue;
+                    if (Binding(p, other, s) != b) continue;
+                    if (old.IsNone && other != d && Count(p, other) == 1) return other;
+                }
+            }
+        if (!b.IsNone)
+            foreach (var other in GameActions.All)
+            {
+                if (other != d && !Overlap(d, other)) continue;
+                for (int s = 0; s < GameActions.Slots; s++)
+                {
+                    if (other == d && s == slot) continue;
+                    if (Binding(p, other, s) == b) p.SetString(BindingKey(other, s), old.ToString());
+                }
+            }
+        p.SetString(BindingKey(d, slot), b.ToString());
+        return null;
+    }
+
+    static int Count(Prefs p, ControlDefinition d)
+    {
+        int n = 0;
+        for (int s = 0; s < GameActions.Slots; s++) if (!Binding(p, d, s).IsNone) n++;
+        return n;
+    }
+
+    /// <summary>Empties a slot; an action's last binding is kept (returns false), so no action is left unreachable.</summary>
+    public static bool Clear(Prefs p, ControlDefinition d, int slot)
+    {
+        if (Binding(p, d, slot).IsNone) return true;
+        if (Count(p, d) == 1) return false;
+        p.SetString(BindingKey(d, slot), "");
+        return true;
+    }
+
+    /// <summary>Every action back on the game's own bindings, held rather than toggled.</summary>
     public static void ResetBindings(Prefs p)
     {
-        foreach (var b in Bindings) p.DeleteKey(b.PrefKey);
+        foreach (var d in GameActions.All)
+        {
+            for (int s = 0; s < GameActions.Slots; s++) p.DeleteKey(BindingKey(d, s));
+            p.DeleteKey(ToggleKey(d));
+        }
     }
 
     /// <summary>Gives the engine what it carries itself and tells the window to re-read the rest.</summary>
@@ -131,8 +245,8 @@ public static class GameSettings
         if (Borderless(p)) runtime.Screen.SetResolution(runtime.Screen.DisplayWidth, runtime.Screen.DisplayHeight, true);
         else { var (w, h) = WindowSize(p); runtime.Screen.SetResolution(w, h, false); }
         Interlocked.Increment(ref version);
-        // The window reads the engine's bindings, so the player's new keys go there at once.
-        KeyRebinding.For(runtime).Load(p);
+        // The player's new keys answer at once.
+        ControlBindings.For(runtime).Load();
         Changed?.Invoke(runtime);
     }
 }

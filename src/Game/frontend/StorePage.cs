@@ -42,7 +42,7 @@ public static class StorePage
     {
         var path = Path.Combine(runtime.ContentFolder, DataFile);
         string? value;
-        try { value = ReadKey(DataFiles.ReadYaml(path, runtime.ContentFolder)); }
+        try { value = ReadKey(DataFiles.ReadYaml(path, runtime.ContentFolder), path); }
         catch (FileReadException e) when (e.Fault == FileFault.Missing)
         {
             runtime.Log.Warning($"{path} is missing; the store page address is {Fallback}.");
@@ -61,8 +61,10 @@ public static class StorePage
         return value;
     }
 
-    static string? ReadKey(string text)
+    /// <summary>The address a settings file's text gives, or null; throws a YAML error (naming <paramref name="fileName"/> for a broken limit) when it is not YAML.</summary>
+    public static string? ReadKey(string text, string fileName)
     {
+        DataFiles.CheckYaml(text, fileName);
         var yaml = new YamlStream();
         yaml.Load(new StringReader(text));
         if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root) return null;

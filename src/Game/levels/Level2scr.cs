@@ -33,6 +33,8 @@ public sealed class Level2scr : Behaviour
         label = GetComponentInChildren<Text>(includeInactive: true);
     }
 
+    protected override void Start() => gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served 0 of 2");
+
     SceneObject RewardButton => gm!.GetComponent<HUD_PopupManager>()!.reward!.SceneObject;
 
     protected override void OnTriggerEnter(Collider other)
@@ -71,6 +73,7 @@ public sealed class Level2scr : Behaviour
         if (accepted)
         {
             record.player!.GetComponent<Animator>()!.Play(GestureState);
+            gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served " + stage + " of 2");
             if (stage == 2)
             {
                 Prefs.SetInt(CountKey, 0);

@@ -30,7 +30,15 @@ public sealed class Level3scr : Behaviour
         action_button?.onClick.AddListener(actionperform);
     }
 
-    protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(firsttime()));
+    public const int Rounds = 3;
+
+    protected override void Start()
+    {
+        Round(1);
+        LevelScriptKit.AfterStart(this, () => StartRoutine(firsttime()));
+    }
+
+    void Round(int n) => Gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Round " + Math.Clamp(n, 1, Rounds) + " of " + Rounds);
 
     public IEnumerator firsttime()
     {
@@ -49,6 +57,7 @@ public sealed class Level3scr : Behaviour
     {
         count++;
         Prefs.SetInt(CountKey, count);
+        Round(count + 1);
         int rand = Prefs.GetInt(RandKey);
         string keyvalue = charter!.GetComponent<getvalue>()!.Keyvalue ?? "";
         Log.Debug("Count value " + Prefs.GetInt(CountKey));

@@ -6,7 +6,9 @@ namespace Game.Levels;
 /// <summary>
 /// The dance-off: every 4 s (the first after 3 s) one of four buttons lights up and the player taps it
 /// before the next one does. A right tap scores, a wrong tap or a missed prompt costs a life; ten points
-/// win, no lives left loses. The normal HUD stays hidden while the game runs.
+/// win, no lives left loses. The normal HUD stays hidden while the game runs. Each pad keeps its own hue
+/// (and its arrow and word): the lit one shows at full strength with its ring on (<see cref="rings"/>),
+/// the others faded, so the lit pad never shows by colour alone.
 /// </summary>
 public sealed class Lvl7scr : Behaviour
 {
@@ -24,6 +26,10 @@ public sealed class Lvl7scr : Behaviour
     public bool runonce;
     public Text[] livesnscore = [];
     public Animator? playeranimator;
+    /// <summary>Per pad, a ring shown only while that pad is lit.</summary>
+    public SceneObject[] rings = [];
+
+    Color[] hues = [];
 
     // The labels are rewritten only when a number changes, so a running game allocates nothing.
     int shownLives = int.MinValue, shownScore = int.MinValue;
@@ -32,6 +38,8 @@ public sealed class Lvl7scr : Behaviour
     {
         LevelScriptKit.AfterStart(this, () => InvokeRepeating(nameof(chooserand), FirstPrompt, PromptEvery));
         lives = StartLives;
+        hues = new Color[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) hues[i] = buttons[i].GetComponent<Image>() is { } image ? image.color.WithAlpha(1f) : Lit;
         DimAll();
         playeranimator!.CrossFadeInFixedTime("dan", 0.1f, DanceLayer);
         playeranimator.Play("dan", DanceLayer);
@@ -46,7 +54,7 @@ public sealed class Lvl7scr : Behaviour
         }
         DimAll();
         currentval = Random.Range(0, 4);
-        for (int i = 0; i < buttons.Length; i++) SetColor(i, i == currentval ? Lit : Dim);
+        for (int i = 0; i < buttons.Length; i++) SetLit(i, i == currentval);
         canpress = true;
     }
 
@@ -92,7 +100,15 @@ public sealed class Lvl7scr : Behaviour
         }
     }
 
-    void DimAll() { for (int i = 0; i < buttons.Length; i++) SetColor(i, Dim); }
+    void DimAll() { for (int i = 0; i < buttons.Length; i++) SetLit(i, false); }
 
-    void SetColor(int i, Color c) { if (buttons[i].GetComponent<Image>() is { } image) image.color = c; }
+    /// <summary>Whether pad <paramref name="i"/> is the lit one.</summary>
+    public bool IsLit(int i) => i < rings.Length && rings[i] is { } ring ? ring.ActiveSelf : buttons[i].GetComponent<Image>() is { color.a: > 0.9f };
+
+    void SetLit(int i, bool lit)
+    {
+        var hue = i < hues.Length ? hues[i] : Lit;
+        if (buttons[i].GetComponent<Image>() is { } image) image.color = hue.WithAlpha(lit ? Lit.a : Dim.a);
+        if (i < rings.Length && rings[i] is { } ring) ring.SetActive(lit);
+    }
 }

@@ -61,6 +61,8 @@ public class LevelManager : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
+        // The slower-game assist: a factor under the game's own time scales, back to 1 with the next scene.
+        Time.Speed = Frontend.GameSettings.AssistSpeed(Prefs);
         // From here to the success popup no advert covers the level.
         AdvertService.For(Runtime).LevelBegins();
         if (!Player!.ActiveSelf) Player.SetActive(true);
@@ -114,11 +116,14 @@ public class LevelManager : Behaviour
         }
     }
 
-    /// <summary>Loads the objective at <see cref="CurrentObjectiveCount"/> with its full time and moves the index on.</summary>
+    /// <summary>
+    /// Loads the objective at <see cref="CurrentObjectiveCount"/> with its full time (longer with the more-time
+    /// assist) and moves the index on.
+    /// </summary>
     public void GetObjective()
     {
         ObjectiveName = objectiveManager!.getObjectiveName(CurrentObjectiveCount);
-        ObjectiveTimer = objectiveManager.getObjectiveTime(CurrentObjectiveCount);
+        ObjectiveTimer = objectiveManager.getObjectiveTime(CurrentObjectiveCount) * Frontend.GameSettings.AssistTimeFactor(Prefs);
         CurrentObjectiveCount++;
     }
 

@@ -19,6 +19,8 @@ public class CharacterHealth : Behaviour
     public string deathState = "Death";
     /// <summary>Animator state played when a blow lands and the character lives; empty: none.</summary>
     public string hitState = "Hit";
+    /// <summary>The sound of a blow landing.</summary>
+    public const string HitSound = "Hit";
     public UIEvent onDeath = new();
     public UIEvent onDamage = new();
     /// <summary>Colour the model shows for <see cref="flashTime"/> seconds when a blow lands.</summary>
@@ -37,10 +39,14 @@ public class CharacterHealth : Behaviour
 
     public float Fraction => maxHealth <= 0 ? 0 : health / maxHealth;
 
-    /// <summary>Takes <paramref name="amount"/> off the health; negative or zero amounts do nothing.</summary>
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the health; negative or zero amounts do nothing. The player takes
+    /// less with the less-damage assist on.
+    /// </summary>
     public void Damage(float amount)
     {
         if (isDead || !(amount > 0)) return;
+        if (SceneObject.CompareTag(Tags.Player)) amount *= Frontend.GameSettings.DamageTaken(Prefs);
         health = MathF.Max(0f, health - amount);
         onDamage.Invoke(Runtime);
         if (health <= 0f) Die();
@@ -61,6 +67,7 @@ public class CharacterHealth : Behaviour
         // The flinch first: whoever hears of the damage may put a pose of its own over it (a wind-up that a
         // blow does not break), and a blow that kills plays the fall instead.
         if (health - amount > 0) CharacterActions.Play(GetComponentInChildren<Animator>(), hitState);
+        AudioSource.PlayClipAtPoint(Runtime, Runtime.Assets.Clip(HitSound), Transform.Position);
         Damage(amount);
     }
 

@@ -156,7 +156,12 @@ public class MeleeEnemy : Behaviour
         timer = windUp;
         Halt();
         CharacterActions.Play(animator, windUpState);
+        // Heard as well as seen: the blow is coming.
+        AudioSource.PlayClipAtPoint(Runtime, Runtime.Assets.Clip(WindUpSound), Transform.Position, 0.7f);
     }
+
+    /// <summary>The sound of a wind-up before a blow.</summary>
+    public const string WindUpSound = "WindUp";
 
     void Strike(Vector3 toTarget, float distance)
     {

@@ -14,13 +14,24 @@ public class VehicleSettings : Behaviour
     public int controllerType;
     public bool keepEnginesAlive;
 
-    /// <summary>The enter/exit key or button went down this frame.</summary>
+    /// <summary>The enter/exit key or button went down this frame: the player's bindings of Get in / out, and the scene's own key or button when it set one.</summary>
     public bool EnterExitPressed(InputState input) =>
-        input.GetKeyDown(enterExitKey) || (input.GamepadConnected && input.GetButtonDown(enterExitButton));
+        Action.Pressed
+        || (enterExitKey != Key.F && input.GetKeyDown(enterExitKey))
+        || (enterExitButton != GamepadButton.North && input.GamepadConnected && input.GetButtonDown(enterExitButton));
 
     /// <summary>The enter/exit key or button went down this frame; the press is taken, so no later reader acts on it again.</summary>
     public bool TakeEnterExit(InputState input) =>
-        input.TakeKeyDown(enterExitKey) || (input.GamepadConnected && input.TakeButtonDown(enterExitButton));
+        Action.Take()
+        || (enterExitKey != Key.F && input.TakeKeyDown(enterExitKey))
+        || (enterExitButton != GamepadButton.North && input.GamepadConnected && input.TakeButtonDown(enterExitButton));
+
+    InputAction Action => Frontend.ControlBindings.For(Runtime)[GameActions.EnterExit];
+
+    /// <summary>The key a keyboard player presses to get in, as printed on the keyboard.</summary>
+    public string EnterExitKeyName() => enterExitKey != Key.F
+        ? Control.ControlPrompts.KeyName(enterExitKey)
+        : Control.ControlPrompts.KeyOf(Frontend.ControlBindings.Of(Runtime), GameActions.EnterExit);
 
     /// <summary>The scene's settings, made with the defaults when the scene has none.</summary>
     public static VehicleSettings Of(Component asker)

@@ -16,20 +16,25 @@ public static class BestRuns
     public const string FolderName = "runs";
     public const string Refusal = "Your best run of level {0} cannot be played ({1}); it was removed.";
 
-    public static string? Folder(Runtime runtime) => runtime.Prefs.Folder is { } f ? Path.Combine(f, FolderName) : null;
+    /// <summary>The folder of kept runs; null where runs are not kept (a store in memory, a runtime the program did not attach to <see cref="RunTapes"/>).</summary>
+    public static string? Folder(Runtime runtime) => RunTapes.KeepsRuns(runtime) && runtime.Prefs.Folder is { } f ? Path.Combine(f, FolderName) : null;
 
     public static string? PathOf(Runtime runtime, int level) =>
         Folder(runtime) is { } f ? Path.Combine(f, "level-" + level.ToString(CultureInfo.InvariantCulture) + ".run") : null;
 
     /// <summary>The time of the run kept at <paramref name="path"/>, from the head of its file; null when none this build reads is kept.</summary>
-    static float? KeptSeconds(string path)
+    static float? KeptSeconds(string path) => Head(path)?.seconds;
+
+    /// <summary>The head of the run kept at <paramref name="path"/> (its first lines only); null when none this build reads is kept there.</summary>
+    static (float seconds, int frames)? Head(string path)
     {
+        if (!SafeFile.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > RunFile.MaxBytes || (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) != 0) return null;
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read), Encoding.UTF8);
-            return RunFile.Peek(reader)?.seconds;
+            using var stream = SafeFile.OpenRead(path);
+            if (stream.Length > RunFile.MaxBytes) return null;
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            return RunFile.Peek(reader);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException) { return null; }
     }
@@ -38,19 +43,8 @@ public static class BestRuns
     /// Whether a run of the level is kept that this build can watch, from the head of its file alone (the rest
     /// may still turn out damaged when it is read to be watched).
     /// </summary>
-    public static bool CanWatch(Runtime runtime, int level)
-    {
-        var path = PathOf(runtime, level);
-        if (path is null || !RunTapes.CanWatch(runtime)) return false;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > RunFile.MaxBytes || (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) != 0) return false;
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read), Encoding.UTF8);
-            return RunFile.Peek(reader) is { frames: > 0 };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException) { return false; }
-    }
+    public static bool CanWatch(Runtime runtime, int level) =>
+        RunTapes.CanWatch(runtime) && PathOf(runtime, level) is { } path && Head(path) is { frames: > 0 };
 
     /// <summary>
     /// Reads the kept run of a level: null when none is kept, or when the file is refused (then it is deleted
@@ -60,24 +54,23 @@ public static class BestRuns
     {
         problem = null;
         var path = PathOf(runtime, level);
-        if (path is null) return null;
+        if (path is null || !SafeFile.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            // Only a plain file of a sensible size is read: not a link, a device or a folder.
-            if ((info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) != 0)
-                throw new RunFile.Refused("it is not a plain file", outdated: false);
-            if (info.Length > RunFile.MaxBytes) throw new RunFile.Refused($"it holds {info.Length} bytes, more than a run may", outdated: false);
-            RunFile run;
-            using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read), Encoding.UTF8))
-                run = RunFile.Read(reader);
+            // Only a plain file of a sensible size is read: not a folder, a pipe or a device, never past the limit.
+            var text = SafeFile.ReadText(path, RunFile.MaxBytes, kind: "a best run");
+            var run = RunFile.Read(new StringReader(text));
             if (run.Level != level) throw new RunFile.Refused($"it is a run of level {run.Level}", outdated: false);
             return run;
         }
         catch (RunFile.Refused r)
         {
             problem = Refuse(runtime, level, r.Outdated ? "it was recorded by another version of the game" : "the file is damaged", r.Message);
+            return null;
+        }
+        catch (FileReadException e) when (e.Fault is FileFault.TooLarge or FileFault.NotRegular)
+        {
+            problem = Refuse(runtime, level, "the file is damaged", e.Reason);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -116,6 +109,7 @@ public static class BestRuns
                 run.Times.Add(track.TimeAt(i));
                 run.Positions.Add(track.PositionAt(i));
                 run.Rotations.Add(track.RotationAt(i));
+                run.Riding.Add(track.RidingAt(i));
             }
             for (int i = 0; i < track.SplitCount; i++) run.Splits.Add(track.SplitAt(i));
         }
@@ -126,27 +120,24 @@ public static class BestRuns
             run.StartState = tape!.StartState;
             run.PrefsJson = tape.PrefsJson;
         }
-        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new UTF8Encoding(false), 1 << 16))
+            var buffer = new MemoryStream();
+            using (var w = new StreamWriter(buffer, new UTF8Encoding(false), 1 << 16, leaveOpen: true))
             {
                 if (withFrames) run.Write(w, tape!.Count, tape.WriteFrames);
                 else run.Write(w);
-                w.Flush();
-                if (fs.Length > RunFile.MaxBytes) throw new IOException($"the run would hold {fs.Length} bytes, more than a run may");
-                fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            if (buffer.Length > RunFile.MaxBytes) throw new IOException($"the run would hold {buffer.Length} bytes, more than a run may");
+            // Whole or not at all: a fresh file beside it, flushed, renamed over the kept one.
+            SafeFile.WriteAtomic(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             runtime.Log.Info($"Best run of level {level} kept ({seconds:0.00} s{(withFrames ? $", {tape!.Count} frames" : ", for its ghost only")}).");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             runtime.Log.Warning($"Best run of level {level} cannot be kept in {path} ({e.Message}); the win and the progression are kept as they are.");
-            try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

@@ -37,6 +37,8 @@ public sealed class RunFile
     public readonly List<float> Times = new();
     public readonly List<Vector3> Positions = new();
     public readonly List<Quaternion> Rotations = new();
+    /// <summary>Whether the player was at the wheel at each pose (else on foot).</summary>
+    public readonly List<bool> Riding = new();
     public readonly List<float> Splits = new();
     /// <summary>The input of every frame, as the host writes a frame; empty when the run can only be raced, not watched.</summary>
     public readonly List<string> Frames = new();
@@ -62,7 +64,7 @@ public sealed class RunFile
         for (int i = 0; i < Times.Count; i++)
         {
             var p = Positions[i]; var q = Rotations[i];
-            w.Write(string.Join(' ', F(Times[i]), F(p.X), F(p.Y), F(p.Z), F(q.X), F(q.Y), F(q.Z), F(q.W))); w.Write('\n');
+            w.Write(string.Join(' ', F(Times[i]), F(p.X), F(p.Y), F(p.Z), F(q.X), F(q.Y), F(q.Z), F(q.W), i < Riding.Count && Riding[i] ? "car" : "foot")); w.Write('\n');
         }
         w.Write("splits "); w.Write(Splits.Count.ToString(Inv)); w.Write('\n');
         foreach (var s in Splits) { w.Write(F(s)); w.Write('\n'); }
@@ -99,7 +101,7 @@ public sealed class RunFile
         for (int i = 0; i < track; i++)
         {
             var p = (Line(r) ?? throw Damaged("its path ends early")).Split(' ');
-            if (p.Length != 8) throw Damaged("a point of its path cannot be read");
+            if (p.Length != 9 || p[8] is not ("car" or "foot")) throw Damaged("a point of its path cannot be read");
             float t = Float(p[0]);
             if (t < last) throw Damaged("its path goes back in time");
             last = t;
@@ -108,6 +110,7 @@ public sealed class RunFile
             var q = new Quaternion(Float(p[4]), Float(p[5]), Float(p[6]), Float(p[7]));
             if (q.LengthSquared() < 0.5f) throw Damaged("a turn of its path cannot be read");
             run.Rotations.Add(Quaternion.Normalize(q));
+            run.Riding.Add(p[8] == "car");
         }
         int splits = Int(Field(r, "splits"), 0, RunTrack.MaxSplits);
         for (int i = 0; i < splits; i++) run.Splits.Add(Float(Line(r) ?? throw Damaged("its checkpoint times end early")));

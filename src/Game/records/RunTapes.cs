@@ -21,7 +21,12 @@ public interface IRunTape
     void WriteFrames(TextWriter w);
 }
 
-/// <summary>What the program around the engine offers for kept runs: the tape of the running scene, and a way to watch a run.</summary>
+/// <summary>
+/// What the program around the engine offers for kept runs: the tape of the running scene, and a way to watch
+/// a run. Best runs are kept only for a runtime the program attached here (the window's own play): a recorded
+/// or replayed run, a benchmark or a test that did not ask for them neither reads nor writes them, so a
+/// replay plays exactly as its recording did.
+/// </summary>
 public static class RunTapes
 {
     sealed class Entry
@@ -32,13 +37,16 @@ public static class RunTapes
 
     static readonly ConditionalWeakTable<Runtime, Entry> entries = new();
 
-    /// <summary>Set by the window: the tape it records, and how it plays a kept run back.</summary>
+    /// <summary>Set by the window: best runs are kept, from the tape it records (null: kept for their ghost alone), and played back by <paramref name="watch"/> (null: not watchable here).</summary>
     public static void Attach(Runtime runtime, IRunTape? tape, Action<RunFile>? watch)
     {
         var e = entries.GetValue(runtime, static _ => new Entry());
         e.Tape = tape;
         e.Watch = watch;
     }
+
+    /// <summary>Whether this runtime keeps best runs (the program attached it).</summary>
+    public static bool KeepsRuns(Runtime runtime) => entries.TryGetValue(runtime, out _);
 
     public static IRunTape? Tape(Runtime runtime) => entries.TryGetValue(runtime, out var e) ? e.Tape : null;
 

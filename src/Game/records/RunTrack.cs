@@ -22,6 +22,7 @@ public sealed class RunTrack : Behaviour
     float[] times = Array.Empty<float>();
     Vector3[] positions = Array.Empty<Vector3>();
     Quaternion[] rotations = Array.Empty<Quaternion>();
+    bool[] riding = Array.Empty<bool>();
     readonly float[] splits = new float[MaxSplits];
     float nextSample;
     SceneObject? checkpoint;
@@ -34,6 +35,8 @@ public sealed class RunTrack : Behaviour
     public float TimeAt(int i) => times[i];
     public Vector3 PositionAt(int i) => positions[i];
     public Quaternion RotationAt(int i) => rotations[i];
+    /// <summary>Whether the player was at the wheel at that pose (else on foot).</summary>
+    public bool RidingAt(int i) => riding[i];
     public float SplitAt(int i) => splits[i];
     public float PlayedSeconds => summary?.PlayedSeconds ?? 0f;
     /// <summary>Raised when a checkpoint is passed, with its number from 0 and the seconds of play then.</summary>
@@ -44,6 +47,7 @@ public sealed class RunTrack : Behaviour
         times = new float[MaxSamples];
         positions = new Vector3[MaxSamples];
         rotations = new Quaternion[MaxSamples];
+        riding = new bool[MaxSamples];
     }
 
     protected override void Start()
@@ -53,11 +57,13 @@ public sealed class RunTrack : Behaviour
     }
 
     /// <summary>What the player moves now: the car while riding, else the player on foot (null before the level runs).</summary>
-    public Transform? Mover()
+    public Transform? Mover(out bool atTheWheel)
     {
+        atTheWheel = false;
         var lm = gm?.levelManager;
         if (lm is null) return null;
-        var o = lm.PlayerCurrentState == PlayerState.onRide && lm.Playervehicle is { } car ? car : lm.Player;
+        atTheWheel = lm.PlayerCurrentState == PlayerState.onRide && lm.Playervehicle is not null;
+        var o = atTheWheel ? lm.Playervehicle : lm.Player;
         return o is { IsAlive: true } ? o.Transform : null;
     }
 
@@ -66,10 +72,11 @@ public sealed class RunTrack : Behaviour
         if (summary is null || gm?.hudPopupManager?.HUD is not { IsShown: true }) return;
         float t = summary.PlayedSeconds;
         WatchCheckpoint(t);
-        if (t + 1e-4f < nextSample || Count >= MaxSamples || Mover() is not { } mover) return;
+        if (t + 1e-4f < nextSample || Count >= MaxSamples || Mover(out bool atTheWheel) is not { } mover) return;
         times[Count] = t;
         positions[Count] = mover.Position;
         rotations[Count] = mover.Rotation;
+        riding[Count] = atTheWheel;
         Count++;
         nextSample = t + interval;
     }

@@ -82,16 +82,17 @@ public class ControlPromptsTests
     public void The_prompts_name_the_keys_the_player_bound()
     {
         var h = new Hud();
-        var forward = GameSettings.Bindings.First(b => b.Action == "Forward");
-        var enter = GameSettings.Bindings.First(b => b.Action == "EnterExit");
-        GameSettings.Bind(h.World.Prefs, forward, Key.Up);
-        GameSettings.Bind(h.World.Prefs, enter, Key.G);
+        GameSettings.Bind(h.World.Prefs, GameActions.Find(GameActions.Forward)!, 0, InputBinding.Of(Key.Up));
+        GameSettings.Bind(h.World.Prefs, GameActions.Find(GameActions.EnterExit)!, 0, InputBinding.Of(Key.G));
+        GameSettings.Bind(h.World.Prefs, GameActions.Find(GameActions.EnterExit)!, GameActions.PadSlot, InputBinding.Of(GamepadButton.LeftShoulder));
         GameSettings.Apply(h.World.Runtime);
         h.World.Frames(1);
         Assert.Contains("↑ A S D  move", h.Foot.text);
         Assert.Contains("G  get in", h.Foot.text);
         Assert.Contains("↑  throttle", h.Drive.text);
         Assert.Contains("G  get out", h.Drive.text);
+        h.Pad(GamepadButton.South);
+        Assert.Contains("LB  get in", h.Foot.text);
     }
 
     [Fact]

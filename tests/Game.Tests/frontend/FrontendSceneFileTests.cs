@@ -133,10 +133,12 @@ public class FrontendSceneFileTests
         var panel = scene.FindByPath("/GameManager/SettingsPanel")!;
         Assert.True(panel.ActiveInHierarchy);
 
-        panel.Transform.Find("Window/Controls/Action/Key")!.GetComponent<Button>()!.Click();
+        panel.Transform.Find("Window/Tabs/Tab2")!.GetComponent<Button>()!.Click();
+        panel.Transform.Find("Window/Pages/Page2/Left/Action/Key1")!.GetComponent<Button>()!.Click();
+        rt.RunFrames(1);
         rt.Input.TapKey(Key.Q);
         rt.RunFrames(1);
-        Assert.Equal("Q", rt.Prefs.GetString("settings.key.Action"));
+        Assert.Equal("Key.Q", rt.Prefs.GetString("settings.key.Action"));
 
         panel.Transform.Find("Window/Done/Face")!.GetComponent<Button>()!.Click();
         Assert.False(panel.ActiveSelf);

@@ -11,20 +11,18 @@ public class SettingsDragWriteTests
     public void A_slider_dragged_with_the_mouse_is_written_once_when_it_is_let_go()
     {
         var folder = FrontendWorld.TempFolder();
-        SceneObject general = null!;
+        SceneObject pages = null!;
         SettingsPanel panel = null!;
         var world = new FrontendWorld(scene =>
         {
             var root = scene.CreateObject("SettingsPanel", active: false);
             root.AddComponent<Canvas>();
-            general = scene.CreateObject("General", root.Transform);
-            general.AddComponent<UIRect>();
-            // The key rows would lie over the volume rows in this bare panel: only the general column is shown.
-            var controls = scene.CreateObject("Controls", root.Transform, active: false);
-            controls.AddComponent<UIRect>();
+            pages = scene.CreateObject("Pages", root.Transform);
+            var r = pages.AddComponent<UIRect>();
+            r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
+            r.size = new Vector2(1160, 456);
             panel = root.AddComponent<SettingsPanel>();
-            panel.general = general.Transform;
-            panel.controls = controls.Transform;
+            panel.pages = pages.Transform;
         }, new RuntimeOptions { DataFolder = folder, ContentFolder = folder });
         world.Runtime.Screen.SetDisplaySize(1280, 720);
         world.Start();
@@ -35,7 +33,7 @@ public class SettingsDragWriteTests
         var file = Path.Combine(folder, Prefs.FileName);
         var untouched = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(file, untouched);
-        var track = general.Transform.Find("Music volume")!.Find("Slider")!.GetComponent<UIRect>()!.Resolve();
+        var track = pages.Transform.Find("Page0/Left/Music volume")!.Find("Slider")!.GetComponent<UIRect>()!.Resolve();
         var input = world.Runtime.Input;
         input.SetPointer(new Vector2(track.XMax - 1, track.Center.Y), true);
         world.Frames(1);

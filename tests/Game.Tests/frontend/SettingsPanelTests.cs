@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Frontend;
 
@@ -9,21 +10,23 @@ public class SettingsPanelTests
     {
         public readonly FrontendWorld World;
         public SettingsPanel Behaviour = null!;
-        SceneObject general = null!, controls = null!;
+        SceneObject root = null!;
 
         public Panel(RuntimeOptions? options = null)
         {
             World = new FrontendWorld(scene =>
             {
-                var root = scene.CreateObject("SettingsPanel", active: false);
+                root = scene.CreateObject("SettingsPanel", active: false);
                 root.AddComponent<Canvas>();
-                general = scene.CreateObject("General", root.Transform);
-                general.AddComponent<UIRect>();
-                controls = scene.CreateObject("Controls", root.Transform);
-                controls.AddComponent<UIRect>();
+                var pages = scene.CreateObject("Pages", root.Transform);
+                var r = pages.AddComponent<UIRect>();
+                r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
+                r.size = new Vector2(1160, 456);
+                var tabs = scene.CreateObject("Tabs", root.Transform);
+                tabs.AddComponent<UIRect>();
                 Behaviour = root.AddComponent<SettingsPanel>();
-                Behaviour.general = general.Transform;
-                Behaviour.controls = controls.Transform;
+                Behaviour.pages = pages.Transform;
+                Behaviour.tabs = tabs.Transform;
             }, options);
             World.Runtime.Screen.SetDisplaySize(1920, 1080);
             World.Start();
@@ -31,11 +34,32 @@ public class SettingsPanelTests
             World.Frames(1);
         }
 
-        public Transform Row(string label) => general.Transform.Find(label) ?? controls.Transform.Find(label)
-            ?? throw new Xunit.Sdk.XunitException($"No row \"{label}\".");
+        /// <summary>A row by its label (or an action's name), with its page turned to as a player would.</summary>
+        public Transform Row(string label)
+        {
+            var row = Search(root.Transform, label) ?? throw new Xunit.Sdk.XunitException($"No row \"{label}\".");
+            for (var t = row; t is not null; t = t.Parent)
+                if (t.Name.StartsWith("Page", StringComparison.Ordinal) && int.TryParse(t.Name[4..], out int page))
+                {
+                    if (Behaviour.Page != page) Behaviour.ShowPage(page);
+                    break;
+                }
+            return row;
+        }
+
+        static Transform? Search(Transform t, string name)
+        {
+            foreach (var c in t.Children)
+            {
+                if (c.Name == name && c.Find("Label") is not null) return c;
+                if (Search(c, name) is { } found) return found;
+            }
+            return null;
+        }
+
         public void Press(string label, string part) => Row(label).Find(part)!.GetComponent<Button>()!.Click();
         public string Value(string label) => Row(label).Find("Value")!.GetComponent<Text>()!.text;
-        public string KeyShown(string label) => Row(label).Find("Key/Caption")!.GetComponent<Text>()!.text;
+        public string KeyShown(string action, string slot = "Key1") => Row(action).Find(slot + "/Caption")!.GetComponent<Text>()!.text;
         public void Tap(Key k) { World.Runtime.Input.TapKey(k); World.Frames(1); }
     }
 
@@ -148,24 +172,64 @@ public class SettingsPanelTests
     {
         var p = new Panel();
         Assert.Equal("W", p.KeyShown("Forward"));
+        Assert.Equal("↑", p.KeyShown("Forward", "Key2"));
 
-        p.Press("Forward", "Key");
+        p.Press("Forward", "Key1");
         Assert.Equal(SettingsPanel.WaitingText, p.KeyShown("Forward"));
+        p.World.Frames(1);
         p.Tap(Key.Up);
-        Assert.Equal("Up", p.World.Prefs.GetString("settings.key.Forward"));
-        Assert.Equal("Up", p.KeyShown("Forward"));
+        Assert.Equal("Key.Up", p.World.Prefs.GetString("settings.key.Forward"));
+        Assert.Equal("↑", p.KeyShown("Forward"));
+        Assert.Equal("W", p.KeyShown("Forward", "Key2"));
 
-        p.Press("Back", "Key");
+        p.Press("Back", "Key1");
+        p.World.Frames(1);
         p.Tap(Key.Up);
-        Assert.Equal("Up", p.KeyShown("Back"));
+        Assert.Equal("↑", p.KeyShown("Back"));
         Assert.Equal("S", p.KeyShown("Forward"));
 
-        p.Press("Brake", "Key");
+        p.Press("Brake", "Key1");
+        p.World.Frames(1);
         p.Tap(Key.Escape);
         Assert.Equal("Space", p.KeyShown("Brake"));
         Assert.Null(p.Behaviour.Rebinding);
     }
 
+    [Fact]
+    public void A_slot_takes_a_mouse_or_pad_button_backspace_empties_it_and_an_unanswered_slot_gives_up()
+    {
+        var p = new Panel();
+        var input = p.World.Runtime.Input;
+        p.Press("Run", "Key2");
+        p.World.Frames(1);
+        input.SetMouseButton(MouseButton.Middle, true);
+        p.World.Frames(1);
+        input.SetMouseButton(MouseButton.Middle, false);
+        Assert.Equal("Middle mouse", p.KeyShown("Run", "Key2"));
+
+        // North was Get in / out's: used on foot as well, so the two swap.
+        p.Press("Run", "Pad");
+        p.World.Frames(1);
+        input.SetButton(GamepadButton.North, true);
+        p.World.Frames(1);
+        input.SetButton(GamepadButton.North, false);
+        Assert.Equal("Y", p.KeyShown("Run", "Pad"));
+        Assert.Equal("L3", p.KeyShown("EnterExit", "Pad"));
+
+        p.Press("Run", "Key2");
+        p.World.Frames(1);
+        p.Tap(Key.Backspace);
+        Assert.Equal("—", p.KeyShown("Run", "Key2"));
+
+        p.Press("Run", "Mode");
+        Assert.Equal("Toggle", p.Row("Run").Find("Mode/Caption")!.GetComponent<Text>()!.text);
+        Assert.True(ControlBindings.Of(p.World.Runtime).Find(GameActions.Run)!.Toggle);
+
+        p.Press("Action", "Key1");
+        p.World.Seconds(SettingsPanel.WaitSeconds + 0.5f);
+        Assert.Null(p.Behaviour.Rebinding);
+        Assert.Equal("E", p.KeyShown("Action"));
+    }
     [Fact]
     public void Settings_are_remembered_across_runs()
     {
@@ -185,7 +249,7 @@ public class SettingsPanelTests
     public void Closing_hides_the_panel_and_drops_a_pending_rebind()
     {
         var p = new Panel();
-        p.Press("Action", "Key");
+        p.Press("Action", "Key1");
         p.Behaviour.close();
         Assert.False(p.Behaviour.SceneObject.ActiveSelf);
         Assert.Null(p.Behaviour.Rebinding);
@@ -195,34 +259,33 @@ public class SettingsPanelTests
     public void A_key_another_control_took_over_can_be_chosen_again_and_reset_puts_every_key_back()
     {
         var p = new Panel();
-        var map = KeyRebinding.For(p.World.Runtime);
-        // The window feeds each frame the physical keys through the player's map, as it does in play.
-        void Hold(Key physical)
-        {
-            map.Feed(p.World.Runtime.Input, k => k == physical);
-            p.World.Frames(1);
-            map.Feed(p.World.Runtime.Input, _ => false);
-            p.World.Frames(1);
-        }
-        p.Press("Action", "Key");
-        Hold(Key.Q);
+        var actions = ControlBindings.Of(p.World.Runtime);
+        p.Press("Action", "Key1");
+        p.World.Frames(1);
+        p.Tap(Key.Q);
         Assert.Equal("Q", p.KeyShown("Action"));
-        Assert.False(map.Capturing);
-        Assert.Equal(Key.Q, map.SourceOf(Key.E));   // in play, E now does nothing of its own
+        p.World.Runtime.Input.SetKey(Key.E, true);
+        Assert.False(actions.Held(GameActions.Action), "in play, E now does nothing of its own");
+        p.World.Runtime.Input.SetKey(Key.E, false);
+        p.World.Frames(1);
 
-        p.Press("Action", "Key");
-        Hold(Key.E);
+        p.Press("Action", "Key1");
+        p.World.Frames(1);
+        p.Tap(Key.E);
         Assert.Equal("E", p.KeyShown("Action"));
-        Assert.Equal(Key.E, map.SourceOf(Key.E));
 
-        p.Press("Forward", "Key");
-        Hold(Key.Up);
+        p.Press("Forward", "Key1");
+        p.World.Frames(1);
+        p.Tap(Key.Up);
+        p.Press("Run", "Mode");
         p.Press("Reset keys", "Reset");
-        foreach (var b in GameSettings.Bindings)
-        {
-            Assert.Equal(b.GameKey, GameSettings.BoundKey(p.World.Prefs, b));
-            Assert.Equal(b.GameKey.ToString(), p.KeyShown(b.Action));
-            Assert.Equal(b.GameKey, map.SourceOf(b.GameKey));
-        }
+        foreach (var d in GameActions.All)
+            for (int slot = 0; slot < GameActions.Slots; slot++)
+            {
+                Assert.Equal(d.Default(slot), GameSettings.Binding(p.World.Prefs, d, slot));
+                Assert.Equal(Game.Control.ControlPrompts.BindingName(d.Default(slot), exact: true), p.KeyShown(d.Name, new[] { "Key1", "Key2", "Pad" }[slot]));
+                Assert.Equal(d.Default(slot), actions.Find(d.Name)!.Bindings[slot]);
+            }
+        Assert.False(actions.Find(GameActions.Run)!.Toggle);
     }
 }

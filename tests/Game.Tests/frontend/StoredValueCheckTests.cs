@@ -13,35 +13,40 @@ public class StoredValueCheckTests
     [InlineData("Count")]
     [InlineData("None")]
     [InlineData("w")]
-    [InlineData("")]
+    [InlineData("Key.99999")]
+    [InlineData("Pad.-3")]
     public void A_key_binding_that_names_no_key_falls_back_to_the_games_key_and_is_reset(string stored)
     {
         var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        var forward = Array.Find(GameSettings.Bindings, b => b.Action == "Forward")!;
-        var action = Array.Find(GameSettings.Bindings, b => b.Action == "Action")!;
-        rt.Prefs.SetString(forward.PrefKey, stored);
-        rt.Prefs.SetString(action.PrefKey, "Q");
-        Assert.Equal(Key.W, GameSettings.BoundKey(rt.Prefs, forward));
+        var forward = GameActions.Find(GameActions.Forward)!;
+        var action = GameActions.Find(GameActions.Action)!;
+        string forwardKey = GameSettings.BindingKey(forward, 0), actionKey = GameSettings.BindingKey(action, 0);
+        rt.Prefs.SetString(forwardKey, stored);
+        rt.Prefs.SetString(actionKey, "Q");   // a bare key name, as single keys were stored before
+        Assert.Equal(InputBinding.Of(Key.W), GameSettings.Binding(rt.Prefs, forward, 0));
 
         Assert.Equal(1, GameSettings.CheckStored(rt.Prefs));
-        Assert.False(rt.Prefs.HasKey(forward.PrefKey));
-        Assert.Equal(Key.Q, GameSettings.BoundKey(rt.Prefs, action));
-        Assert.Single(rt.Log.Lines, l => l.Text.Contains($"\"{forward.PrefKey}\"") && l.Text.Contains("cannot stand"));
+        Assert.False(rt.Prefs.HasKey(forwardKey));
+        Assert.Equal(InputBinding.Of(Key.Q), GameSettings.Binding(rt.Prefs, action, 0));
+        Assert.Single(rt.Log.Lines, l => l.Text.Contains($"\"{forwardKey}\"") && l.Text.Contains("cannot stand"));
 
-        // The window reads every game key through the engine's bindings: none of them reads past its table.
-        var map = KeyRebinding.For(rt);
-        for (int k = 1; k < (int)Key.Count; k++) Assert.InRange((int)rt.KeyBindings.SourceOf((Key)k), 1, (int)Key.Count - 1);
-        Assert.Equal(Key.Q, map.SourceOf(Key.E));
+        // Every action reads only keys and buttons that exist.
+        var actions = ControlBindings.Of(rt);
+        foreach (var a in actions.All) Assert.All(a.Bindings, b => Assert.True(b.IsNone || b.IsValid));
+        rt.Input.SetKey(Key.Q, true);
+        Assert.True(actions.Held(GameActions.Action));
     }
 
     [Fact]
-    public void A_number_cast_to_a_key_is_never_bound()
+    public void A_number_cast_to_a_key_is_never_bound_and_a_binding_made_from_one_reads_nothing()
     {
-        var b = new KeyBindings();
-        b.Bind(Key.W, (Key)99999);
-        b.Bind(Key.W, (Key)(-1));
-        b.Bind((Key)(-5), Key.Q);
-        Assert.Equal(Key.W, b.SourceOf(Key.W));
+        Assert.True(InputBinding.Of((Key)99999).IsNone);
+        Assert.True(InputBinding.Of((Key)(-1)).IsNone);
+        Assert.True(InputBinding.Of((GamepadButton)(-5)).IsNone);
+        var input = new InputState();
+        var made = new InputBinding(InputDevice.Key, 99999);
+        Assert.False(input.Held(made) || input.Pressed(made) || input.Take(made));
+        Assert.False(input.Held(new InputBinding(InputDevice.Pad, -1)));
     }
 
     [Theory]

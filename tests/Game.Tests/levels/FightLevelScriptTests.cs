@@ -13,13 +13,18 @@ public class FightLevelScriptTests
     {
         var f = new FightLevel("BackStreet").Started();
         var counter = f.Script<checkdead>();
+        var shown = f.GM.hudPopupManager!.ScoreText!;
         Assert.Equal(3, counter.check);
+        Assert.True(shown.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Enemies left 3", shown.text);
         counter.checkdeadenemy();
         counter.checkdeadenemy();
+        Assert.Equal("Enemies left 1", shown.text);
         Assert.Equal(new[] { "enemies left2", "enemies left1" }, f.LogLines("enemies left"));
         Assert.Equal(0, f.Wins);
         counter.checkdeadenemy();
         Assert.Equal((1, 1), (f.Wins, counter.check));
+        Assert.Equal("Enemies left 0", shown.text);
         counter.checkdeadenemy();
         Assert.Equal(2, f.Wins);
         Assert.Equal(2, f.LogLines("enemies left").Length);
@@ -91,6 +96,20 @@ public class FightLevelScriptTests
         f.Player.Transform.Position = f.Root.Transform.Find(door)!.Position + new Vector3(0, 0.1f, 0);
         f.Seconds(0.1f);
         Assert.Equal((wins, fails), (f.Wins, f.Fails));
+    }
+
+    [Fact]
+    public void Near_the_watched_front_door_the_player_is_warned_before_the_watch_sees_them()
+    {
+        var f = new FightLevel("Warehouse").Started();
+        var door = f.Root.Transform.Find("FrontDoorWatch")!.Position;
+        // Inside the warehouse, walking toward the front door: the warning comes 5 m before the door's watch.
+        f.Player.Transform.Position = door + new Vector3(0, 0.1f, 6.5f);
+        f.Seconds(0.1f);
+        var line = f.GM.hudPopupManager!.SpecialMessage!;
+        Assert.True(line.SceneObject.ActiveSelf);
+        Assert.Contains("front door", line.text);
+        Assert.Equal((0, 0), (f.Wins, f.Fails));
     }
 
     [Fact]

@@ -54,6 +54,7 @@ public class ThrowSceneTests
             stage++;
             bool match = press == "hit";
             int picked = s.Rand;
+            Assert.Equal($"Round {Math.Min(stage, 3)} of 3", s.Hud.ScoreText!.text);
             PressAt(s, match);
             // The counter is stored on every press and set back to 0 by the win.
             Assert.Equal(match && stage == 3 ? 0 : stage, s.rt.Prefs.GetInt("count"));
@@ -184,6 +185,8 @@ public class ThrowSceneTests
         Assert.Equal(right, s.Won);
         Assert.Equal(!right, s.Lost);
         if (!right) Assert.Equal("Wrong person: that was not the one who threw the ball.", s.Hud.FailReasonText!.text);
+        // Won by the level's own script, the summary still counts every objective done.
+        if (right) Assert.Matches(@"Objectives ([1-9]\d*) / \1$", s.rt.Scene!.FindByPath("/GameManager/PopCanvas/LevelUpPopup/Panel/Summary")!.GetComponent<Text>()!.text);
     }
 
     [Theory]

@@ -47,13 +47,15 @@ public sealed class LevelFixture
         /// <summary>The developers' shortcuts (keys 1 and 0) on, as PATROLCITY_DEV=1 turns them on.</summary>
         public bool developer;
         public bool startInactivePlayer;
+        /// <summary>The player's settings before the level starts.</summary>
+        public Action<Prefs>? store;
     }
 
     public LevelFixture(Options? options = null)
     {
         var o = options ?? new Options();
         Stage = Stage.GameWith(LevelManagerYaml(o), LevelYaml(o), level: 2, adverts: o.adverts, frameTime: Frame,
-            options: new RuntimeOptions { InMemoryPrefs = true, DeveloperMode = o.developer });
+            options: new RuntimeOptions { InMemoryPrefs = true, DeveloperMode = o.developer }, store: o.store);
         Vehicle = Stage.Find("/Case/PlayerVehicle");
         EventCamera = Stage.Find("/Case/EventCamera");
         PlayerCamera = Stage.Find("/Case/PlayerCamera");

@@ -10,7 +10,11 @@ public sealed class BestRunsTests : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "patrolcity-runs-" + Guid.NewGuid().ToString("N"));
     readonly Runtime runtime;
 
-    public BestRunsTests() => runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
+    public BestRunsTests()
+    {
+        runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
+        RunTapes.Attach(runtime, null, null);
+    }
 
     public void Dispose()
     {
@@ -59,12 +63,30 @@ public sealed class BestRunsTests : IDisposable
     }
 
     [Fact]
+    public void A_runtime_the_program_did_not_attach_keeps_no_runs()
+    {
+        var other = new Runtime(new RuntimeOptions { DataFolder = folder + "-other" });
+        try
+        {
+            Assert.Null(BestRuns.Folder(other));
+            Assert.False(BestRuns.Offer(other, 3, 10f, 1, null));
+            Assert.False(Directory.Exists(Path.Combine(folder + "-other", BestRuns.FolderName)));
+        }
+        finally
+        {
+            other.Shutdown();
+            try { Directory.Delete(folder + "-other", true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_run_file_reads_back_as_written()
     {
         var run = new RunFile { Level = 5, Seconds = 12.34f, Stars = 2, StartState = "1 2 3 4 0.005 1 abc", PrefsJson = "{}" };
         run.Times.AddRange([0f, 0.1f]);
         run.Positions.AddRange([new Vector3(1, 2, 3), new Vector3(-4.25f, 0, 1e-7f)]);
         run.Rotations.AddRange([Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f)]);
+        run.Riding.AddRange([false, true]);
         run.Splits.Add(7.5f);
         run.Frames.Add("0.016666668 1280 720");
         var w = new StringWriter();
@@ -74,6 +96,7 @@ public sealed class BestRunsTests : IDisposable
         Assert.Equal(run.Positions, back.Positions);
         Assert.Equal(run.Rotations[1], back.Rotations[1]);
         Assert.Equal(run.Splits, back.Splits);
+        Assert.Equal(run.Riding, back.Riding);
         Assert.Equal(run.Frames, back.Frames);
     }
 
@@ -96,7 +119,8 @@ public sealed class BestRunsTests : IDisposable
         { "a number that is none", Good().Replace("time 10\n", "time NaN\n"), false },
         { "another level's run", Good(level: 4), false },
         { "text after its end", Good() + "more\n", false },
-        { "a turn of length 0", Good().Replace("0 0 0 0 0 0 0 1", "0 0 0 0 0 0 0 0"), false },
+        { "a turn of length 0", Good().Replace("0 0 0 0 0 0 0 1 foot", "0 0 0 0 0 0 0 0 foot"), false },
+        { "a point neither at the wheel nor on foot", Good().Replace("0 0 0 0 0 0 0 1 foot", "0 0 0 0 0 0 0 1 swim"), false },
         { "empty", "", false },
     };
 
@@ -167,6 +191,7 @@ public sealed class BestRunsTests : IDisposable
             - name: EventCamera
               active: false
             """, level: 2, frameTime: 0.02f, options: new RuntimeOptions { DataFolder = folder });
+        RunTapes.Attach(stage.Runtime, null, null);
         stage.Seconds(6.1f);
         stage.Hud.StartOKButton!.Click();
         stage.Seconds(5f);

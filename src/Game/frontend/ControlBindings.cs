@@ -1,0 +1,69 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// Puts the player's stored bindings (<see cref="GameSettings.Binding"/>) into the engine's
+/// <see cref="InputActions"/>, defining every action of <see cref="GameActions"/> on first use, and reads the
+/// store again whenever the settings panel has changed something. Everything that reads an action asks
+/// through <see cref="Of"/>, so an engine that never opened the settings still answers the default keys.
+/// </summary>
+public sealed class ControlBindings
+{
+    static readonly ConditionalWeakTable<Runtime, ControlBindings> maps = new();
+
+    readonly Prefs prefs;
+    readonly InputActions actions;
+    readonly InputAction[] byDefinition = new InputAction[GameActions.All.Length];
+    int loadedVersion = -1;
+
+    ControlBindings(Runtime runtime)
+    {
+        prefs = runtime.Prefs;
+        actions = runtime.Input.Actions;
+        for (int i = 0; i < GameActions.All.Length; i++) byDefinition[i] = actions.Define(GameActions.All[i].Name, GameActions.Slots);
+        actions.SetMoveActions(GameActions.Forward, GameActions.Back, GameActions.Left, GameActions.Right, GameActions.Slots);
+        Load();
+    }
+
+    public static ControlBindings For(Runtime runtime) => maps.GetValue(runtime, static r => new ControlBindings(r));
+
+    /// <summary>The engine's actions with the player's bindings in them, current with the settings.</summary>
+    public static InputActions Of(Runtime runtime) => For(runtime).Current();
+
+    InputActions Current()
+    {
+        if (loadedVersion != GameSettings.Version) Load();
+        return actions;
+    }
+
+    /// <summary>Reads every action's bindings and hold-or-toggle choice from the store.</summary>
+    public void Load()
+    {
+        loadedVersion = GameSettings.Version;
+        for (int i = 0; i < GameActions.All.Length; i++)
+        {
+            var d = GameActions.All[i];
+            var a = byDefinition[i];
+            for (int s = 0; s < GameActions.Slots; s++) a.Bindings[s] = GameSettings.Binding(prefs, d, s);
+            bool toggle = GameSettings.Toggles(prefs, d);
+            // Setting the mode switches a toggle off: only a real change may do that.
+            if (a.Toggle != toggle) a.Toggle = toggle;
+        }
+    }
+
+    /// <summary>The action of a definition (always defined).</summary>
+    public InputAction this[string name] => Current().Find(name)!;
+
+    /// <summary>
+    /// Walking or driving directions from the four direction actions and the pad's left stick, each −1 to 1:
+    /// x to the right, y forward.
+    /// </summary>
+    public static Vector2 MoveAxes(Runtime runtime)
+    {
+        Of(runtime);
+        return runtime.Input.MoveAxes;
+    }
+}
