@@ -12,4 +12,6 @@ internal sealed class BindableMember
     public bool MergesIntoCurrent;
     /// <summary>The only texts the member takes, from its <see cref="OneOfAttribute"/>; null: any.</summary>
     public string[]? OneOf;
+    /// <summary>A scene file must fill the member (<see cref="RequiredAttribute"/>).</summary>
+    public bool Required;
 }

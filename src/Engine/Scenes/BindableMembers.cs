@@ -21,6 +21,21 @@ internal static class BindableMembers
         return members.TryGetValue(name, out var m) ? m : null;
     }
 
+    /// <summary>The members a scene file must fill, in declaration order; empty for most classes.</summary>
+    public static BindableMember[] Required(Type t)
+    {
+        lock (gate)
+        {
+            if (requiredCache.TryGetValue(t, out var r)) return r;
+            if (!cache.TryGetValue(t, out var members)) cache[t] = members = Collect(t);
+            var list = new List<BindableMember>();
+            foreach (var m in members.Values) if (m.Required && !list.Contains(m)) list.Add(m);
+            return requiredCache[t] = [.. list];
+        }
+    }
+
+    static readonly Dictionary<Type, BindableMember[]> requiredCache = new();
+
     public static IEnumerable<string> Names(Type t)
     {
         lock (gate)
@@ -43,7 +58,7 @@ internal static class BindableMembers
         {
             if (f.IsInitOnly || d.ContainsKey(f.Name)) continue;
             var field = f;
-            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue, MergesIntoCurrent = Merges(f.FieldType), OneOf = f.GetCustomAttribute<OneOfAttribute>()?.Values() };
+            d[f.Name] = new BindableMember { Name = f.Name, Type = f.FieldType, IsProperty = false, Get = field.GetValue, Set = field.SetValue, MergesIntoCurrent = Merges(f.FieldType), OneOf = f.GetCustomAttribute<OneOfAttribute>()?.Values(), Required = f.IsDefined(typeof(RequiredAttribute), true) };
         }
         foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
@@ -58,6 +73,7 @@ internal static class BindableMembers
                 Set = prop.SetValue,
                 MergesIntoCurrent = Merges(p.PropertyType),
                 OneOf = p.GetCustomAttribute<OneOfAttribute>()?.Values(),
+                Required = p.IsDefined(typeof(RequiredAttribute), true),
             };
         }
         // Designers write the behaviour switch in lower case like every other field.

@@ -29,6 +29,8 @@ public sealed class SceneFileLoader
     readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesBuilding = new(StringComparer.Ordinal);
     readonly ValueBinder binder;
+    // Components built from the files whose class has required members, with where each was last written.
+    readonly Dictionary<Component, (BindContext Where, int Line)> toCheck = new(ReferenceEqualityComparer.Instance);
 
     public Runtime Runtime { get; }
     public string ContentFolder { get; }
@@ -63,6 +65,7 @@ public sealed class SceneFileLoader
         var root = new SourceFile(ContentFolder, "(template)", null);
         var t = Template(map, new BindContext(root, "", null, "", ""));
         foreach (var _ in pending.Resolve(roots, int.MaxValue)) { }
+        CheckRequired();
         return t;
     }
 
@@ -89,6 +92,7 @@ public sealed class SceneFileLoader
         }
         int refs = Math.Max(1, pending.Count);
         foreach (var n in pending.Resolve(roots, ObjectsPerStep * 5)) yield return 0.85f + 0.1f * n / refs;
+        CheckRequired();
         foreach (var r in roots) scene.AddObject(r);
         yield return 1f;
     }
@@ -396,8 +400,27 @@ public sealed class SceneFileLoader
                 o.AddComponent(c);
             }
             binder.BindMembers(c, map, cctx, "type");
+            if (BindableMembers.Required(type).Length > 0) toCheck[c] = (cctx, YamlAccess.LineOf(map));
         }
     }
+
+    /// <summary>
+    /// After every reference is bound: a required member left empty stops the load at the component that
+    /// left it so (its last mention, which is where a prefab instance would fill it).
+    /// </summary>
+    void CheckRequired()
+    {
+        foreach (var (c, (where, line)) in toCheck)
+            foreach (var m in BindableMembers.Required(c.GetType()))
+            {
+                if (m.Get is null || m.Get(c) is not null) continue;
+                throw where.WithField(m.Name).Error(line, $"{c.GetType().Name} cannot work without \"{m.Name}\": name the {Describe(m.Type)} it uses");
+            }
+        toCheck.Clear();
+    }
+
+    static string Describe(Type t) =>
+        t == typeof(SceneObject) ? "object" : t == typeof(Transform) ? "transform (an object path)" : typeof(Component).IsAssignableFrom(t) ? $"{t.Name} (an object path)" : t.Name;
 
     // ---- templates and assets ----
 

@@ -37,6 +37,21 @@ public static class ArrestSteps
             if (t.SceneObject.GetComponent<ContextOffer>() is { } offer) { offer.Offer(button, who, name); return; }
     }
 
+    /// <summary>
+    /// Standing at a suspect of a line-up: the button shows naming them, and their label is recorded on the
+    /// line-up's <see cref="getvalue"/> (the last suspect stood at is the pick). Returns the label.
+    /// </summary>
+    public static string? StandAt(Button? button, SceneObject suspect, SceneObject? lineup)
+    {
+        Show(button, true, suspect);
+        var label = LabelAmongChildren(suspect);
+        lineup!.GetComponent<getvalue>()!.Keyvalue = label;
+        return label;
+    }
+
+    /// <summary>The label last recorded on the line-up; null when none was, or the line-up has no record.</summary>
+    public static string? Picked(SceneObject? lineup) => lineup?.GetComponent<getvalue>()?.Keyvalue;
+
     /// <summary>Stops a character where it stands: its navigation agent off, its patrol off, then the named state played.</summary>
     public static void Stop(SceneObject? character, string state)
     {

@@ -11,9 +11,9 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Level4scr : Behaviour
 {
-    public GameManager? gm;
-    public SceneObject? removed;
-    public SceneObject? runnig;
+    [Required] public GameManager? gm;
+    [Required] public SceneObject? removed;
+    [Required] public SceneObject? runnig;
     public Button? action_button1;
     public Transform? target;
 

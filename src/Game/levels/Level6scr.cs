@@ -10,13 +10,13 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Level6scr : Behaviour
 {
-    public GameManager? gm;
+    [Required] public GameManager? gm;
     public Transform? moving;
     public Transform? sitting;
     public Transform? target;
     public string? value;
     public Button? action_button1;
-    public SceneObject? parent;
+    [Required] public SceneObject? parent;
 
     protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionperforming);
 
@@ -32,18 +32,12 @@ public sealed class Level6scr : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true, SceneObject);
     protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        ArrestSteps.Show(action_button1, true, SceneObject);
-        value = ArrestSteps.LabelAmongChildren(SceneObject);
-        parent!.GetComponent<getvalue>()!.Keyvalue = value;
-    }
+    protected override void OnTriggerStay(Collider other) => value = ArrestSteps.StandAt(action_button1, SceneObject, parent);
 
     public void actionperforming()
     {
         string? culprit = ArrestSteps.LabelAmongChildren(sitting?.SceneObject);
-        string? picked = parent?.GetComponent<getvalue>()?.Keyvalue;
+        string? picked = ArrestSteps.Picked(parent);
         if (picked is not null && string.Equals(culprit, picked, StringComparison.Ordinal))
         {
             ArrestSteps.Play(sitting!.SceneObject, "HandsUp");

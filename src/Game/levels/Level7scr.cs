@@ -13,8 +13,8 @@ namespace Game.Levels;
 /// </summary>
 public sealed class Level7scr : Behaviour
 {
-    public GameManager? gm;
-    public SceneObject? parent;
+    [Required] public GameManager? gm;
+    [Required] public SceneObject? parent;
     public string? value;
     public SceneObject? bag_inhand;
     public SceneObject? bag_ontable;
@@ -50,17 +50,11 @@ public sealed class Level7scr : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true, SceneObject);
     protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        ArrestSteps.Show(action_button1, true, SceneObject);
-        value = ArrestSteps.LabelAmongChildren(SceneObject);
-        parent!.GetComponent<getvalue>()!.Keyvalue = value;
-    }
+    protected override void OnTriggerStay(Collider other) => value = ArrestSteps.StandAt(action_button1, SceneObject, parent);
 
     public void actionlvl7()
     {
-        string? picked = parent?.GetComponent<getvalue>()?.Keyvalue;
+        string? picked = ArrestSteps.Picked(parent);
         if (!int.TryParse(picked, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                 CultureInfo.InvariantCulture, out int number)) return;
         if (number != 0) { gm!.Fail("Wrong suspect: the thief is the one holding the bag."); return; }

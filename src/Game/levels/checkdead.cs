@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Game.Control;
 
@@ -6,23 +5,14 @@ namespace Game.Levels;
 
 /// <summary>
 /// Counts the street fight's enemies as they die (their death notifications are bound to
-/// <see cref="checkdeadenemy"/> in the scene): the death that finds the count at 1 wins the level, and every
-/// death after it wins again.
+/// <see cref="checkdeadenemy"/> in the scene), as <see cref="DeathCount"/> counts, shown as "Enemies left N".
 /// </summary>
 public sealed class checkdead : Behaviour
 {
     public int check = 3;
-    public GameManager? gm;
+    [Required] public GameManager? gm;
 
-    protected override void Start() => Counter(check);
+    protected override void Start() => DeathCount.Show(gm, "Enemies left", check);
 
-    void Counter(int left) => LevelScriptKit.HudOf(gm)?.ShowCounter("Enemies left " + Math.Max(0, left).ToString(CultureInfo.InvariantCulture));
-
-    public void checkdeadenemy()
-    {
-        if (check == 1) { Counter(0); gm!.onSuccess(); return; }
-        check--;
-        Counter(check);
-        Log.Debug("enemies left" + check.ToString(CultureInfo.InvariantCulture));
-    }
+    public void checkdeadenemy() => DeathCount.Count(this, ref check, gm, "Enemies left", "enemies left");
 }

@@ -6,10 +6,10 @@ namespace Game.Levels;
 /// <summary>The getaway car's bar: four rams by the player's car empty it and win the level.</summary>
 public sealed class l5scr : Behaviour
 {
-    public SceneObject? fillimage;
-    public GameManager? GM;
-    public SceneObject? levelcanves;
-    public SceneObject? vehicle;
+    [Required] public SceneObject? fillimage;
+    [Required] public GameManager? GM;
+    [Required] public SceneObject? levelcanves;
+    [Required] public SceneObject? vehicle;
 
     protected override void Start() => RammingBar.Fill(fillimage!);
 

@@ -58,3 +58,11 @@ public sealed class HandlerProbe : Behaviour
 
 public static class TwinA { public sealed class ProbeTwin : Behaviour { } }
 public static class TwinB { public sealed class ProbeTwin : Behaviour { } }
+
+/// <summary>A behaviour that cannot work without its target, beside one it can do without.</summary>
+public sealed class NeedsProbe : Behaviour
+{
+    [Required] public Transform? target;
+    [Required] public ValueProbe? source;
+    public Transform? optional;
+}
