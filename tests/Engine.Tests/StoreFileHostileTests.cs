@@ -48,7 +48,7 @@ public sealed class StoreFileHostileTests : IDisposable
     }
 
     [Fact]
-    public void A_store_reached_through_a_link_is_read_whole()
+    public void A_store_reached_through_a_link_is_read_whole_and_written_through_it()
     {
         var elsewhere = Directory.CreateTempSubdirectory("patrolcity-linked-").FullName;
         try
@@ -64,6 +64,12 @@ public sealed class StoreFileHostileTests : IDisposable
             Assert.Equal(9, linked.GetInt("openlevel"));
             Assert.Equal(new string('n', 40), linked.GetString("note49"));
             Assert.Empty(log.Lines);
+
+            // Written through the link: the player's link stays a link, and its target holds the new state.
+            linked.SetInt("openlevel", 10);
+            linked.Flush();
+            Assert.NotNull(new FileInfo(MainFile).LinkTarget);
+            Assert.Equal(10, Prefs.Open(elsewhere, new Log()).GetInt("openlevel"));
         }
         finally { Directory.Delete(elsewhere, true); }
     }
@@ -145,7 +151,11 @@ public sealed class StoreFileHostileTests : IDisposable
     public void A_second_game_on_the_same_folder_runs_without_saving_and_says_why_and_the_first_keeps_saving()
     {
         var first = new Runtime(new RuntimeOptions { DataFolder = folder, OwnDataFolder = true });
+        // The log has grown past its cap: the second game must not trim it from under the first.
+        File.AppendAllText(Path.Combine(folder, "game.log"), new string('x', (int)Log.MaxFileBytes + 10) + "\n");
         var second = new Runtime(new RuntimeOptions { DataFolder = folder, OwnDataFolder = true });
+        first.Log.Warning("the first game goes on logging");
+        Assert.Contains("the first game goes on logging", File.ReadAllText(Path.Combine(folder, "game.log")));
         Assert.Null(first.Prefs.NotSavingReason);
         Assert.Equal("another game is running on this data folder", second.Prefs.NotSavingReason);
         Assert.True(second.Prefs.InMemoryOnly);

@@ -252,6 +252,9 @@ public sealed class WindowHost : IDisposable
     {
         var scene = (watching?.Runtime ?? runtime).Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A watched run plays at the window size it was recorded at (its clicks land where they landed); it is
+        // drawn, and its overlay answers the pointer, at the window's size now. Its next frame puts its own back.
+        watching?.Runtime.Screen.SetSize(w, h);
         scene3d.BeginFrame();
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null && advance) cameraImages.Render(scene);
@@ -293,6 +296,7 @@ public sealed class WindowHost : IDisposable
         ui.TakenByView = shade;
         if (scene is not null) ui.Draw(scene, w, h);
         ui.TakenByView = null;
+        BrightnessOverlay.Draw(settings.Brightness, w, h);
         if (settings.ShowFrameTime) frameCounter.Draw(ui.Text, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
         double widgetMs = (cameraImages.WidgetTicks - widget0) * 1000.0 / Stopwatch.Frequency;
