@@ -21,6 +21,9 @@ public sealed class Geometry
     /// <summary>When set, every primitive added is also listed here (the benchmark draws the same list one call each).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)>? Record;
 
+    /// <summary>Models built here carry the night's pools of lamp and head-lamp light (the scene's light asks for them).</summary>
+    public bool LightPools;
+
     /// <summary>When set, primitives go there as parts with their transforms instead of being built into triangles here (things that move).</summary>
     public PartInstances? Instances;
 
