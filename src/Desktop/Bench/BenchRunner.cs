@@ -15,8 +15,8 @@ namespace Desktop.Bench;
 /// --bench: runs a scene, or plays a recorded run (--replay), in the window in fixed 1/60 s game steps drawn
 /// uncapped, HUD and minimap on, and reports frame times (median, 95th and 99th percentile), where the time
 /// goes (engine, scene walk, 3D draw, minimap, UI, present) and the draw calls per frame. After each of its
-/// frames it draws the same moment the plain way, one raylib call per shape with the same UI on top, and
-/// reports that median and the ratio of the two.
+/// frames it draws the same moment the plain way, one raylib call per shape with the same UI on top, and then
+/// the way a careful raylib program would (<see cref="ReferenceDrawer"/>), and reports both medians and ratios.
 /// </summary>
 public static class BenchRunner
 {
@@ -77,6 +77,11 @@ public static class BenchRunner
         long bareShapes = 0;
         string? bareShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-bare.png";
         var bareClock = Stopwatch.StartNew();
+        // The stronger yardstick, in the same turns: merged cells culled per cell, the rest one DrawMesh per primitive.
+        var reference = new List<double>(total);
+        using var referenceDrawer = new ReferenceDrawer();
+        long referenceDrawn = 0;
+        string? referenceShot = o.ScreenshotPath is null ? null : Path.ChangeExtension(o.ScreenshotPath, null) + "-reference.png";
         // The same moment again at another scale of the 3D view, also in turns.
         var again = new List<double>(total);
         float againScale = (o.CompareScale ?? 100) / 100f;
@@ -91,6 +96,8 @@ public static class BenchRunner
                 int shapes = 0;
                 double? ms = DrawBare(host, runtime.Scene, last ? bareShot : null, bareClock, ref shapes);
                 if (ms is double b && host.FrameMs.Count > WarmUp) { bare.Add(b); bareShapes += shapes; }
+                double? rs = runtime.Scene is { } sc ? referenceDrawer.Draw(host, sc, last ? referenceShot : null, bareClock) : null;
+                if (rs is double r && host.FrameMs.Count > WarmUp) { reference.Add(r); referenceDrawn += referenceDrawer.Drawn; }
             }
             if (o.CompareScale is not null)
             {
@@ -148,6 +155,14 @@ public static class BenchRunner
             Console.WriteLine(string.Format(inv, "bare : median {0:0.00} ms, p95 {1:0.00} ms, {2:0} shapes a frame, one raylib call each (same UI on top), drawn in turns with ours, each of the same moment", bmed, Percentile(bare, 0.95), bareShapes / (double)bare.Count));
             Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / bare; below 1 is faster)", med / Math.Max(1e-9, bmed)));
         }
+        double rmed = 0;
+        if (reference.Count > 0)
+        {
+            rmed = Percentile(reference, 0.5);
+            Console.WriteLine(string.Format(inv, "refer: median {0:0.00} ms, p95 {1:0.00} ms, {2:0} draws a frame: the scenery merged once per cell and culled per cell, everything else one DrawMesh per primitive on meshes uploaded once, culled per object, raylib's defaults (same UI on top), drawn in turns with ours",
+                rmed, Percentile(reference, 0.95), referenceDrawn / (double)reference.Count));
+            Console.WriteLine(string.Format(inv, "ratio: {0:0.00} (ours / reference; below 1 is faster)", med / Math.Max(1e-9, rmed)));
+        }
         if (again.Count > 0)
         {
             double amed = Percentile(again, 0.5);
@@ -161,10 +176,11 @@ public static class BenchRunner
                 o.Moving, wm, wo, wm - wo, (wm - wo) * 1000.0 / Math.Max(1, o.Moving ?? 1)));
         }
         // One line for bench/real-play.sh to gather into its table.
-        Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} |",
+        Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} | {14} | {15} |",
             what, frame.Count, med, p95, p99, engine.Average(), parts[WindowHost.PartWalk], parts[WindowHost.PartDraw3D], parts[WindowHost.PartMinimap],
             100 * parts[WindowHost.PartMinimap] / Math.Max(1e-9, whole), parts[WindowHost.PartUi], parts[WindowHost.PartPresent],
-            bare.Count > 0 ? bmed.ToString("0.00", inv) : "-", bare.Count > 0 ? (med / Math.Max(1e-9, bmed)).ToString("0.00", inv) : "-"));
+            bare.Count > 0 ? bmed.ToString("0.00", inv) : "-", bare.Count > 0 ? (med / Math.Max(1e-9, bmed)).ToString("0.00", inv) : "-",
+            reference.Count > 0 ? rmed.ToString("0.00", inv) : "-", reference.Count > 0 ? (med / Math.Max(1e-9, rmed)).ToString("0.00", inv) : "-"));
         runtime.Shutdown();
         return Program.Ok;
     }

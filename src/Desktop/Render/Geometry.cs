@@ -20,6 +20,10 @@ public sealed class Geometry
 
     /// <summary>When set, every primitive added is also listed here (the benchmark draws the same list one call each).</summary>
     public List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)>? Record;
+    /// <summary>Beside <see cref="Record"/>: whether each primitive listed glows.</summary>
+    public List<bool>? RecordGlow;
+    /// <summary>With <see cref="Record"/>: only list the primitives, build no triangles.</summary>
+    public bool RecordOnly;
 
     /// <summary>Models built here carry the night's pools of lamp and head-lamp light (the scene's light asks for them).</summary>
     public bool LightPools;
@@ -58,6 +62,12 @@ public sealed class Geometry
     public void Add(UnitMesh mesh, in Matrix4x4 m, Engine.Color color, bool glow)
     {
         Record?.Add((mesh, m, color));
+        RecordGlow?.Add(glow);
+        if (RecordOnly && Record is not null)
+        {
+            if (color.a < 254.5f / 255f) SeeThrough = true;
+            return;
+        }
         if (Instances is not null)
         {
             Instances.Add(mesh, m, color, glow);

@@ -66,6 +66,9 @@ public sealed class SceneRenderer : IDisposable
         parts.BeginFrame();
     }
 
+    /// <summary>A character's pose as it stands now (animation not moved on).</summary>
+    public Pose PoseNow(ModelRenderer m) => poser.PoseOf(m, 0);
+
     readonly List<(UnitMesh mesh, Matrix4x4 world, Engine.Color color)> captured = new();
     Geometry? captureGeometry;
 
@@ -204,11 +207,7 @@ public sealed class SceneRenderer : IDisposable
         var eye = cam.Transform.Position;
         Rlgl.SetClipPlanes(cam.nearClip, cam.farClip * DistanceScale);
         Raylib.BeginMode3D(RaylibCamera(cam, view.Zoom));
-        var dir = light?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
-        bool fog = light?.fog ?? true;
-        shader.Set(Mirror(dir), Rgb(light?.lightColor ?? new Engine.Color(1f, 0.97f, 0.9f)), Rgb(light?.ambient ?? new Engine.Color(0.38f, 0.4f, 0.46f)),
-            Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(eye));
-        shader.SetVeil(veil);
+        ApplyLight(light, cam, veil);
 
         int tris = 0;
         // Opaque parts replace the pixels behind them rather than being blended with them: a software renderer
@@ -234,6 +233,16 @@ public sealed class SceneRenderer : IDisposable
         // The next view (or anything else drawn with the shader) starts without it.
         if (veil != default) shader.SetVeil(default);
         Triangles = tris;
+    }
+
+    /// <summary>Sets the lighting shader's light, fog and veil for a view through <paramref name="cam"/>.</summary>
+    public void ApplyLight(SceneLighting? light, Camera cam, Vector4 veil)
+    {
+        var dir = light?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
+        bool fog = light?.fog ?? true;
+        shader.Set(Mirror(dir), Rgb(light?.lightColor ?? new Engine.Color(1f, 0.97f, 0.9f)), Rgb(light?.ambient ?? new Engine.Color(0.38f, 0.4f, 0.46f)),
+            Rgb(light?.fogColor ?? cam.clearColor), fog ? (light?.fogDensity ?? 0.006f) / DistanceScale : 0f, Mirror(cam.Transform.Position));
+        shader.SetVeil(veil);
     }
 
     /// <summary>
