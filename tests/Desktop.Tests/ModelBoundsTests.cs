@@ -37,6 +37,20 @@ public class ModelBoundsTests
     }
 
     [Theory]
+    [InlineData("car")]
+    [InlineData("humanoid")]
+    public void A_see_through_model_is_see_through_whole_and_casts_no_shadow(string model)
+    {
+        var ghost = new ModelRenderer { model = model, color = new Engine.Color(0.5f, 0.9f, 1f, 0.35f), secondary = new Engine.Color(0.2f, 0.6f, 1f, 0.35f), accent = new Engine.Color(0.2f, 0.6f, 1f, 0.35f) };
+        var g = new Geometry();
+        ModelBuilder.AddModel(g, ghost, Matrix4x4.Identity, default, 0);
+        Assert.True(g.VertexCount > 0);
+        for (int v = 0; v < g.VertexCount; v++) Assert.True(g.Colors[v * 4 + 3] <= 90, $"vertex {v} of the ghost {model} has alpha {g.Colors[v * 4 + 3]}");
+        Assert.False(ModelBuilder.CastsShadow(ghost));
+        Assert.True(ModelBuilder.CastsShadow(new ModelRenderer { model = model }));
+    }
+
+    [Theory]
     [InlineData(Shape.Box)]
     [InlineData(Shape.Sphere)]
     [InlineData(Shape.Cylinder)]

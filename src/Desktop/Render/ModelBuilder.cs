@@ -49,7 +49,8 @@ public static class ModelBuilder
     static readonly Engine.Color Shadow = new(0.04f, 0.05f, 0.08f, 0.45f);
 
     /// <summary>Whether the model gets a soft shadow on the ground under it (characters and cars).</summary>
-    public static bool CastsShadow(ModelRenderer m) => m.model is ModelNames.Humanoid or ModelNames.Car;
+    /// <summary>People and cars cast a shadow; a see-through one (the ghost of a best run) has no body to cast it.</summary>
+    public static bool CastsShadow(ModelRenderer m) => m.model is ModelNames.Humanoid or ModelNames.Car && m.color.a >= 0.99f;
 
     /// <summary>A dark see-through patch on the ground under the model, turned with it; drawn with the see-through parts.</summary>
     public static void AddShadow(Geometry g, ModelRenderer m, in Matrix4x4 world)
@@ -97,7 +98,7 @@ public static class ModelBuilder
     public static void AddModel(Geometry g, ModelRenderer m, in Matrix4x4 world, in Pose pose, float time)
     {
         var root = Matrix4x4.CreateScale(m.size) * Matrix4x4.CreateTranslation(m.center) * world;
-        var p = new Parts(g, root, m.emissive);
+        var p = new Parts(g, root, m.emissive, m.color.a < 0.999f ? m.color.a : 1f);
         switch (m.model)
         {
             case ModelNames.Humanoid: Humanoid(p, m, pose); break;
@@ -115,12 +116,17 @@ public static class ModelBuilder
         }
     }
 
-    readonly struct Parts(Geometry g, Matrix4x4 root, bool glow)
+    /// <summary>
+    /// Adds a model's parts. A model whose primary colour is see-through (the ghost of a best run) is
+    /// see-through whole: no part of it, wheels and lamps included, is more solid than that colour.
+    /// </summary>
+    readonly struct Parts(Geometry g, Matrix4x4 root, bool glow, float alpha = 1f)
     {
         public bool LightPools => g.LightPools;
-        public void Box(Vector3 c, Vector3 s, Engine.Color color, bool? lit = null) => g.Add(UnitMesh.Box, Local(s, c) * root, color, lit ?? glow);
-        public void Mesh(UnitMesh mesh, in Matrix4x4 local, Engine.Color color, bool? lit = null) => g.Add(mesh, local * root, color, lit ?? glow);
-        public void Mesh(UnitMesh mesh, Vector3 c, Vector3 s, Engine.Color color, bool? lit = null) => g.Add(mesh, Local(s, c) * root, color, lit ?? glow);
+        Engine.Color Fade(Engine.Color c) => c.a > alpha ? new Engine.Color(c.r, c.g, c.b, alpha) : c;
+        public void Box(Vector3 c, Vector3 s, Engine.Color color, bool? lit = null) => g.Add(UnitMesh.Box, Local(s, c) * root, Fade(color), lit ?? glow);
+        public void Mesh(UnitMesh mesh, in Matrix4x4 local, Engine.Color color, bool? lit = null) => g.Add(mesh, local * root, Fade(color), lit ?? glow);
+        public void Mesh(UnitMesh mesh, Vector3 c, Vector3 s, Engine.Color color, bool? lit = null) => g.Add(mesh, Local(s, c) * root, Fade(color), lit ?? glow);
     }
 
     // ---- characters ----

@@ -18,8 +18,8 @@ public sealed class GhostCar : Behaviour
     public Text? split;
     public SceneObject? splitPanel;
     public float splitSeconds = 3f;
-    public Color body = new(0.55f, 0.85f, 1f, 0.38f);
-    public Color trim = new(0.3f, 0.6f, 1f, 0.38f);
+    public Color body = new(0.55f, 0.9f, 1f, 0.35f);
+    public Color trim = new(0.25f, 0.65f, 1f, 0.35f);
     public Color ahead = new(0.35f, 0.9f, 0.45f);
     public Color behind = new(1f, 0.45f, 0.4f);
 
@@ -77,6 +77,8 @@ public sealed class GhostCar : Behaviour
         look.color = body;
         look.secondary = trim;
         look.accent = trim;
+        // It glows a little, so it reads as a ghost and not as a car of the town.
+        look.emissive = true;
         Place(0);
         if (track is not null) track.CheckpointPassed += OnCheckpoint;
         Log.Info($"The best run of level {level} ({run.Seconds:0.00} s) rides along as a ghost.");
