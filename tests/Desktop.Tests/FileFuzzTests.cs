@@ -103,6 +103,17 @@ public sealed class FileFuzzTests : IDisposable
         return task.Wait(TimeSpan.FromSeconds(20)) ? task.Result : "hang";
     }
 
+    /// <summary>Seeds of mutants that once failed; the fault each found stays fixed.</summary>
+    public static TheoryData<int> FailedOnce => new() { 70431 };
+
+    [Theory]
+    [MemberData(nameof(FailedOnce))]
+    public void A_mutant_that_once_failed_is_taken_or_refused(int seed)
+    {
+        var m = SceneMutants.Make(seed, Originals);
+        Assert.True(Bounded(() => Run(m)) is null or "", $"seed {seed} ({m.File}: {m.What})");
+    }
+
     [Fact]
     public void Every_reader_is_fuzzed_and_a_mutant_is_the_same_for_the_same_seed()
     {

@@ -17,7 +17,9 @@ public class StartPreparationTests
         var log = new Engine.Log();
         RaylibLog.Install(log);
         Raylib.TraceLog(TraceLogLevel.Warning, "after");
-        var lines = log.Lines.Select(l => (l.Level, l.Text)).ToList();
+        // Tests that bake fonts on other threads may have raylib say something meanwhile: only this test's lines count.
+        string[] ours = ["held one", "too chatty to keep", "held two", "after"];
+        var lines = log.Lines.Where(l => ours.Any(w => l.Text.EndsWith(w, StringComparison.Ordinal))).Select(l => (l.Level, l.Text)).ToList();
         Assert.Equal(new[] { (Engine.LogLevel.Warning, "raylib: held one"), (Engine.LogLevel.Error, "raylib: held two"), (Engine.LogLevel.Warning, "raylib: after") }, lines);
     }
 

@@ -145,7 +145,11 @@ public sealed class StoreFileHostileTests : IDisposable
     public void A_second_game_on_the_same_folder_runs_without_saving_and_says_why_and_the_first_keeps_saving()
     {
         var first = new Runtime(new RuntimeOptions { DataFolder = folder, OwnDataFolder = true });
+        // The log has grown past its cap: the second game must not trim it from under the first.
+        File.AppendAllText(Path.Combine(folder, "game.log"), new string('x', (int)Log.MaxFileBytes + 10) + "\n");
         var second = new Runtime(new RuntimeOptions { DataFolder = folder, OwnDataFolder = true });
+        first.Log.Warning("the first game goes on logging");
+        Assert.Contains("the first game goes on logging", File.ReadAllText(Path.Combine(folder, "game.log")));
         Assert.Null(first.Prefs.NotSavingReason);
         Assert.Equal("another game is running on this data folder", second.Prefs.NotSavingReason);
         Assert.True(second.Prefs.InMemoryOnly);

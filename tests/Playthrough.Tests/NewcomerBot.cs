@@ -301,13 +301,23 @@ public sealed class NewcomerBot : IDisposable
         var pos = car.Transform.Position;
         var fwd = Vector3.Normalize(Flat(car.Transform.Forward));
         float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(fwd, dir), Vector3.UnitY), Vector3.Dot(fwd, dir)) * MathX.Rad2Deg;
-        float speed = Flat(pos - lastCarPos).Length() / FrameTime;
+        var moved = Flat(pos - lastCarPos);
+        float speed = moved.Length() / FrameTime;
         if (speed < 0.2f) carStuck += FrameTime; else carStuck = 0;
         lastCarPos = pos;
         if (carStuck > 1.5f) { reverseFor = 1.2f; carStuck = 0; }
         if (reverseFor > 0)
         {
             reverseFor -= FrameTime;
+            Hold(Key.S, true);
+            Hold(angle > 0 ? Key.A : Key.D, true);
+            return;
+        }
+        // Close to the goal with it well off to one side (a garage door beside the car): back up turning the
+        // other way, as a driver does to line up, rather than circle round it.
+        if (wantedSpeed <= 5f && MathF.Abs(angle) > 55)
+        {
+            if (speed > 2f && Vector3.Dot(car.Transform.Forward, moved) > 0) { Hold(Key.S, true); return; }
             Hold(Key.S, true);
             Hold(angle > 0 ? Key.A : Key.D, true);
             return;
@@ -324,7 +334,7 @@ public sealed class NewcomerBot : IDisposable
     {
         bool marker = MapGoal(out var goalDir, out float metres);
         if (!RouteAhead(8f, out var d) && !Arrow(out d)) { if (!marker) { LetGo(); return false; } d = goalDir; }
-        DriveToward(d, marker && metres < 14f ? 5f : 14f);
+        DriveToward(marker && metres < 14f ? goalDir : d, marker && metres < 14f ? 4f : 14f);
         return true;
     }
 
@@ -344,6 +354,8 @@ public sealed class NewcomerBot : IDisposable
             return true;
         }
         if (Shown(hud.ActionButton)) { LetGo(); Tap(Key.E); return true; }
+        // The screen says how to get a wedged car free.
+        if (Driving && Message.Contains("Press R", StringComparison.Ordinal) && GameTime >= nextReset) { nextReset = GameTime + 3f; LetGo(); Tap(Key.R); return true; }
         if (ButtonCaptioned("ATTACK") is not null && GameTime >= nextSwing) { nextSwing = GameTime + 0.45f; Tap(Key.E); return true; }
         string objective = Objective.ToLowerInvariant();
         if (Shown(hud.SitInCar) && (objective.Contains("car") || objective.Contains("drive") || objective.Contains("get in") || objective.Contains("wheel")) && !objective.Contains("out of"))
@@ -373,7 +385,7 @@ public sealed class NewcomerBot : IDisposable
         return false;
     }
 
-    float nextTalk, nextSwing;
+    float nextTalk, nextSwing, nextReset;
 
     string clockObjective = "";
     float objectiveClockStart, lastClock = float.NaN;

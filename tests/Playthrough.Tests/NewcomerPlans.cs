@@ -14,6 +14,14 @@ public static class NewcomerPlans
         // "When they run, follow them and press ARREST [E]." / "Walk up to each one and press ARREST [E]."
         "OfficeRunner" or "ParkRoundUp" => ArrestWhoeverIsOffered,
         "BackStreet" or "Hideout" or "Warehouse" => Fight,
+        // "... and park it in the garage": line up on the garage's open door, then drive straight in.
+        "GarageRun" or "NightPatrol" => ParkInTheGarage,
+        // "Press the button that lights up (press its arrow key) before the next one does."
+        "DanceOff" => Dance,
+        // "Ram it four times": full speed at the green car.
+        "Getaway" => Ram,
+        // "Tap to keep the bar in the green, not too hard."
+        "HoldDown" => KeepTheBarInTheGreen,
         _ => null,
     };
 
@@ -24,6 +32,84 @@ public static class NewcomerPlans
         bot.LetGo();
         bot.Tap(Key.E);
         return true;
+    }
+
+    static bool ParkInTheGarage(NewcomerBot bot)
+    {
+        if (!bot.Driving || !bot.Objective.Contains("garage", StringComparison.OrdinalIgnoreCase)) return false;
+        var car = bot.Me;
+        foreach (var door in bot.Scene.FindObjectsOfType<Game.Actors.GarageDoorController>())
+        {
+            var garage = door.Transform.Parent ?? door.Transform;
+            if (!bot.Sees(door.Transform.Position + new Vector3(0, 1.2f, 0), garage.SceneObject)) continue;
+            var inside = garage.Position;
+            var rel = car - inside; rel.Y = 0;
+            if (rel.Length() > 24f) continue;
+            var outward = -garage.Forward; outward.Y = 0; outward = Vector3.Normalize(outward);
+            float along = Vector3.Dot(rel, outward);
+            float across = (rel - outward * along).Length();
+            var aim = along > 1f && across > 0.8f ? inside + outward * MathF.Max(along - 5f, 2.5f) : inside;
+            var dir = aim - car; dir.Y = 0;
+            if (dir.LengthSquared() < 0.01f) return false;
+            bot.DriveToward(Vector3.Normalize(dir), 4f);
+            return true;
+        }
+        return false;
+    }
+
+    static float litSince = -1;
+
+    static bool Dance(NewcomerBot bot)
+    {
+        foreach (var key in bot.Scene.FindObjectsOfType<ButtonKey>())
+        {
+            var b = key.GetComponent<Button>();
+            if (b is null || !NewcomerBot.Shown(b) || key.CanvasShown() is false) continue;
+            var canvas = b.GetComponentInParent<Canvas>();
+            if (canvas is null || canvas == bot.Hud.HUD || canvas == bot.Hud.PopCanvas) continue;
+            // The lit pad is drawn at full strength; the others are faded.
+            if (b.GetComponent<Image>() is not { color.a: > 0.9f }) continue;
+            if (litSince < 0 || bot.GameTime < litSince) litSince = bot.GameTime;
+            // A newcomer needs a moment to see which one lit.
+            if (bot.GameTime - litSince < 0.35f) { bot.LetGo(); return true; }
+            litSince = -1;
+            bot.LetGo();
+            // The pad's word says which arrow key presses it.
+            var word = NewcomerBot.Caption(b).ToUpperInvariant();
+            var arrow = word.Contains("LEFT") ? Key.Left : word.Contains("RIGHT") ? Key.Right : word.Contains("UP") ? Key.Up : word.Contains("DOWN") ? Key.Down : key.key;
+            bot.Tap(arrow);
+            return true;
+        }
+        litSince = -1;
+        return false;
+    }
+
+    static bool Ram(NewcomerBot bot)
+    {
+        if (!bot.Driving) return false;
+        foreach (var o in bot.Scene.FindObjectsOfType<Game.Platform.WaypointDriver>())
+        {
+            var target = o.Transform.Position;
+            if (!bot.Sees(target + new Vector3(0, 0.8f, 0), o.SceneObject)) continue;
+            var dir = target - bot.Me; dir.Y = 0;
+            if (dir.Length() > 60f) continue;
+            bot.DriveToward(Vector3.Normalize(dir), 30f);
+            return true;
+        }
+        return false;
+    }
+
+    static bool KeepTheBarInTheGreen(NewcomerBot bot)
+    {
+        foreach (var bar in bot.Scene.FindObjectsOfType<Game.Control.FillBar>())
+        {
+            var fill = bar.fillimage?.GetComponent<Image>();
+            if (fill is null || !fill.IsActiveAndEnabled || fill.GetComponentInParent<Canvas>() is not { IsShown: true }) continue;
+            bot.LetGo();
+            if (fill.fillAmount < 0.5f) bot.Tap(Key.E);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>"Step back when they wind up": a thug in view winding up close by is backed away from.</summary>

@@ -16,7 +16,8 @@ public class NewcomerTests(ITestOutputHelper output)
     public static TheoryData<string> Won => new()
     {
         "FirstDay", "NightPatrol", "GuardDuty", "MarketBeat", "FirstShift", "OfficeRunner", "ParkRoundUp",
-        "BackStreet", "Hideout", "Warehouse", "StreetRace", "Escort", "Ceremony",
+        "GarageRun", "BackStreet", "Hideout", "Warehouse", "StreetRace", "Getaway", "Escort", "Ceremony", "DanceOff",
+        "HoldDown",
     };
 
     [Theory]

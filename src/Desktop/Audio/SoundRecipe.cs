@@ -46,11 +46,7 @@ public sealed class SoundRecipes
     /// <summary>Reads a sound file; a mistake in it, or a clip that asks too much, is an error naming the file and line.</summary>
     public static SoundRecipes Parse(TextReader text, string file)
     {
-        var source = text.ReadToEnd();
-        Engine.DataFiles.CheckYaml(source, file);
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(source)); }
-        catch (YamlException e) { throw new InvalidDataException($"{file}:{e.Start.Line}: {e.Message}"); }
+        var stream = Engine.DataFiles.Parse(text.ReadToEnd(), file);
         try { return Build(stream, file); }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
         {

@@ -52,11 +52,7 @@ public sealed class PoseMap
     /// <summary>Reads a pose file; a mistake in it, or one that asks too much, is an error naming the file and line.</summary>
     public static PoseMap Parse(TextReader text, string fileName)
     {
-        var source = text.ReadToEnd();
-        Engine.DataFiles.CheckYaml(source, fileName);
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(source)); }
-        catch (YamlException e) { throw new InvalidDataException($"{fileName}:{e.Start.Line}: {e.Message}"); }
+        var stream = Engine.DataFiles.Parse(text.ReadToEnd(), fileName);
         try { return Build(stream, fileName); }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
         {

@@ -300,6 +300,7 @@ public sealed class WindowHost : IDisposable
         ui.TakenByView = shade;
         if (scene is not null) ui.Draw(scene, w, h);
         ui.TakenByView = null;
+        BrightnessOverlay.Draw(settings.Brightness, w, h);
         if (settings.ShowFrameTime) frameCounter.Draw(ui.Text, w, h);
         double t3 = clock.Elapsed.TotalMilliseconds;
         double widgetMs = (cameraImages.WidgetTicks - widget0) * 1000.0 / Stopwatch.Frequency;

@@ -72,12 +72,13 @@ public sealed class Log
     /// Sends every later line to this file too (appended). A file that cannot be opened (a folder, a pipe or a
     /// device standing there, no permission) is reported and skipped.
     /// </summary>
-    public void OpenFile(string path)
+    /// <param name="trim">False when another game may be writing the same file (it would lose its lines to the trim).</param>
+    public void OpenFile(string path, bool trim = true)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            try { Trim(path); }
+            try { if (trim) Trim(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Write(LogLevel.Warning, $"Log file {path} cannot be trimmed ({e.Message}); it is kept as it is.");

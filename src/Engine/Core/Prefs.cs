@@ -130,6 +130,14 @@ public sealed class Prefs
         return p;
     }
 
+    /// <summary>Whether another game holds <paramref name="folder"/>'s lock now (its log is then left untrimmed).</summary>
+    public static bool FolderIsHeldElsewhere(string folder)
+    {
+        if (!Directory.Exists(folder)) return false;
+        using var probe = FolderLock.TryTake(Path.Combine(folder, LockFileName), out var why);
+        return probe is null && why == FolderLock.HeldElsewhere;
+    }
+
     /// <summary>The file whose lock says a game owns the data folder; the lock, not the file, is what counts.</summary>
     public const string LockFileName = "prefs.lock";
 

@@ -61,7 +61,8 @@ public sealed class Runtime
         else
         {
             var folder = options.DataFolder ?? Prefs.DefaultFolder(options.DataFolderName ?? options.GameName.Replace(" ", ""), options.DataFolderVariable);
-            Log.OpenFile(Path.Combine(folder, "game.log"));
+            // A second game on the folder must not trim the log from under the first, which still writes to it.
+            Log.OpenFile(Path.Combine(folder, "game.log"), trim: !options.OwnDataFolder || !Prefs.FolderIsHeldElsewhere(folder));
             Prefs = Prefs.Open(folder, Log, options.OwnDataFolder);
         }
         Assets = new AssetLibrary(this);

@@ -25,6 +25,23 @@ public static class DataFiles
         return text;
     }
 
+    /// <summary>
+    /// The text as a YAML document model, once it has passed <see cref="CheckYaml"/>; every fault of the parser
+    /// (including the few that are not YAML errors) is an <see cref="InvalidDataException"/> naming the file.
+    /// </summary>
+    public static YamlDotNet.RepresentationModel.YamlStream Parse(string text, string fileName)
+    {
+        CheckYaml(text, fileName);
+        var stream = new YamlDotNet.RepresentationModel.YamlStream();
+        try { stream.Load(new StringReader(text)); }
+        catch (YamlException e) { throw new InvalidDataException($"{fileName}:{e.Start.Line}: {e.Message}", e); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException($"{fileName}: the text cannot be read as YAML ({e.Message})", e);
+        }
+        return stream;
+    }
+
     /// <summary>Throws <see cref="InvalidDataException"/> naming <paramref name="fileName"/> and the line when the text is not YAML or breaks a limit.</summary>
     public static void CheckYaml(string text, string fileName)
     {

@@ -64,9 +64,7 @@ public static class StorePage
     /// <summary>The address a settings file's text gives, or null; throws a YAML error (naming <paramref name="fileName"/> for a broken limit) when it is not YAML.</summary>
     public static string? ReadKey(string text, string fileName)
     {
-        DataFiles.CheckYaml(text, fileName);
-        var yaml = new YamlStream();
-        yaml.Load(new StringReader(text));
+        var yaml = DataFiles.Parse(text, fileName);
         if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root) return null;
         return root.Children.TryGetValue(new YamlScalarNode(Key), out var node) && node is YamlScalarNode s ? s.Value?.Trim() : null;
     }

@@ -38,9 +38,7 @@ public static class AdvertConfigFile
 
     public static AdvertConfig Parse(string text, string fileName)
     {
-        DataFiles.CheckYaml(text, fileName);
-        var yaml = new YamlStream();
-        yaml.Load(new StringReader(text));
+        var yaml = DataFiles.Parse(text, fileName);
         var config = new AdvertConfig();
         if (yaml.Documents.Count == 0) return config;
         if (yaml.Documents[0].RootNode is not YamlMappingNode root || !root.Children.TryGetValue(new YamlScalarNode("placements"), out var list) || list is not YamlSequenceNode seq)
