@@ -45,7 +45,7 @@ public class KeyboardLevelTests(ITestOutputHelper output)
         Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= level + 1);
         // The success popup says how long the level took and that every objective is done.
         var summary = bot.Scene.FindByPath("/GameManager/PopCanvas/LevelUpPopup/Panel/Summary")!.GetComponent<Text>()!.text;
-        Assert.Matches(@"^Time \d+:\d\d   Objectives (\d+) / \1$", summary);
+        Assert.Matches(@"^Time \d+:\d\d\.\d   Objectives (\d+) / \1$", summary);
         Assert.NotEqual("Time 0:00", summary[..9]);
     }
 

@@ -191,6 +191,8 @@ public static class ModelBuilder
             case ModelNames.Held.Box: p.Mesh(UnitMesh.Box, Local(new(0.3f, 0.22f, 0.3f), new(0, -0.08f, 0.12f)) * at, new Engine.Color(0.7f, 0.5f, 0.3f)); break;
             case ModelNames.Held.Phone: p.Mesh(UnitMesh.Box, Local(new(0.06f, 0.13f, 0.02f), new(0, 0, 0.04f)) * at, Dark); break;
             case ModelNames.Held.Sword: p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.9f, 0.02f), new(0, -0.05f, 0.45f)) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2) * at, new Engine.Color(0.8f, 0.82f, 0.85f)); break;
+            case ModelNames.Held.File: p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.3f, 0.22f), new(0, -0.1f, 0.06f)) * at, new Engine.Color(0.85f, 0.7f, 0.35f)); break;
+            case ModelNames.Held.Wallet: p.Mesh(UnitMesh.Box, Local(new(0.05f, 0.12f, 0.16f), new(0, -0.02f, 0.05f)) * at, new Engine.Color(0.42f, 0.23f, 0.12f)); break;
             default: p.Mesh(UnitMesh.Box, Local(new(0.12f), Vector3.Zero) * at, new Engine.Color(0.6f, 0.6f, 0.6f)); break;
         }
     }

@@ -259,6 +259,9 @@ public sealed class WindowHost : IDisposable
     {
         var scene = (watching?.Runtime ?? runtime).Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A watched run plays at the window size it was recorded at (its clicks land where they landed); it is
+        // drawn, and its overlay answers the pointer, at the window's size now. Its next frame puts its own back.
+        watching?.Runtime.Screen.SetSize(w, h);
         scene3d.BeginFrame();
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null && advance) cameraImages.Render(scene);

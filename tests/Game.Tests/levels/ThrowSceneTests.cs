@@ -140,6 +140,10 @@ public class ThrowSceneTests
         s.Frames(2);
         var thrower = Person(s, s.Rand);
         Assert.Equal("ThrowSingle", s.State(thrower));
+        // The throw is shown plainly: the event camera frames the thrower for a moment.
+        var cue = Engine.Camera.Main(s.rt.Scene!)!;
+        Assert.NotNull(cue.GetComponent<Game.Mission.EventCamera>());
+        Assert.Same(thrower.Transform, cue.GetComponent<Game.Mission.EventCamera>()!.Target);
         var hand = thrower.Transform.Find("BallInHand")!;
         Assert.True(hand.SceneObject.ActiveSelf);
         s.Seconds(0.96f);
