@@ -22,6 +22,8 @@ public sealed class WindowSettings
     public bool PauseOnFocusLoss { get; private set; }
     /// <summary>The player asked for the frame-time counter in the corner.</summary>
     public bool ShowFrameTime { get; private set; }
+    /// <summary>The player's brightness, a factor on the finished picture.</summary>
+    public float Brightness { get; private set; } = 1f;
     public int Graphics => graphics;
     public float TextScale => textScale;
     public event Action<int>? GraphicsChanged;
@@ -93,6 +95,7 @@ public sealed class WindowSettings
         textScale = DisplaySettings.TextScaleOf(p);
         PauseOnFocusLoss = DisplaySettings.PausesOnFocusLoss(p);
         ShowFrameTime = DisplaySettings.ShowsFrameTime(p);
+        Brightness = DisplaySettings.BrightnessOf(p);
 
         float mv = DisplaySettings.Music(p), ev = DisplaySettings.Effects(p); int mu = DisplaySettings.Muted(p) ? 1 : 0;
         if (audio is not null && (mv != music || ev != effects || mu != mute))

@@ -47,11 +47,12 @@ public sealed class ContextOffer : Behaviour
         }
     }
 
-    static void Caption(Text? label, string word, string? name, bool withKey)
+    void Caption(Text? label, string word, string? name, bool withKey)
     {
         if (label is null) return;
         string named = string.IsNullOrWhiteSpace(name) ? word : word + " " + name.Trim();
-        label.text = withKey ? named + "  [E]" : named;
+        // The key is the player's own: E, or whatever Action is bound to.
+        label.text = withKey ? named + "  [" + ControlPrompts.Fill(Runtime, "{" + GameActions.Action + "}") + "]" : named;
     }
 
     protected override void LateUpdate()

@@ -134,6 +134,30 @@ public sealed class ControlPrompts : Behaviour
         return "—";
     }
 
+    /// <summary>
+    /// A text with the player's keys put in: each "{Action}" (an action's name, such as "{Action}" or
+    /// "{EnterExit}") becomes its first key, or its pad button while a pad is in use. Anything else is left.
+    /// </summary>
+    public static string Fill(Runtime runtime, string text)
+    {
+        if (text.IndexOf('{') < 0) return text;
+        var actions = ControlBindings.Of(runtime);
+        var kind = runtime.Scene?.FindObjectOfType<ControlPrompts>()?.Kind ?? (runtime.Input.GamepadConnected ? InputKind.Gamepad : InputKind.Keyboard);
+        var sb = new StringBuilder(text.Length);
+        int i = 0;
+        while (i < text.Length)
+        {
+            int open = text.IndexOf('{', i), close = open < 0 ? -1 : text.IndexOf('}', open + 1);
+            if (open < 0 || close < 0) { sb.Append(text, i, text.Length - i); break; }
+            sb.Append(text, i, open - i);
+            var name = text.Substring(open + 1, close - open - 1);
+            if (actions.Find(name) is null) sb.Append(text, open, close - open + 1);
+            else sb.Append(kind == InputKind.Gamepad ? Pad(actions, name) : KeyOf(actions, name));
+            i = close + 1;
+        }
+        return sb.ToString();
+    }
+
     /// <summary>A key, mouse button or pad button as a player reads it; <paramref name="exact"/> tells left and right Shift, Ctrl and Alt apart.</summary>
     public static string BindingName(InputBinding b, bool exact = false) => b.Device switch
     {

@@ -39,10 +39,21 @@ public sealed class ControlBindings
         return actions;
     }
 
-    /// <summary>Reads every action's bindings and hold-or-toggle choice from the store.</summary>
+    ViewChoices view = ViewChoices.AsMade;
+
+    /// <summary>How the player wants the view turned, current with the settings.</summary>
+    public static ViewChoices View(Runtime runtime)
+    {
+        var b = For(runtime);
+        b.Current();
+        return b.view;
+    }
+
+    /// <summary>Reads every action's bindings and hold-or-toggle choice, and the view's settings, from the store.</summary>
     public void Load()
     {
         loadedVersion = GameSettings.Version;
+        view = new ViewChoices(GameSettings.MouseSensitivityOf(prefs), GameSettings.InvertsLook(prefs), GameSettings.CameraFollows(prefs), GameSettings.FieldOfViewOf(prefs));
         for (int i = 0; i < GameActions.All.Length; i++)
         {
             var d = GameActions.All[i];
@@ -66,4 +77,17 @@ public sealed class ControlBindings
         Of(runtime);
         return runtime.Input.MoveAxes;
     }
+}
+
+/// <summary>
+/// The player's view settings: a factor on the mouse's turning, looking up and down the other way round,
+/// whether the view swings round behind a walking player by itself, and a field of view in degrees (0: each
+/// camera's own).
+/// </summary>
+public readonly record struct ViewChoices(float MouseSensitivity, bool InvertLook, bool Follow, int FieldOfView)
+{
+    public static readonly ViewChoices AsMade = new(1f, false, true, 0);
+
+    /// <summary>Up and down turned the way the player asked: −1 when inverted.</summary>
+    public float PitchSign => InvertLook ? -1f : 1f;
 }

@@ -232,7 +232,8 @@ public class LevelManager : Behaviour
         yield return Wait.Seconds(1f);
         var hud = hudPopupManager!;
         hud.fader!.FadeOut(1f);
-        hud.LevelDescptionT!.text = LevelDescription;
+        // "{Action}" in a description names the player's own key for it.
+        hud.LevelDescptionT!.text = Control.ControlPrompts.Fill(Runtime, LevelDescription);
         hud.LevelDescptionT.SceneObject.SetActive(true);
         hud.PopCanvas!.Enabled = true;
         yield return Wait.Seconds(5f);
@@ -244,7 +245,7 @@ public class LevelManager : Behaviour
     public string Briefing()
     {
         var sb = new System.Text.StringBuilder(LevelDescription.Length + 64 * ObjectiveCount);
-        sb.Append(LevelDescription.TrimEnd()).Append("\n\nOBJECTIVES");
+        sb.Append(Control.ControlPrompts.Fill(Runtime, LevelDescription).TrimEnd()).Append("\n\nOBJECTIVES");
         for (int i = 0; i < AllDescriptions.Length; i++)
         {
             sb.Append('\n').Append(i < ObjectiveCompleted ? "[done] " : i == ObjectiveCompleted ? "> " : "   ");

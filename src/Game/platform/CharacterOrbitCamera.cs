@@ -5,7 +5,7 @@ namespace Game.Platform;
 
 /// <summary>
 /// The character kit's third-person camera: it orbits <see cref="target"/> at a distance, turned by the
-/// mouse while the right button is held (or always while the cursor is locked) and by the gamepad's right
+/// mouse while the right button (or the player's turn-view binding) is held (or always while the cursor is locked) and by the gamepad's right
 /// stick, and it pulls in before anything between it and the character (walls, cars, tree crowns, lamps).
 /// While the character walks straight ahead (forward held, no sideways key) and the player has not turned the
 /// view for <see cref="followDelay"/> seconds, it swings round behind the way it goes, so it looks where it
@@ -46,8 +46,22 @@ public class CharacterOrbitCamera : Behaviour
     /// <summary>Distance from the pivot after the wall check of the last frame.</summary>
     public float CurrentDistance { get; private set; }
 
+    Camera? lens;
+    float ownFieldOfView;
+    bool fieldOfViewSet;
+
+    // The player's field of view while one is chosen; the camera's own back once it is not.
+    void FieldOfView(Frontend.ViewChoices view)
+    {
+        if (lens is null) return;
+        if (view.FieldOfView > 0) { lens.fieldOfView = view.FieldOfView; fieldOfViewSet = true; }
+        else if (fieldOfViewSet) { lens.fieldOfView = ownFieldOfView; fieldOfViewSet = false; }
+    }
+
     protected override void Start()
     {
+        lens = GetComponent<Camera>();
+        ownFieldOfView = lens?.fieldOfView ?? 60f;
         if (startBehindTarget && target is not null) yaw = target.EulerAngles.Y;
         CurrentDistance = distance;
         if (target is not null) lastTargetPosition = target.Position;
@@ -57,21 +71,26 @@ public class CharacterOrbitCamera : Behaviour
     {
         if (target is null || !target.IsAlive) return;
         var input = Input;
+        // The player's choices: the turn-view binding (the right mouse button, held or toggled), the mouse's
+        // sensitivity, up and down inverted, the view following on its own or not, the field of view.
+        var view = Frontend.ControlBindings.View(Runtime);
         bool looked = false;
-        if (input.RightMouseHeld || input.CursorLock == CursorLockMode.Locked)
+        if (Frontend.ControlBindings.Of(Runtime).Held(GameActions.TurnView) || input.CursorLock == CursorLockMode.Locked)
         {
-            yaw += input.MouseDelta.X * mouseSensitivity;
-            pitch += input.MouseDelta.Y * mouseSensitivity;
+            yaw += input.MouseDelta.X * mouseSensitivity * view.MouseSensitivity;
+            pitch += input.MouseDelta.Y * mouseSensitivity * view.MouseSensitivity * view.PitchSign;
             looked = input.MouseDelta.LengthSquared() > 0.01f;
         }
         if (input.GamepadConnected && input.RightStick.LengthSquared() > 0.02f)
         {
             yaw += input.RightStick.X * stickSpeed * Time.UnscaledDeltaTime;
-            pitch -= input.RightStick.Y * stickSpeed * Time.UnscaledDeltaTime;
+            pitch -= input.RightStick.Y * stickSpeed * Time.UnscaledDeltaTime * view.PitchSign;
             looked = true;
         }
         sinceLook = looked ? 0 : sinceLook + Time.UnscaledDeltaTime;
-        FollowHeading();
+        if (view.Follow) FollowHeading();
+        else lastTargetPosition = target.Position;
+        FieldOfView(view);
         pitch = Math.Clamp(pitch, minPitch, maxPitch);
         yaw %= 360f;
 

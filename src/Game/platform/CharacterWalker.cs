@@ -57,7 +57,8 @@ public class CharacterWalker : Behaviour
     /// <summary>The wanted move in the ground plane, at most length 1, from every input together.</summary>
     public Vector2 ReadAxes()
     {
-        var axes = Input.MoveAxes;
+        // The player's keys for the four directions (WASD and the arrows unless rebound) and the left stick.
+        var axes = Frontend.ControlBindings.MoveAxes(Runtime);
         var s = Stick();
         if (s is not null) axes += s.Axes;
         if (axes.LengthSquared() > 1) axes = Vector2.Normalize(axes);
@@ -72,7 +73,8 @@ public class CharacterWalker : Behaviour
         var axes = canMove && ControlsOffered() ? ReadAxes() : Vector2.Zero;
         Axes = axes;
         KeepInTown(dt);
-        bool run = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) || (Input.GamepadConnected && Input.GetButton(GamepadButton.LeftStick));
+        // Shift or L3 unless the player bound others; held, or switched on and off in toggle mode.
+        bool run = Frontend.ControlBindings.Of(Runtime).Held(GameActions.Run);
 
         var basis = cameraTransform is not null && cameraTransform.IsAlive ? cameraTransform : Transform;
         var fwd = Flat(basis.Forward);

@@ -44,10 +44,29 @@ public class VehicleCamera : Behaviour
 
     protected override void OnEnable() => snap = true;
 
+    Camera? lens;
+    float ownFieldOfView;
+    bool fieldOfViewSet;
+
+    // The player's field of view while one is chosen; the camera's own back once it is not.
+    void FieldOfView(Frontend.ViewChoices view)
+    {
+        if (lens is null) return;
+        if (view.FieldOfView > 0) { lens.fieldOfView = view.FieldOfView; fieldOfViewSet = true; }
+        else if (fieldOfViewSet) { lens.fieldOfView = ownFieldOfView; fieldOfViewSet = false; }
+    }
+
+    protected override void Start()
+    {
+        lens = GetComponent<Camera>();
+        ownFieldOfView = lens?.fieldOfView ?? 60f;
+    }
+
     protected override void Update()
     {
         if (target is null) return;
-        if (Input.GetKeyDown(changeViewKey) || (Input.GamepadConnected && Input.GetButtonDown(GamepadButton.RightShoulder))) ChangeCamera();
+        // C and RB unless the player bound others; a scene's own key as well.
+        if (Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.ChangeView) || (changeViewKey != Key.C && Input.GetKeyDown(changeViewKey))) ChangeCamera();
     }
 
     // Lifts the camera over what stands behind the car (walls, trees, lamps, other cars) rather than pulling
@@ -89,11 +108,15 @@ public class VehicleCamera : Behaviour
         fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
         var car = target.Position;
         var input = Input;
+        var view = Frontend.ControlBindings.View(Runtime);
+        bool turning = Frontend.ControlBindings.Of(Runtime).Held(GameActions.TurnView);
         bool looking = false;
-        if (input.RightMouseHeld) { lookYaw += input.MouseDelta.X * mouseSensitivity; looking = input.MouseDelta.LengthSquared() > 0.01f || lookYaw != 0; }
+        if (turning) { lookYaw += input.MouseDelta.X * mouseSensitivity * view.MouseSensitivity; looking = input.MouseDelta.LengthSquared() > 0.01f || lookYaw != 0; }
         if (input.GamepadConnected && MathF.Abs(input.RightStick.X) > 0.15f) { lookYaw += input.RightStick.X * stickSpeed * Time.UnscaledDeltaTime; looking = true; }
         lookYaw = Math.Clamp(lookYaw, -170f, 170f);
-        if (!looking && !input.RightMouseHeld) lookYaw *= MathF.Max(0f, 1f - 4f * Time.UnscaledDeltaTime);
+        // Let go, the view eases back behind the car, unless the player switched the view's following off.
+        if (!looking && !turning && view.Follow) lookYaw *= MathF.Max(0f, 1f - 4f * Time.UnscaledDeltaTime);
+        FieldOfView(view);
         if (cameraSwitchCount is 0 or 1 && MathF.Abs(lookYaw) > 0.01f)
             fwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathX.Deg2Rad));
         Vector3 place, look;

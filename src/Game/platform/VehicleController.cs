@@ -102,7 +102,9 @@ public class VehicleController : Behaviour
         if (Lost()) { if ((lostFor += dt) >= recoverAfter) ResetToRoad(); }
         else lostFor = 0;
 
-        bool driving = canControl && engineRunning;
+        // The stuck hint and the reset key belong to the player's car: a computer driver's car (a rival, an
+        // escorted car) neither shows the hint nor takes the player's R.
+        bool driving = canControl && engineRunning && !aiDriven;
         if (!driving) { StuckFor = 0; headwayFrom = Transform.Position; Hint(false); return; }
         var here = Transform.Position;
         if (Speed > 2f && (sampleTimer -= dt) <= 0)
@@ -121,7 +123,7 @@ public class VehicleController : Behaviour
 
         var input = Input;
         if (Speed < resetSpeed || IsStuck)
-            if (input.TakeKeyDown(resetKey) || (input.GamepadConnected && input.TakeButtonDown(GamepadButton.Back))) ResetToRoad();
+            if (Frontend.ControlBindings.Of(Runtime).Take(GameActions.ResetCar) || (resetKey != Key.R && input.TakeKeyDown(resetKey))) ResetToRoad();
     }
 
     // Under the ground, upside down or outside the town, with no way back by driving.
@@ -315,10 +317,12 @@ public class VehicleController : Behaviour
     {
         var input = Input;
         FindButtons();
-        float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) || Held(throttleButton) ? 1 : 0;
-        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) || Held(brakeButton) ? 1 : 0;
-        float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) || Held(rightButton) ? 1 : 0)
-                    - (input.GetKey(Key.A) || input.GetKey(Key.Left) || Held(leftButton) ? 1 : 0);
+        // The player's keys for the four directions (WASD and the arrows unless rebound), the on-screen pedals.
+        var actions = Frontend.ControlBindings.Of(Runtime);
+        float throttle = actions.Held(GameActions.Forward) || Held(throttleButton) ? 1 : 0;
+        float brake = actions.Held(GameActions.Back) || Held(brakeButton) ? 1 : 0;
+        float steer = (actions.Held(GameActions.Right) || Held(rightButton) ? 1 : 0)
+                    - (actions.Held(GameActions.Left) || Held(leftButton) ? 1 : 0);
         if (input.GamepadConnected)
         {
             throttle = MathF.Max(throttle, input.RightTrigger);
@@ -328,7 +332,8 @@ public class VehicleController : Behaviour
         throttleInput = MathX.Clamp01(throttle);
         brakeInput = MathX.Clamp01(brake);
         steerInput = Math.Clamp(steer, -1f, 1f);
-        handbrake = input.GetKey(Key.Space) || (input.GamepadConnected && input.GetButton(GamepadButton.East));
+        // Space or B unless the player bound others; held, or switched on and off in toggle mode.
+        handbrake = actions.Held(GameActions.Handbrake);
     }
 
     static bool Held(Button? b) => b is not null && b.IsAlive && b.IsPressed;

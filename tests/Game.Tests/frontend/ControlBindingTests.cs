@@ -47,6 +47,18 @@ public class ControlBindingTests
         Assert.Equal(InputBinding.Of(GamepadButton.RightShoulder), GameSettings.Binding(p, Def(GameActions.ChangeView), GameActions.PadSlot));
     }
 
+    [Fact]
+    public void Texts_that_name_an_action_show_the_players_own_key_or_pad_button()
+    {
+        var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
+        Assert.Equal("ARREST [E], {Nope}, {", Game.Control.ControlPrompts.Fill(rt, "ARREST [{Action}], {Nope}, {"));
+        GameSettings.Bind(rt.Prefs, Def(GameActions.Action), 0, K(Key.Q));
+        GameSettings.Apply(rt);
+        Assert.Equal("ARREST [Q]", Game.Control.ControlPrompts.Fill(rt, "ARREST [{Action}]"));
+        rt.Input.GamepadConnected = true;
+        Assert.Equal("Y gets in", Game.Control.ControlPrompts.Fill(rt, "{EnterExit} gets in"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("NoSuchKey")]
