@@ -3,6 +3,7 @@ using Desktop.Audio;
 using Desktop.Loop;
 using Desktop.Render;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Platform;
 using Game.Tests.SceneFiles;
@@ -33,7 +34,7 @@ public sealed class FileFuzzTests(Xunit.Abstractions.ITestOutputHelper output) :
             list.Add((f, File.ReadAllText(Path.Combine(Content, f))));
         // A store as the game writes it, and a replay as the window records it.
         var p = Prefs.InMemory(new Log());
-        p.SetInt("openlevel", 7); p.SetInt("key", 3);
+        p.SetInt(PrefKeys.OpenLevel, 7); p.SetInt(PrefKeys.PickedLevel, 3);
         p.SetFloat(DisplaySettings.MusicVolume, 0.5f); p.SetInt(DisplaySettings.RenderScale, 80); p.SetInt(DisplaySettings.WindowWidth, 1600); p.SetInt(DisplaySettings.WindowHeight, 900);
         p.SetString(GameSettings.KeyPrefix + "Forward", "Up");
         list.Add((Prefs.FileName, p.ToJson()));
