@@ -37,6 +37,15 @@ public class OptionsTests
         Assert.Equal(50, o.CompareScale);
         Assert.True(Options.TryParse(new[] { "--bench", "--moving", "1000x0.05" }, out o, out err), err);
         Assert.Equal((1000, 0.05f), (o.Moving, o.MovingSize));
+        Assert.True(Options.TryParse(new[] { "--bench", "--through-menu" }, out o, out err), err);
+        Assert.True(o.ThroughMenu);
+    }
+
+    [Fact]
+    public void Watching_a_best_run_names_its_level()
+    {
+        Assert.True(Options.TryParse(new[] { "--watch-best", "19", "--data-dir", "/tmp/d" }, out var o, out var err), err);
+        Assert.Equal(19, o.WatchBest);
     }
 
     [Fact]
@@ -65,6 +74,11 @@ public class OptionsTests
     [InlineData("--bench --compare-scale 49", "--compare-scale needs a percentage from 50 to 100 (got \"49\")")]
     [InlineData("--compare-scale 50", "--compare-scale goes with --bench")]
     [InlineData("--moving 100", "--moving goes with --bench")]
+    [InlineData("--watch-best 0", "--watch-best needs a whole number of at least 1")]
+    [InlineData("--watch-best 2 --headless", "--watch-best plays in the window")]
+    [InlineData("--watch-best 2 --level 2", "--watch-best plays in the window")]
+    [InlineData("--through-menu", "--through-menu goes with --bench")]
+    [InlineData("--bench --through-menu --level 2", "--through-menu goes with --bench and starts at the menu")]
     [InlineData("--bench --moving many", "--moving needs a number of boxes")]
     [InlineData("--bench --moving 100x0", "--moving needs a number of boxes")]
     public void Malformed_command_lines_are_refused_with_a_message(string line, string message)
