@@ -32,6 +32,8 @@ public static class NewcomerPlans
         "WhoThrewIt" => new Suspicion(bot => bot.LabelsInView().FirstOrDefault(p => NewcomerBot.PoseOf(p.who).Contains("Throw", StringComparison.OrdinalIgnoreCase))).Play,
         // "Serve the two staff who wave (badges 1, 2) at their desks: SERVE [E]."
         "OfficeService" => new Service(["1", "2"]).Play,
+        // "At the board, hand out in this order: Sale Shares > salesman, ..." (read from the description).
+        "TaskDay" => new TaskOrder().Play,
         _ => null,
     };
 
@@ -123,6 +125,51 @@ public static class NewcomerPlans
                 return true;
             }
             return WatchFromTheGoal(bot);
+        }
+    }
+
+    /// <summary>At the task board: step the pick with Tab to the task the description names next, then confirm with E.</summary>
+    sealed class TaskOrder
+    {
+        List<string>? order;
+        int next;
+        float waitUntil;
+
+        public bool Play(NewcomerBot bot)
+        {
+            if (order is null && bot.Description.Length > 0) order = Order(bot.Description);
+            if (order is null) return false;
+            var picker = bot.Scene.FindObjectsOfType<Game.Levels.TaskPicker>().FirstOrDefault();
+            if (picker?.board is not { IsShown: true } || next >= order.Count) return false;
+            bot.LetGo();
+            if (bot.GameTime < waitUntil) return true;
+            var wanted = order[next];
+            Button? picked = null;
+            foreach (var t in picker.tasks)
+                if (t.GetComponent<Image>() is { } img && Near(img.color, picker.pickedColor)) picked = t;
+            if (picked is not null && string.Equals(picked.GetComponent<Text>()?.text?.Trim(), wanted, StringComparison.OrdinalIgnoreCase))
+            {
+                bot.Tap(Key.E);
+                next++;
+                waitUntil = bot.GameTime + 0.5f;
+            }
+            else bot.Tap(Key.Tab);
+            return true;
+        }
+
+        static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.1f;
+
+        /// <summary>"... in this order:\nSale Shares > salesman, Bring Files > assistant, ..." → the tasks in order.</summary>
+        static List<string> Order(string description)
+        {
+            var list = new List<string>();
+            int colon = description.IndexOf(':');
+            foreach (var part in description[(colon + 1)..].Replace('\n', ' ').Split(','))
+            {
+                int gt = part.IndexOf('>');
+                if (gt > 0) list.Add(part[..gt].Trim());
+            }
+            return list;
         }
     }
 
