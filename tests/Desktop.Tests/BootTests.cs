@@ -1,5 +1,6 @@
 using Desktop.Boot;
 using Engine;
+using Game;
 
 namespace Desktop.Tests;
 
@@ -35,10 +36,10 @@ public class BootTests
     public void A_level_the_game_scene_does_not_list_is_refused_with_the_list_and_nothing_is_stored(int level)
     {
         var rt = WithLevels(6);
-        rt.Prefs.SetInt("openlevel", 2);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, 2);
         Assert.Null(GameBoot.PickStartScene(rt, null, level, out var note));
         Assert.Equal($"There is no level {level}. Levels: 1 L1, 2 L2, 3 L3, 4 L4, 5 L5, 6 L6.", note);
-        Assert.Equal((2, false), (rt.Prefs.GetInt("openlevel"), rt.Prefs.HasKey("key")));
+        Assert.Equal((2, false), (rt.Prefs.GetInt(PrefKeys.OpenLevel), rt.Prefs.HasKey(PrefKeys.PickedLevel)));
         Assert.Null(GameBoot.PickStartScene(WithScenes("1"), null, 1, out note));
         Assert.Contains("lists no story levels", note);
     }
@@ -47,21 +48,21 @@ public class BootTests
     public void A_level_on_the_command_line_is_picked_and_unlocked_and_starts_the_game_scene()
     {
         var rt = WithLevels(6);
-        rt.Prefs.SetInt("openlevel", 1);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, 1);
         Assert.Equal("1", GameBoot.PickStartScene(rt, null, 4, out var note));
         Assert.Null(note);
-        Assert.Equal(4, rt.Prefs.GetInt("key"));
-        Assert.Equal(4, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(4, rt.Prefs.GetInt(PrefKeys.PickedLevel));
+        Assert.Equal(4, rt.Prefs.GetInt(PrefKeys.OpenLevel));
     }
 
     [Fact]
     public void A_level_below_the_unlocked_ones_leaves_the_progress_alone()
     {
         var rt = WithLevels(6);
-        rt.Prefs.SetInt("openlevel", 6);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, 6);
         GameBoot.PickStartScene(rt, null, 2, out _);
-        Assert.Equal(2, rt.Prefs.GetInt("key"));
-        Assert.Equal(6, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(2, rt.Prefs.GetInt(PrefKeys.PickedLevel));
+        Assert.Equal(6, rt.Prefs.GetInt(PrefKeys.OpenLevel));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Desktop;
 using Desktop.Boot;
+using Game;
 
 namespace Desktop.Tests;
 
@@ -16,7 +17,7 @@ public sealed class CrashReportTests : IDisposable
     public void An_exception_let_out_is_one_line_with_what_where_the_log_and_the_version_and_exit_code_1_after_the_store_is_written()
     {
         var runtime = GameBoot.CreateRuntime(dir, logToConsole: false);
-        runtime.Prefs.SetInt("openlevel", 6);
+        runtime.Prefs.SetInt(PrefKeys.OpenLevel, 6);
         var stderr = Console.Error;
         var capture = new StringWriter();
         Console.SetError(capture);
@@ -38,6 +39,6 @@ public sealed class CrashReportTests : IDisposable
         var log = Path.Combine(dir, "game.log");
         Assert.Contains($"the log is {log}.", line);
         Assert.Contains(line.Trim(), File.ReadAllText(log));
-        Assert.Equal(6, Engine.Prefs.Open(dir, new Engine.Log()).GetInt("openlevel"));
+        Assert.Equal(6, Engine.Prefs.Open(dir, new Engine.Log()).GetInt(PrefKeys.OpenLevel));
     }
 }

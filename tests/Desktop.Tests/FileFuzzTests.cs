@@ -3,6 +3,7 @@ using Desktop.Audio;
 using Desktop.Loop;
 using Desktop.Render;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Platform;
 using Game.Tests.SceneFiles;
@@ -16,7 +17,7 @@ namespace Desktop.Tests;
 /// store, a value dropped or the file set aside, and a store that still writes); anything else, or a
 /// mutant that takes longer than the hang limit, fails with its seed. PATROLCITY_FUZZ_MUTANTS=N runs N.
 /// </summary>
-public sealed class FileFuzzTests : IDisposable
+public sealed class FileFuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("pc-file-fuzz-").FullName;
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -33,7 +34,7 @@ public sealed class FileFuzzTests : IDisposable
             list.Add((f, File.ReadAllText(Path.Combine(Content, f))));
         // A store as the game writes it, and a replay as the window records it.
         var p = Prefs.InMemory(new Log());
-        p.SetInt("openlevel", 7); p.SetInt("key", 3);
+        p.SetInt(PrefKeys.OpenLevel, 7); p.SetInt(PrefKeys.PickedLevel, 3);
         p.SetFloat(DisplaySettings.MusicVolume, 0.5f); p.SetInt(DisplaySettings.RenderScale, 80); p.SetInt(DisplaySettings.WindowWidth, 1600); p.SetInt(DisplaySettings.WindowHeight, 900);
         p.SetString(GameSettings.KeyPrefix + "Forward", "Up");
         list.Add((Prefs.FileName, p.ToJson()));
@@ -55,17 +56,21 @@ public sealed class FileFuzzTests : IDisposable
     {
         var failures = new List<string>();
         int taken = 0, refused = 0;
+        var byFile = new SortedDictionary<string, (int taken, int refused, int failed)>(StringComparer.Ordinal);
         for (int seed = 5_000; seed < 5_000 + Mutants; seed++)
         {
             var m = SceneMutants.Make(seed, Originals);
+            var (t, r, f) = byFile.GetValueOrDefault(m.File);
             switch (Bounded(() => Run(m)))
             {
-                case "hang": failures.Add($"seed {seed} ({m.File}): still reading after 20 s (a hang)"); break;
-                case null: taken++; break;
-                case "": refused++; break;
-                case var f: failures.Add($"seed {seed} ({m.File}: {m.What}): {f}"); break;
+                case "hang": failures.Add($"seed {seed} ({m.File}): still reading after 20 s (a hang)"); f++; break;
+                case null: taken++; t++; break;
+                case "": refused++; r++; break;
+                case var fault: failures.Add($"seed {seed} ({m.File}: {m.What}): {fault}"); f++; break;
             }
+            byFile[m.File] = (t, r, f);
         }
+        foreach (var (file, (t, r, f)) in byFile) output.WriteLine($"{file}: {t + r + f} mutants, {t} taken, {r} refused, {f} failed");
         Assert.True(failures.Count == 0, $"{failures.Count} of {Mutants} mutants failed:\n" + string.Join("\n", failures.Take(20)));
         Assert.True(refused > Mutants / 10 && taken > 0, $"the mutants did not reach both ways: {taken} taken, {refused} refused");
     }

@@ -37,6 +37,8 @@ public class OptionsTests
         Assert.Equal(50, o.CompareScale);
         Assert.True(Options.TryParse(new[] { "--bench", "--moving", "1000x0.05" }, out o, out err), err);
         Assert.Equal((1000, 0.05f), (o.Moving, o.MovingSize));
+        Assert.True(Options.TryParse(new[] { "--bench", "--through-menu" }, out o, out err), err);
+        Assert.True(o.ThroughMenu);
     }
 
     [Fact]
@@ -65,6 +67,8 @@ public class OptionsTests
     [InlineData("--bench --compare-scale 49", "--compare-scale needs a percentage from 50 to 100 (got \"49\")")]
     [InlineData("--compare-scale 50", "--compare-scale goes with --bench")]
     [InlineData("--moving 100", "--moving goes with --bench")]
+    [InlineData("--through-menu", "--through-menu goes with --bench")]
+    [InlineData("--bench --through-menu --level 2", "--through-menu goes with --bench and starts at the menu")]
     [InlineData("--bench --moving many", "--moving needs a number of boxes")]
     [InlineData("--bench --moving 100x0", "--moving needs a number of boxes")]
     public void Malformed_command_lines_are_refused_with_a_message(string line, string message)

@@ -48,7 +48,7 @@ public sealed class StoreFileHostileTests : IDisposable
     }
 
     [Fact]
-    public void A_store_reached_through_a_link_is_read_whole()
+    public void A_store_reached_through_a_link_is_read_whole_and_written_through_it()
     {
         var elsewhere = Directory.CreateTempSubdirectory("patrolcity-linked-").FullName;
         try
@@ -64,6 +64,12 @@ public sealed class StoreFileHostileTests : IDisposable
             Assert.Equal(9, linked.GetInt("openlevel"));
             Assert.Equal(new string('n', 40), linked.GetString("note49"));
             Assert.Empty(log.Lines);
+
+            // Written through the link: the player's link stays a link, and its target holds the new state.
+            linked.SetInt("openlevel", 10);
+            linked.Flush();
+            Assert.NotNull(new FileInfo(MainFile).LinkTarget);
+            Assert.Equal(10, Prefs.Open(elsewhere, new Log()).GetInt("openlevel"));
         }
         finally { Directory.Delete(elsewhere, true); }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Levels;
 using Game.Mission;
@@ -48,7 +49,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
         bot.Idle(3);
         bot.FinishReplay();
         output.WriteLine($"{root} won in {took:0.0} s of game time");
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= NumberOf(root) + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= NumberOf(root) + 1);
     }
 
     [Theory]
@@ -87,7 +88,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
             var hud = bot.Hud;
             if (Bot.Offered(hud.StartOKButton)) { bot.StandStill(); bot.Press(hud.StartOKButton!); continue; }
             var suspect = wrong is null ? Quarry(bot.Scene, root) : bot.Scene.FindByPath(wrong);
-            var player = bot.Scene.FindWithTag("Player")!;
+            var player = bot.Scene.FindWithTag(Tags.Player)!;
             if (suspect is null || !suspect.ActiveInHierarchy || hud.HUD is not { Enabled: true }) { bot.StandStill(); bot.Frame(); continue; }
             var at = suspect.Transform.Position;
             float distance = Flat(at - player.Transform.Position).Length();
@@ -128,7 +129,7 @@ public class ArrestLevelTests(ITestOutputHelper output)
             case "ParkRoundUp":
             {
                 // The nearest pickpocket still free (an arrested one can no longer be approached).
-                var player = scene.FindWithTag("Player")!.Transform.Position;
+                var player = scene.FindWithTag(Tags.Player)!.Transform.Position;
                 SceneObject? best = null;
                 foreach (var s in scene.FindByPath("/ParkRoundUp")!.GetComponentsInChildren<Level5scr>())
                 {

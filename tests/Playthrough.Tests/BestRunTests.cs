@@ -183,13 +183,19 @@ public sealed class GhostRunTests(ITestOutputHelper output) : IDisposable
             // The level itself writes its countdown every second, and passing a checkpoint starts what it does
             // next: let that settle, then compare the same stretch of frames without the recording and the
             // ghost (what the level costs alone) and with them.
+            // In turns, three times each, so a one-off in one stretch (the runtime compiling a method anew) does
+            // not count as a frame's cost.
             Allocated(bot, 300);
             var ghost = bot.Hud.GetComponent<GhostCar>()!;
-            track.Enabled = ghost.Enabled = false;
-            long without = Allocated(bot, 300);
-            track.Enabled = true;
-            ghost.Enabled = shown;
-            long with = Allocated(bot, 300);
+            long without = long.MaxValue, with = long.MaxValue;
+            for (int turn = 0; turn < 3; turn++)
+            {
+                track.Enabled = ghost.Enabled = false;
+                without = Math.Min(without, Allocated(bot, 300));
+                track.Enabled = true;
+                ghost.Enabled = shown;
+                with = Math.Min(with, Allocated(bot, 300));
+            }
             output.WriteLine($"ghost {(shown ? "shown" : "off")}: {with} bytes in 300 frames, {without} without the recording and the ghost");
             Assert.Equal(without, with);
         }

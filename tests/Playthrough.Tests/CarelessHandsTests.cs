@@ -100,6 +100,7 @@ public class CarelessHandsTests(ITestOutputHelper output)
         int resetsAsked;
         float resetAskedAt = -1;
         int resetsBefore;
+        string resetContext = "";
 
         public string Summary => $"{time:0} s, lowest {lowest:0.00} m, fastest {fastest * 3.6f:0} km/h, farthest {farthest:0} m out, {resetsAsked} resets asked";
 
@@ -143,6 +144,8 @@ public class CarelessHandsTests(ITestOutputHelper output)
                 bool turning = rng.NextDouble() < 0.3;
                 Runtime.Input.RightMouseHeld = turning;
                 Runtime.Input.MouseDelta = turning ? new Vector2((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 20 - 10) : Vector2.Zero;
+                // The hands may leave the level through a popup's buttons (home, next level): the run ends there.
+                if (Scene.FindWithTag(Tags.GameManager) is null) break;
                 if (Bot.Offered(bot.Hud.LevelFailPopup is { } fail && fail.ActiveInHierarchy ? bot.RetryButton() : null)) bot.Press(bot.RetryButton());
                 Step(dt);
             }
@@ -173,7 +176,11 @@ public class CarelessHandsTests(ITestOutputHelper output)
             bool askedReset = car is not null && car.canControl && car.engineRunning && car.Speed < 0.7f * car.resetSpeed
                 && resetPressed && !Runtime.Input.Withheld && Runtime.Time.TimeScale > 0;
             resetPressed = false;
-            if (askedReset && resetAskedAt < 0) { resetAskedAt = time; resetsBefore = car!.Resets; resetsAsked++; }
+            if (askedReset && resetAskedAt < 0)
+            {
+                resetAskedAt = time; resetsBefore = car!.Resets; resetsAsked++;
+                resetContext = $"{car.Kmh:0} km/h at {car.Transform.Position}, stuck {car.IsStuck}, scale {Runtime.Time.TimeScale}";
+            }
             Runtime.Frame(dt);
             time += dt;
             Check(car, dt);
@@ -181,6 +188,7 @@ public class CarelessHandsTests(ITestOutputHelper output)
 
         void Check(VehicleController? car, float dt)
         {
+            if (Scene.FindWithTag(Tags.GameManager) is null) return;
             if (car is not null && car.IsAlive)
             {
                 var body = car.Body!;
@@ -199,7 +207,7 @@ public class CarelessHandsTests(ITestOutputHelper output)
                         Assert.True(Vector2.Distance(new(p.X, p.Z), new(point.X, point.Z)) < 0.5f, $"reset to {p}, off the lane at {point}");
                         resetAskedAt = -1;
                     }
-                    else Assert.True(time - resetAskedAt < 5f, $"R pressed at {resetAskedAt:0.00} s, the car still not back on a road at {time:0.00} s");
+                    else Assert.True(time - resetAskedAt < 5f, $"R pressed at {resetAskedAt:0.00} s ({resetContext}), the car still not back on a road at {time:0.00} s ({car.Kmh:0} km/h at {car.Transform.Position}, control {car.canControl}/{car.engineRunning}, enabled {car.IsActiveAndEnabled}, ai {car.aiDriven}, won {bot.Won}, lost {bot.Lost})\n{string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).Where(t => t.Contains("xception") || t.Contains("rror")).TakeLast(5))}");
                 }
             }
             var player = Scene.FindWithTag(Tags.Player);

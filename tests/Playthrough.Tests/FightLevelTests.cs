@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Mission;
 using Game.Platform;
@@ -42,7 +43,7 @@ public class FightLevelTests(ITestOutputHelper output)
         Assert.False(health.isDead);
         Assert.All(bot.Scene.FindByPath("/" + root)!.GetComponentsInChildren<MeleeEnemy>(includeInactive: true),
             e => Assert.True(e.GetComponent<CharacterHealth>()!.isDead, e.Name + " is down: the level was won by fighting"));
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= level + 1);
     }
 
     [Theory]
@@ -67,14 +68,14 @@ public class FightLevelTests(ITestOutputHelper output)
         using var bot = new Bot(level);
         float took = bot.IdleToFailure(600);
         output.WriteLine($"level {level} ({root}) failed by time-out after {took:0.0} s of game time");
-        Assert.False(bot.Scene.FindWithTag("Player")!.GetComponent<CharacterHealth>()!.isDead);
+        Assert.False(bot.Scene.FindWithTag(Tags.Player)!.GetComponent<CharacterHealth>()!.isDead);
         AssertRetryRestarts(bot, root, level);
     }
 
     static void AssertRetryRestarts(Bot bot, string root, int level)
     {
         bot.RetryRestarts(root, level);
-        var player = bot.Scene.FindWithTag("Player")!.GetComponent<CharacterHealth>()!;
+        var player = bot.Scene.FindWithTag(Tags.Player)!.GetComponent<CharacterHealth>()!;
         Assert.Equal((player.maxHealth, false), (player.health, player.isDead));
     }
 
@@ -86,8 +87,8 @@ public class FightLevelTests(ITestOutputHelper output)
         readonly HashSet<SceneObject> reached = new();
         float stepBack, lastHealth = float.NaN;
 
-        public CharacterHealth PlayerHealth => bot.Scene.FindWithTag("Player")!.GetComponent<CharacterHealth>()!;
-        public MeleeWeapon Weapon => bot.Scene.FindWithTag("Player")!.GetComponent<MeleeWeapon>()!;
+        public CharacterHealth PlayerHealth => bot.Scene.FindWithTag(Tags.Player)!.GetComponent<CharacterHealth>()!;
+        public MeleeWeapon Weapon => bot.Scene.FindWithTag(Tags.Player)!.GetComponent<MeleeWeapon>()!;
 
         /// <summary>With <paramref name="strike"/>, plays to the win; without, walks up to the gang and stands
         /// there until the level is lost. Returns the game time it took.</summary>
@@ -113,7 +114,7 @@ public class FightLevelTests(ITestOutputHelper output)
 
         void Step(bool strike)
         {
-            var player = bot.Scene.FindWithTag("Player")!;
+            var player = bot.Scene.FindWithTag(Tags.Player)!;
             var pos = player.Transform.Position;
             var health = PlayerHealth;
             if (!float.IsNaN(lastHealth) && health.health < lastHealth) stepBack = 0.5f;

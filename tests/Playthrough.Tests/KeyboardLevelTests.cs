@@ -1,4 +1,5 @@
 using Engine;
+using Game;
 using Game.Mission;
 using Xunit.Abstractions;
 
@@ -41,10 +42,10 @@ public class KeyboardLevelTests(ITestOutputHelper output)
         bot.Idle(3);
         bot.FinishReplay();
         output.WriteLine($"level {level} ({root}) won with the keyboard in {took:0.0} s of game time");
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= level + 1);
         // The success popup says how long the level took and that every objective is done.
         var summary = bot.Scene.FindByPath("/GameManager/PopCanvas/LevelUpPopup/Panel/Summary")!.GetComponent<Text>()!.text;
-        Assert.Matches(@"^Time \d+:\d\d   Objectives (\d+) / \1$", summary);
+        Assert.Matches(@"^Time \d+:\d\d\.\d   Objectives (\d+) / \1$", summary);
         Assert.NotEqual("Time 0:00", summary[..9]);
     }
 
@@ -67,7 +68,7 @@ public class KeyboardLevelTests(ITestOutputHelper output)
         while (!Bot.Offered(hud.StartOKButton)) bot.Frame();
         bot.Use(hud.StartOKButton!);
         bot.Idle(1);
-        var lm = bot.Scene.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        var lm = bot.Scene.FindWithTag(Tags.LevelManager)!.GetComponent<LevelManager>()!;
         bot.Tap(Key.Escape);
         Assert.True(hud.PausePopup!.ActiveInHierarchy);
         float timer = lm.ObjectiveTimer;

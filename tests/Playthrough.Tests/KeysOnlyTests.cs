@@ -1,4 +1,5 @@
 using Engine;
+using Game;
 using Game.Control;
 using Xunit.Abstractions;
 
@@ -36,10 +37,10 @@ public class KeysOnlyTests(ITestOutputHelper output) : IDisposable
 
         Until(() => runtime.Scenes.ActiveName == "levelselecion", Act.Confirm, pad, "the level selection");
         Until(() => runtime.Scenes.ActiveName == "1", Act.Confirm, pad, "the game scene");
-        Assert.Equal(1, runtime.Prefs.GetInt("key"));
+        Assert.Equal(1, runtime.Prefs.GetInt(PrefKeys.PickedLevel));
 
         // Skip the opening and press start, all with the confirm key, until the level runs with its HUD up.
-        var hud = runtime.Scene!.FindWithTag("GameManager")!.GetComponent<HUD_PopupManager>()!;
+        var hud = runtime.Scene!.FindWithTag(Tags.GameManager)!.GetComponent<HUD_PopupManager>()!;
         Until(() => hud.HUD!.Enabled && hud.PauseButton!.SceneObject.ActiveInHierarchy, Act.Confirm, pad, "the running level");
 
         Press(Act.Pause, pad);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Levels;
 using Game.Platform;
 
@@ -61,7 +62,7 @@ public class LevelEndCheckTests
         Assert.Equal(1f, fill.fillAmount);
         Destroy(bot, van);
 
-        var car = bot.Scene.FindWithTag("PlayerVehicle")!;
+        var car = bot.Scene.FindWithTag(Tags.PlayerVehicle)!;
         float[] expected = [0.7f, 0.4f, 0.1f];
         foreach (var after in expected)
         {

@@ -443,7 +443,7 @@ public sealed class NewcomerBot : IDisposable
         if (GameTime < nextTrace) return;
         nextTrace = GameTime + 2f;
         MapGoal(out var g, out float m);
-        trace.Add($"t={GameTime:0.0} attack={ButtonCaptioned("ATTACK") is not null} hp={Scene.FindWithTag(Tags.Player)?.GetComponent<CharacterHealth>()?.health} obj=\"{Objective}\" clock={ClockLeft} me={Me} map={g}/{m:0.0}m driving={Driving} msg=\"{Message}\"");
+        trace.Add($"t={GameTime:0.0} seen=[{string.Join(",", LabelsInView().Select(p => p.label + ":" + PoseOf(p.who)))}] attack={ButtonCaptioned("ATTACK") is not null} hp={Scene.FindWithTag(Tags.Player)?.GetComponent<CharacterHealth>()?.health} obj=\"{Objective}\" clock={ClockLeft} me={Me} map={g}/{m:0.0}m driving={Driving} msg=\"{Message}\"");
     }
 
     public string Log() => string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).TakeLast(15)) + "\n--- newcomer ---\n" + string.Join("\n", trace.TakeLast(30));

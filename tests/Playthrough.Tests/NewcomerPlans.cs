@@ -22,6 +22,16 @@ public static class NewcomerPlans
         "Getaway" => Ram,
         // "Tap to keep the bar in the green, not too hard."
         "HoldDown" => KeepTheBarInTheGreen,
+        // "A bag snatcher will sit down on the bench. Arrest the one on the bench, not the others."
+        "BenchLineUp" => new Suspicion(bot => bot.LabelsInView().FirstOrDefault(p => NewcomerBot.PoseOf(p.who).Contains("Sit", StringComparison.OrdinalIgnoreCase))).Play,
+        // "Watch the bag on the cafe table. Arrest the thief where the bag turns up."
+        "BagThief" => new Suspicion(NearTheBag).Play,
+        // "One pupil will start looking about. Walk up to them and press ARREST [E]. Three rounds."
+        "Classroom" => new Suspicion(bot => bot.LabelsInView().FirstOrDefault(p => NewcomerBot.PoseOf(p.who).Contains("look", StringComparison.OrdinalIgnoreCase)), rounds: true).Play,
+        // "Someone will throw a water balloon. Walk up to the thrower and press ARREST [E]."
+        "WhoThrewIt" => new Suspicion(bot => bot.LabelsInView().FirstOrDefault(p => NewcomerBot.PoseOf(p.who).Contains("Throw", StringComparison.OrdinalIgnoreCase))).Play,
+        // "Serve the two staff who wave (badges 1, 2) at their desks: SERVE [E]."
+        "OfficeService" => new Service(["1", "2"]).Play,
         _ => null,
     };
 
@@ -55,6 +65,91 @@ public static class NewcomerPlans
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Watch the crowd until someone gives themselves away (<paramref name="tell"/>: a pose, a bag beside them),
+    /// remember their label, walk up to them and press ARREST once it names them. With <paramref name="rounds"/>
+    /// the watching starts again after each arrest.
+    /// </summary>
+    sealed class Suspicion(Func<NewcomerBot, (string label, SceneObject who)> tell, bool rounds = false)
+    {
+        string? label;
+        SceneObject? who;
+        float pressedAt = -10;
+
+        public bool Play(NewcomerBot bot)
+        {
+            if (!bot.Hud.HUD!.IsShown && !NewcomerBot.Shown(bot.Hud.punish)) return false;
+            if (label is null)
+            {
+                var seen = tell(bot);
+                if (seen.who is null) return WatchFromTheGoal(bot);
+                (label, who) = seen;
+            }
+            var arrest = bot.ButtonCaptioned("ARREST");
+            if (arrest is not null && NewcomerBot.NamedOn(arrest) == label && bot.GameTime - pressedAt > 1f)
+            {
+                bot.LetGo();
+                bot.Tap(Key.E);
+                pressedAt = bot.GameTime;
+                if (rounds) { label = null; who = null; }
+                return true;
+            }
+            var to = who!.Transform.Position - bot.Me;
+            to.Y = 0;
+            if (to.Length() < 0.7f) { bot.LetGo(); return true; }
+            bot.WalkToward(to, run: to.Length() > 4f);
+            return true;
+        }
+    }
+
+    /// <summary>Serve the people whose badges the description names, in turn, when SERVE names them.</summary>
+    sealed class Service(string[] badges)
+    {
+        int next;
+
+        public bool Play(NewcomerBot bot)
+        {
+            if (next >= badges.Length || !bot.Hud.HUD!.IsShown) return false;
+            var serve = bot.ButtonCaptioned("SERVE");
+            if (serve is not null && NewcomerBot.NamedOn(serve) == "badge " + badges[next]) { bot.LetGo(); bot.Tap(Key.E); next++; return true; }
+            foreach (var (label, who) in bot.LabelsInView())
+            {
+                if (label != badges[next]) continue;
+                var to = who.Transform.Position - bot.Me;
+                to.Y = 0;
+                bot.WalkToward(to, run: to.Length() > 4f);
+                return true;
+            }
+            return WatchFromTheGoal(bot);
+        }
+    }
+
+    /// <summary>Nothing given away yet: go where the arrow and the map lead, then stand and watch.</summary>
+    static bool WatchFromTheGoal(NewcomerBot bot)
+    {
+        if (bot.MapGoal(out _, out float metres) && metres > 3f) return false;
+        bot.LetGo();
+        return true;
+    }
+
+    static (string label, SceneObject who) NearTheBag(NewcomerBot bot)
+    {
+        foreach (var o in bot.Scene.FindObjectsOfType<ShapeRenderer>())
+        {
+            var bag = o.SceneObject;
+            if (!bag.ActiveInHierarchy || !bag.Name.StartsWith("BagAt", StringComparison.Ordinal) || !bot.Sees(bag.Transform.Position + new Vector3(0, 0.3f, 0), bag)) continue;
+            (string, SceneObject) best = default;
+            float bestDistance = 3f;
+            foreach (var p in bot.LabelsInView())
+            {
+                float d = Vector3.Distance(p.who.Transform.Position, bag.Transform.Position);
+                if (d < bestDistance) { bestDistance = d; best = p; }
+            }
+            if (best.Item2 is not null) return best;
+        }
+        return default;
     }
 
     static float litSince = -1;

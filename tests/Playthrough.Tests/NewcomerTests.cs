@@ -16,6 +16,7 @@ public class NewcomerTests(ITestOutputHelper output)
     public static TheoryData<string> Won => new()
     {
         "FirstDay", "NightPatrol", "GuardDuty", "MarketBeat", "FirstShift", "OfficeRunner", "ParkRoundUp",
+        "BenchLineUp", "BagThief", "Classroom", "WhoThrewIt", "OfficeService",
         "GarageRun", "BackStreet", "Hideout", "Warehouse", "StreetRace", "Getaway", "Escort", "Ceremony", "DanceOff",
         "HoldDown",
     };

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Levels;
 using Game.Mission;
@@ -109,7 +110,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         output.WriteLine($"{Office} won in {bot.GameTime - start:0.0} s of game time");
         bot.Idle(1);
         bot.FinishReplay();
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= NumberOf(Office) + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= NumberOf(Office) + 1);
     }
 
     [Fact]
@@ -184,7 +185,7 @@ public class OfficeLevelTests(ITestOutputHelper output)
         output.WriteLine($"{Tasks} won in {bot.GameTime - start:0.0} s of game time");
         bot.Idle(1);
         bot.FinishReplay();
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= NumberOf(Tasks) + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= NumberOf(Tasks) + 1);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Levels;
 using Game.Platform;
@@ -57,7 +58,7 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
         public bool Play()
         {
             if (!Started(bot)) return WaitForStart(bot);
-            var car = bot.Scene.FindWithTag("PlayerVehicle")!.Transform;
+            var car = bot.Scene.FindWithTag(Tags.PlayerVehicle)!.Transform;
             var body = target.GetComponent<Rigidbody>()!;
             float dt = Bot.FrameTime;
             bool near = Flat(target.Transform.Position - car.Position).Length() < 5.2f;
@@ -93,7 +94,7 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
             bot.Idle(3);
             Assert.False(bot.Lost, "the rival crossing after the player changes nothing");
             bot.FinishReplay();
-            Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= n + 1);
+            Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= n + 1);
         }
         using (var bot = new Bot(n, "StreetRace-lose"))
         {
@@ -143,7 +144,7 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
             bot.LevelPlay = () =>
             {
                 if (!Started(bot)) return WaitForStart(bot);
-                var car = bot.Scene.FindWithTag("PlayerVehicle")!;
+                var car = bot.Scene.FindWithTag(Tags.PlayerVehicle)!;
                 var rel = Flat(limo.Transform.Position - car.Transform.Position);
                 float ahead = Vector3.Dot(rel, Vector3.Normalize(Flat(car.Transform.Forward)));
                 if (!(rel.Length() < 6f || (rel.Length() < 12f && ahead > 0))) return false;

@@ -1,4 +1,5 @@
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Mission;
 using Xunit.Abstractions;
@@ -30,7 +31,7 @@ public class StoryLevelTests(ITestOutputHelper output)
         bot.Idle(3);
         bot.FinishReplay();
         output.WriteLine($"level {level} ({root}) won in {took:0.0} s of game time");
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= level + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= level + 1);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Engine;
+using Game;
 using Game.Control;
 using Game.Testing;
 using Xunit.Abstractions;
@@ -53,7 +54,7 @@ public class TapMeterLevelTests(ITestOutputHelper output)
         Assert.False(bot.Hud.HUD!.Enabled, "the HUD gives way to the meter while he is held");
         float took = reached + bot.PlayToWin(60);
         output.WriteLine($"hold ({way}): at the man after {reached:0.0} s, won after {took:0.0} s");
-        Assert.True(bot.Runtime.Prefs.GetInt("openlevel") >= Stage.LevelNumber(Root) + 1);
+        Assert.True(bot.Runtime.Prefs.GetInt(PrefKeys.OpenLevel) >= Stage.LevelNumber(Root) + 1);
         bot.Idle(3);
         bot.FinishReplay();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Frontend;
 using Game.Platform;
 using Game.Testing;
@@ -44,7 +45,7 @@ public class ThrowLevelTests(ITestOutputHelper output)
     static void ArrestAt(Bot bot, SceneObject who, bool byKey)
     {
         var spot = who.Transform.Position + new Vector3(0.75f, 0, 0);
-        var player = bot.Scene.FindWithTag("Player")!;
+        var player = bot.Scene.FindWithTag(Tags.Player)!;
         for (int i = 0; i < 3000; i++)
         {
             var d = spot - player.Transform.Position; d.Y = 0;

@@ -167,6 +167,22 @@ public sealed class Stage
         Frames(1);
     }
 
+    /// <summary>A pad button pressed for one frame and released in the next.</summary>
+    public void Pad(GamepadButton b)
+    {
+        Input.SetButton(b, true);
+        Frames(1);
+        Input.SetButton(b, false);
+        Frames(1);
+    }
+
+    /// <summary>Puts the player (by its tag) at a point, the feet, and runs three frames so physics sees it there.</summary>
+    public void PutPlayerAt(System.Numerics.Vector3 at)
+    {
+        Player.Transform.Position = at;
+        Frames(3);
+    }
+
     /// <summary>Presses and releases the pointer over the middle of a button, one frame each, as a player clicks it.</summary>
     public void Click(Button button)
     {
@@ -179,6 +195,7 @@ public sealed class Stage
 
     public GameManager GM => Scene.FindWithTag(Tags.GameManager)?.GetComponent<GameManager>() ?? throw new InvalidOperationException("no game manager in " + ActiveScene);
     public HUD_PopupManager Hud => Scene.FindWithTag(Tags.GameManager)?.GetComponent<HUD_PopupManager>() ?? throw new InvalidOperationException("no HUD in " + ActiveScene);
+    public SceneObject Player => Scene.FindWithTag(Tags.Player) ?? throw new InvalidOperationException("no player in " + ActiveScene);
     public LevelManager LM => Scene.FindWithTag(Tags.LevelManager)?.GetComponent<LevelManager>() ?? throw new InvalidOperationException("no running level in " + ActiveScene);
 
     public SceneObject Find(string path) => Scene.FindByPath(path) ?? throw new InvalidOperationException("no " + path);

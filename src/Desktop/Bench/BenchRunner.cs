@@ -43,7 +43,7 @@ public static class BenchRunner
             Console.Error.WriteLine($"{GameIdentity.Name}: the benchmark's store cannot be made in the temporary folder {Path.GetTempPath()} ({e.Message}).");
             return Program.Failed;
         }
-        try { return Run(o, own ?? o.DataDir!, replay); }
+        try { return o.ThroughMenu ? RunThroughMenu(o, own ?? o.DataDir!) : Run(o, own ?? o.DataDir!, replay); }
         finally { RunStore.Remove(own); }
     }
 
@@ -183,6 +183,29 @@ public static class BenchRunner
             reference.Count > 0 ? rmed.ToString("0.00", inv) : "-", reference.Count > 0 ? (med / Math.Max(1e-9, rmed)).ToString("0.00", inv) : "-"));
         runtime.Shutdown();
         return Program.Ok;
+    }
+
+    /// <summary>
+    /// The player's way in, timed: the program starts as the game does (the menu built while the window opens),
+    /// then <see cref="MenuPathPlayer"/> clicks PLAY and level 1, in real frame times at the player's frame cap.
+    /// </summary>
+    static int RunThroughMenu(Options o, string store)
+    {
+        var runtime = GameBoot.CreateRuntime(store, logToConsole: false);
+        if (!runtime.Scenes.Has(SceneNames.Menu)) { Console.Error.WriteLine("This build has no menu scene."); return Program.Failed; }
+        var player = new MenuPathPlayer(runtime);
+        var build = runtime.Scenes.BuildInBackground(SceneNames.Menu);
+        var driver = new FrameDriver(runtime);
+        using var host = new WindowHost(runtime, driver, uncapped: false, player.Play());
+        host.Open(o.Width, o.Height, withAudio: false);
+        if (!runtime.Scenes.StartBuilt(build)) { Console.Error.WriteLine($"The menu could not be built; see {store}/game.log."); return Program.Failed; }
+        host.Run(null, null);
+        var inv = CultureInfo.InvariantCulture;
+        string At(double? ms) => ms is double v ? v.ToString("0", inv) + " ms" : "never";
+        Console.WriteLine(string.Format(inv, "path : from the program's start through the menu to level 1 at {0}x{1}, each button clicked as soon as it is shown, at the player's frame cap: menu shown at {2}, level selection at {3}, loading bar at {4}, level 1's first frame at {5} ({6} frames)",
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), At(player.Menu), At(player.Selection), At(player.Loading), At(player.Level), player.Frames));
+        runtime.Shutdown();
+        return player.Level is null ? Program.Failed : Program.Ok;
     }
 
     /// <summary>

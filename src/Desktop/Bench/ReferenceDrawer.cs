@@ -56,6 +56,8 @@ public sealed unsafe class ReferenceDrawer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var frustum = new Frustum(cam, w, h);
         var light = host.Scene3D.FindLight(s);
+        // The night's pools of light belong to the scene's light, as in the game's own drawing.
+        build.LightPools = parts.LightPools = light?.lightPools ?? false;
         var clear = UiRenderer.ToRay(light is { overrideSky: true } ? light.skyColor : cam.clearColor);
 
         // The scenery's cells, rebuilt where a piece came, went, moved or changed colour.

@@ -38,6 +38,8 @@ public sealed class Options
     public int? CompareScale;
     /// <summary>With --bench: this many moving boxes in front of the camera, and each moment drawn again with and without them.</summary>
     public int? Moving;
+    /// <summary>With --bench: time the way from the program's start through the menu to level 1's first frame.</summary>
+    public bool ThroughMenu;
     /// <summary>The moving boxes' size in metres (small ones cost almost no pixels: what is left is the cost per object).</summary>
     public float MovingSize = 0.35f;
     /// <summary>Watch the kept best run of this level in the window, from the level selection.</summary>
@@ -59,6 +61,8 @@ Usage: PatrolCity [options]
   --no-bare             with --bench: leave the bare frames out (the game's frames alone)
   --render-scale P      with --bench: draw the 3D view at P % of the window (50..100) or "auto"
   --compare-scale P     with --bench: draw each moment again with the 3D view at P % (50..100), in turns
+  --through-menu        with --bench: time the way from the start through the menu (PLAY, level 1, loading)
+                        to level 1's first frame, each button clicked as soon as it is shown
   --moving N[xSIZE]     with --bench: add N moving boxes (SIZE metres, default 0.35) in front of the camera
                         and time what they cost
   --size WxH            window size in pixels (default 1280x720)
@@ -102,7 +106,7 @@ Usage: PatrolCity [options]
                 int eq = a.IndexOf('=');
                 if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
                 name = a;
-                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json" or "--watch";
+                bool flag = a is "--help" or "-h" or "--version" or "--headless" or "--bench" or "--no-bare" or "--uncapped" or "--json" or "--watch" or "--through-menu";
                 if (flag && inline is not null) return Fail($"{a} takes no value.");
                 switch (a)
                 {
@@ -111,6 +115,7 @@ Usage: PatrolCity [options]
                     case "--headless": o.Headless = true; break;
                     case "--bench": o.Bench = true; break;
                     case "--no-bare": o.NoBare = true; break;
+                    case "--through-menu": o.ThroughMenu = true; break;
                     case "--uncapped": o.Uncapped = true; break;
                     case "--json": o.Json = true; break;
                     case "--watch": o.Watch = true; break;
@@ -165,6 +170,8 @@ Usage: PatrolCity [options]
             if (o.NoBare && !o.Bench) return Fail("--no-bare goes with --bench.");
             if (o.CompareScale is not null && !o.Bench) return Fail("--compare-scale goes with --bench.");
             if (o.Moving is not null && !o.Bench) return Fail("--moving goes with --bench.");
+            if (o.ThroughMenu && (!o.Bench || o.Scene is not null || o.Level is not null || o.ReplayPath is not null))
+                return Fail("--through-menu goes with --bench and starts at the menu; it cannot be used with --scene, --level or --replay.");
             if (o.Json && o.CheckLevel is null) return Fail("--json goes with --check-level.");
             if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless.");
             if (o.Bench && o.Headless) return Fail("--bench draws in the window; it cannot be used with --headless.");

@@ -25,6 +25,9 @@ public sealed class Geometry
     /// <summary>With <see cref="Record"/>: only list the primitives, build no triangles.</summary>
     public bool RecordOnly;
 
+    /// <summary>Models built here carry the night's pools of lamp and head-lamp light (the scene's light asks for them).</summary>
+    public bool LightPools;
+
     /// <summary>When set, primitives go there as parts with their transforms instead of being built into triangles here (things that move).</summary>
     public PartInstances? Instances;
 

@@ -93,9 +93,6 @@ public static class ModelBuilder
     }
 
     /// <summary>Adds a model; <paramref name="pose"/> is used by characters, <paramref name="time"/> by animated parts.</summary>
-    /// <summary>Set by the renderer from the view's light before it builds a frame: night pools of lamp and head-lamp light.</summary>
-    public static bool LightPools;
-
     static readonly Engine.Color LampPool = new(0.55f, 0.46f, 0.26f), HeadBeam = new(0.62f, 0.6f, 0.45f);
 
     public static void AddModel(Geometry g, ModelRenderer m, in Matrix4x4 world, in Pose pose, float time)
@@ -125,6 +122,7 @@ public static class ModelBuilder
     /// </summary>
     readonly struct Parts(Geometry g, Matrix4x4 root, bool glow, float alpha = 1f)
     {
+        public bool LightPools => g.LightPools;
         Engine.Color Fade(Engine.Color c) => c.a > alpha ? new Engine.Color(c.r, c.g, c.b, alpha) : c;
         public void Box(Vector3 c, Vector3 s, Engine.Color color, bool? lit = null) => g.Add(UnitMesh.Box, Local(s, c) * root, Fade(color), lit ?? glow);
         public void Mesh(UnitMesh mesh, in Matrix4x4 local, Engine.Color color, bool? lit = null) => g.Add(mesh, local * root, Fade(color), lit ?? glow);
@@ -193,6 +191,8 @@ public static class ModelBuilder
             case ModelNames.Held.Box: p.Mesh(UnitMesh.Box, Local(new(0.3f, 0.22f, 0.3f), new(0, -0.08f, 0.12f)) * at, new Engine.Color(0.7f, 0.5f, 0.3f)); break;
             case ModelNames.Held.Phone: p.Mesh(UnitMesh.Box, Local(new(0.06f, 0.13f, 0.02f), new(0, 0, 0.04f)) * at, Dark); break;
             case ModelNames.Held.Sword: p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.9f, 0.02f), new(0, -0.05f, 0.45f)) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2) * at, new Engine.Color(0.8f, 0.82f, 0.85f)); break;
+            case ModelNames.Held.File: p.Mesh(UnitMesh.Box, Local(new(0.04f, 0.3f, 0.22f), new(0, -0.1f, 0.06f)) * at, new Engine.Color(0.85f, 0.7f, 0.35f)); break;
+            case ModelNames.Held.Wallet: p.Mesh(UnitMesh.Box, Local(new(0.05f, 0.12f, 0.16f), new(0, -0.02f, 0.05f)) * at, new Engine.Color(0.42f, 0.23f, 0.12f)); break;
             default: p.Mesh(UnitMesh.Box, Local(new(0.12f), Vector3.Zero) * at, new Engine.Color(0.6f, 0.6f, 0.6f)); break;
         }
     }
@@ -213,7 +213,7 @@ public static class ModelBuilder
         p.Box(new(0.6f, 0.68f, 2.1f), new(0.35f, 0.15f, 0.04f), new Engine.Color(1f, 0.97f, 0.8f), true);
         p.Box(new(-0.6f, 0.68f, -2.1f), new(0.35f, 0.12f, 0.04f), new Engine.Color(0.85f, 0.1f, 0.1f), true);
         p.Box(new(0.6f, 0.68f, -2.1f), new(0.35f, 0.12f, 0.04f), new Engine.Color(0.85f, 0.1f, 0.1f), true);
-        if (LightPools)
+        if (p.LightPools)
         {
             // The beams on the road ahead, brightest near the car.
             p.Mesh(UnitMesh.Disc, new(-0.55f, 0.03f, 5.2f), new(1.6f, 1f, 6.5f), HeadBeam, true);
@@ -265,7 +265,7 @@ public static class ModelBuilder
         p.Box(new(0, 4.2f, 0.4f), new(0.1f, 0.1f, 0.9f), m.secondary);
         p.Box(new(0, 4.1f, 0.8f), new(0.4f, 0.15f, 0.5f), m.accent, true);
         p.Mesh(UnitMesh.Cylinder, new(0, 0.1f, 0), new(0.35f, 0.2f, 0.35f), m.secondary);
-        if (LightPools)
+        if (p.LightPools)
         {
             // The lamp's pool of light on the pavement and road under its head, and a halo round the head.
             p.Mesh(UnitMesh.Disc, new(0, 0.025f, 0.8f), new(7f, 1f, 7f), LampPool, true);

@@ -82,6 +82,7 @@ public sealed class SceneRenderer : IDisposable
         list.Clear();
         var g = captureGeometry ??= new Geometry { Record = list };
         g.Clear();
+        g.LightPools = FindLight(scene)?.lightPools ?? false;
         renderers.Clear();
         scene.Registry.Collect(renderers);
         float time = scene.Runtime.Time.Time;
@@ -96,75 +97,116 @@ public sealed class SceneRenderer : IDisposable
         return list;
     }
 
-    /// <param name="zoom">For an orthographic camera: how many times its own view to show (a picture with a margin round it).</param>
+    /// <summary>
+    /// The main view, drawn first in a window frame: it moves the characters' poses on, keeps count of what
+    /// stands still, keeps the merged cells up to date and lists what moves, so the pictures drawn after it
+    /// (<see cref="DrawPicture"/>) read all three: every view merges the same set, no cell is rebuilt back and
+    /// forth, and the scenery is not walked twice.
+    /// </summary>
     /// <param name="veil">A see-through colour over the whole view, taken on by the drawing (rgb, amount in w; zero for none).</param>
-    public void Draw(Scene scene, Camera cam, int width, int height, bool advanceAnimation = true, float zoom = 1f, Vector4 veil = default)
+    public void DrawMainView(Scene scene, Camera cam, int width, int height, Vector4 veil = default)
     {
-        DrawCalls = Triangles = Culled = Drawn = 0;
-        if (!cam.orthographic) zoom = 1f;
-        var frustum = new Frustum(cam, width, height, zoom);
-        float dt = advanceAnimation ? scene.Runtime.Time.DeltaTime : 0f;
-        float time = scene.Runtime.Time.Time;
-
+        var view = BeginView(scene, cam, width, height, 1f);
         long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var light = FindLight(scene);
-        ModelBuilder.LightPools = light?.lightPools ?? false;
-        opaque.Clear(); clear.Clear();
-        // The first view of a frame keeps count of what stands still, keeps the merged cells up to date and
-        // lists what moves; other views (the minimap) only read all three, so every view merges the same set,
-        // no cell is rebuilt back and forth, and the scenery is not walked twice.
-        bool settle = advanceAnimation;
-        // Only an orthographic view (which draws no shadows) can skip what stands still: a perspective one still
-        // needs the shadows of parked cars and resting people.
-        bool onlyMoving = !settle && cam.orthographic && ReferenceEquals(movingFor, scene);
-        var walk = onlyMoving ? moving : renderers;
-        if (!onlyMoving) { renderers.Clear(); scene.Registry.Collect(renderers); }
-        if (settle) { moving.Clear(); movingFor = scene; }
-        if (settle || !ReferenceEquals(statics.Scene, scene)) statics.Begin(scene);
-        if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
-        if (settle) { stillFrame++; stillSeen = 0; }
-        // Seen straight on from high up (the minimap), a person is a few pixels: a block of their colours does.
-        bool blocks = !settle && cam.orthographic;
-        foreach (var r in walk)
+        renderers.Clear(); scene.Registry.Collect(renderers);
+        moving.Clear(); movingFor = scene;
+        statics.Begin(scene);
+        stillFrame++; stillSeen = 0;
+        float dt = scene.Runtime.Time.DeltaTime;
+        foreach (var r in renderers)
         {
-            // Seen straight on (the minimap), shadows would only be blots under everything.
-            if (!cam.orthographic && r is ModelRenderer sm && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(sm)) AddShadowIfSeen(sm, frustum);
-            if (StaticBatch.Mergeable(r)) { if (settle) statics.Track(r); continue; }
+            if (!cam.orthographic) AddShadow(r, view.Frustum);
+            if (StaticBatch.Mergeable(r)) { statics.Track(r); continue; }
             if (!r.IsActiveAndEnabled) continue;
             // Drawing only what moves: a renderer that has kept still for a while is merged with the scenery
             // until it moves again (a parked car, a door at rest, props the level switched on).
-            if (settle ? Settled(r) : IsSettled(r)) { if (settle) statics.Track(r); continue; }
-            if (settle) moving.Add(r);
-            var world = r.Transform.LocalToWorld;
-            var (lc, half) = ModelBuilder.LocalBounds(r);
-            var (c, radius) = Frustum.Sphere(lc, half, world);
-            if (!frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == ModelNames.Humanoid) poser.Walk(mm, dt); continue; }
-            Drawn++;
-            var g = r.color.a < 0.999f ? clear : opaque;
-            if (blocks && r is ModelRenderer person && person.model == ModelNames.Humanoid)
-            {
-                var box = Matrix4x4.CreateScale(half * new Vector3(2f, 2f, 1.2f)) * Matrix4x4.CreateTranslation(lc) * world;
-                g.Add(UnitMesh.Box, box, person.color, false);
-                continue;
-            }
-            if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
-            else if (r is ModelRenderer m)
-            {
-                var pose = m.model == ModelNames.Humanoid ? poser.PoseOf(m, dt) : default;
-                ModelBuilder.AddModel(g, m, world, pose, time);
-            }
+            if (Settled(r)) { statics.Track(r); continue; }
+            moving.Add(r);
+            AddMoving(r, view, dt, blocks: false);
         }
-        if (settle) ForgetGoneStill();
+        ForgetGoneStill();
         long p1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (settle) statics.Commit();
+        statics.Commit();
         long p2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Submit(scene, cam, view, height, veil);
+        long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount;
+    }
+
+    /// <summary>
+    /// A view drawn after the main view of the frame (the minimap, a camera on a screen, or the main view drawn
+    /// again to compare): poses stay as the main view left them, and what stands still is as it counted. Looking straight down, a picture
+    /// walks only what the main view found moving, draws a person as a block of their colours (a few pixels) and
+    /// casts no shadows (only blots under everything).
+    /// </summary>
+    /// <param name="zoom">For an orthographic camera: how many times its own view to show (a picture with a margin round it).</param>
+    /// <param name="veil">As for <see cref="DrawMainView"/>.</param>
+    public void DrawPicture(Scene scene, Camera cam, int width, int height, float zoom = 1f, Vector4 veil = default)
+    {
+        var view = BeginView(scene, cam, width, height, zoom);
+        // Only an orthographic view can skip what stands still: a perspective one still needs the shadows of
+        // parked cars and resting people.
+        bool onlyMoving = cam.orthographic && ReferenceEquals(movingFor, scene);
+        var walk = onlyMoving ? moving : renderers;
+        if (!onlyMoving) { renderers.Clear(); scene.Registry.Collect(renderers); }
+        if (!ReferenceEquals(statics.Scene, scene)) statics.Begin(scene);
+        foreach (var r in walk)
+        {
+            if (!cam.orthographic) AddShadow(r, view.Frustum);
+            if (StaticBatch.Mergeable(r) || !r.IsActiveAndEnabled || IsSettled(r)) continue;
+            AddMoving(r, view, 0f, blocks: cam.orthographic);
+        }
+        Submit(scene, cam, view, height, veil);
+    }
+
+    /// <summary>What one view is drawn with: the camera's frustum, the scene's light and the time for animated parts.</summary>
+    readonly record struct View(Frustum Frustum, SceneLighting? Light, float Zoom, float Time);
+
+    View BeginView(Scene scene, Camera cam, int width, int height, float zoom)
+    {
+        DrawCalls = Triangles = Culled = Drawn = 0;
+        if (!cam.orthographic) zoom = 1f;
+        var light = FindLight(scene);
+        opaque.Clear(); clear.Clear();
+        // The night's pools of lamp and head-lamp light belong to this scene's light, built into every model of it.
+        opaque.LightPools = clear.LightPools = statics.LightPools = light?.lightPools ?? false;
+        if (!ReferenceEquals(stillFor, scene)) { stillness.Clear(); stillFor = scene; }
+        return new View(new Frustum(cam, width, height, zoom), light, zoom, scene.Runtime.Time.Time);
+    }
+
+    void AddShadow(Renderer r, in Frustum frustum)
+    {
+        if (r is ModelRenderer m && r.IsActiveAndEnabled && ModelBuilder.CastsShadow(m)) AddShadowIfSeen(m, frustum);
+    }
+
+    /// <summary>Builds one moving renderer into the frame's geometry, unless the view cannot see it; <paramref name="blocks"/>: a person as a block.</summary>
+    void AddMoving(Renderer r, in View view, float dt, bool blocks)
+    {
+        var world = r.Transform.LocalToWorld;
+        var (lc, half) = ModelBuilder.LocalBounds(r);
+        var (c, radius) = Frustum.Sphere(lc, half, world);
+        if (!view.Frustum.SeesDetail(c, radius)) { Culled++; if (r is ModelRenderer mm && mm.model == ModelNames.Humanoid) poser.Walk(mm, dt); return; }
+        Drawn++;
+        var g = r.color.a < 0.999f ? clear : opaque;
+        if (blocks && r is ModelRenderer person && person.model == ModelNames.Humanoid)
+        {
+            var box = Matrix4x4.CreateScale(half * new Vector3(2f, 2f, 1.2f)) * Matrix4x4.CreateTranslation(lc) * world;
+            g.Add(UnitMesh.Box, box, person.color, false);
+            return;
+        }
+        if (r is ShapeRenderer s) ModelBuilder.AddShape(g, s, world);
+        else if (r is ModelRenderer m) ModelBuilder.AddModel(g, m, world, m.model == ModelNames.Humanoid ? poser.PoseOf(m, dt) : default, view.Time);
+    }
+
+    /// <summary>Hands the view's geometry to the driver: what moves, the merged scenery, then see-through parts and particles.</summary>
+    void Submit(Scene scene, Camera cam, in View view, int height, Vector4 veil)
+    {
         poser.ForgetGone();
         AddParticles(scene, cam);
-
+        var light = view.Light;
         var eye = cam.Transform.Position;
-        var camera = RaylibCamera(cam, zoom);
         Rlgl.SetClipPlanes(cam.nearClip, cam.farClip * DistanceScale);
-        Raylib.BeginMode3D(camera);
+        Raylib.BeginMode3D(RaylibCamera(cam, view.Zoom));
         ApplyLight(light, cam, veil);
 
         int tris = 0;
@@ -176,7 +218,7 @@ public sealed class SceneRenderer : IDisposable
         DrawStream(opaque, ref tris);
         DrawCalls += parts.Draw(shader.Instanced, ref tris);
         if (opaque.SeeThrough) Rlgl.DisableColorBlend();
-        DrawCalls += statics.Draw(frustum, eye, shader.Material, ref tris, RimsVanishBeyond(cam, height));
+        DrawCalls += statics.Draw(view.Frustum, eye, shader.Material, ref tris, RimsVanishBeyond(cam, height));
         Rlgl.EnableColorBlend();
         if (clear.VertexCount > 0)
         {
@@ -191,8 +233,6 @@ public sealed class SceneRenderer : IDisposable
         // The next view (or anything else drawn with the shader) starts without it.
         if (veil != default) shader.SetVeil(default);
         Triangles = tris;
-        long p3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (advanceAnimation) { Phase[0] += p1 - p0; Phase[1] += p2 - p1; Phase[2] += p3 - p2; Phase[3] += opaque.VertexCount; }
     }
 
     /// <summary>Sets the lighting shader's light, fog and veil for a view through <paramref name="cam"/>.</summary>

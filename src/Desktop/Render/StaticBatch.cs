@@ -71,6 +71,8 @@ public sealed class StaticBatch : IDisposable
     int frame, trackedThisFrame;
 
     public int ChunkCount => chunkList.Count;
+    /// <summary>Whether the merged models carry the night's pools of light; set from the scene's light.</summary>
+    public bool LightPools { get => scratch.LightPools; set => scratch.LightPools = value; }
     /// <summary>The scene whose scenery is merged.</summary>
     public Scene? Scene => scene;
     public int Rebuilds { get; private set; }

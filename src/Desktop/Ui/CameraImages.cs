@@ -133,7 +133,7 @@ void main()
             Redraws++;
             Raylib.BeginTextureMode(t.Back);
             BufferClear.Clear(UiRenderer.ToRay(cam.source.clearColor));
-            renderer.Draw(scene, cam.source, tw, th, advanceAnimation: false, zoom: t.Zoom);
+            renderer.DrawPicture(scene, cam.source, tw, th, t.Zoom);
             Raylib.EndTextureMode();
             t.BackEye = cam.source.Transform.Position;
             t.BackTurn = cam.source.Transform.Rotation;

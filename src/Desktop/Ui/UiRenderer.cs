@@ -82,14 +82,40 @@ public sealed class UiRenderer : IDisposable
             while (j > 0 && world[j - 1].Depth < depth) { world[j] = world[j - 1]; j--; }
             world[j] = new Placed(c, topLeft, scale, depth);
         }
+        // The text-size setting makes labels over characters larger as a whole, box and text together, about
+        // the point they hang from; then, nearest first, none is left covering another.
+        int n = Math.Min(world.Count, stackTopLefts.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var p = world[world.Count - 1 - i];
+            var rect = p.Canvas.GetComponent<UIRect>();
+            var size = rect?.size ?? new Vector2(200, 50);
+            var pivot = rect?.pivot ?? new Vector2(0.5f, 0.5f);
+            float grown = p.Scale * TextScale;
+            var hang = p.TopLeft + size * pivot * p.Scale;
+            stackTopLefts[i] = hang - size * pivot * grown;
+            stackSizes[i] = size * grown;
+        }
+        LabelStacking.Separate(stackTopLefts.AsSpan(0, n), stackSizes.AsSpan(0, n));
+        for (int i = 0; i < n; i++)
+        {
+            var p = world[world.Count - 1 - i];
+            world[world.Count - 1 - i] = p with { TopLeft = stackTopLefts[i], Scale = p.Scale * TextScale };
+        }
+        // The labels' own scale already holds the text size.
+        float textScale = TextScale;
+        TextScale = 1f;
         foreach (var p in world)
         {
             origin = p.TopLeft;
             DrawObject(p.Canvas.SceneObject, p.Scale);
         }
+        TextScale = textScale;
         WorldCanvasesDrawn = world.Count;
         world.Clear();
     }
+
+    readonly Vector2[] stackTopLefts = new Vector2[64], stackSizes = new Vector2[64];
 
     readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth);
     readonly List<Placed> world = new();

@@ -248,10 +248,20 @@ public sealed class WindowHost : IDisposable
         return clock.Elapsed.TotalMilliseconds - t0;
     }
 
+    // The same moment drawn again (the benchmark's comparison) reads what the frame's main view settled.
+    void DrawView(Scene scene, Camera cam, int w, int h, bool advance, System.Numerics.Vector4 veil)
+    {
+        if (advance) scene3d.DrawMainView(scene, cam, w, h, veil);
+        else scene3d.DrawPicture(scene, cam, w, h, 1f, veil);
+    }
+
     void DrawFrame(string? screenshotPath, float viewScale, bool advance)
     {
         var scene = (watching?.Runtime ?? runtime).Scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A watched run plays at the window size it was recorded at (its clicks land where they landed); it is
+        // drawn, and its overlay answers the pointer, at the window's size now. Its next frame puts its own back.
+        watching?.Runtime.Screen.SetSize(w, h);
         scene3d.BeginFrame();
         double t0 = clock.Elapsed.TotalMilliseconds;
         if (scene is not null && advance) cameraImages.Render(scene);
@@ -273,7 +283,7 @@ public sealed class WindowHost : IDisposable
         if (scaled)
         {
             scaledView.Begin(vw, vh, clear);
-            scene3d.Draw(scene!, cam!, vw, vh, advance, veil: veil);
+            DrawView(scene!, cam!, vw, vh, advance, veil);
             scaledView.End();
         }
         Raylib.BeginDrawing();
@@ -283,7 +293,7 @@ public sealed class WindowHost : IDisposable
         else
         {
             BufferClear.Clear(clear);
-            if (scene is not null && cam is not null) scene3d.Draw(scene, cam, w, h, advance, veil: veil);
+            if (scene is not null && cam is not null) DrawView(scene, cam, w, h, advance, veil);
         }
         // The 3D view goes to the driver now: a software renderer's pixel threads shade it while the UI is sent.
         FrameFlush.Flush();

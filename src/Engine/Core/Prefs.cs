@@ -412,6 +412,16 @@ public sealed class Prefs
     /// <summary>The store's values as the file would hold them (a recording keeps them to start its replay alike).</summary>
     public string ToJson() => System.Text.Encoding.UTF8.GetString(Serialize());
 
+    /// <summary>
+    /// Where a store that is a link to a file elsewhere (a synced folder) is written: its target, beside which the
+    /// fresh file is made, so the player's link stays a link. Anything else is written where it stands.
+    /// </summary>
+    static string LinkedTarget(string main)
+    {
+        try { return File.ResolveLinkTarget(main, returnFinalTarget: true) is { } target && !Directory.Exists(target.FullName) ? target.FullName : main; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return main; }
+    }
+
     /// <summary>True while the last write failed; the next change, and the exit, try again.</summary>
     public bool WriteFailing { get; private set; }
 
@@ -433,7 +443,7 @@ public sealed class Prefs
             var bytes = Serialize();
             if (bytes.Length > MaxFileBytes) throw new IOException($"the store would hold {bytes.Length} bytes, more than it may");
             if (onDisk is not null && !onDisk.AsSpan().SequenceEqual(bytes)) SafeFile.WriteAtomic(BackupPath!, onDisk);
-            SafeFile.WriteAtomic(main, bytes);
+            SafeFile.WriteAtomic(LinkedTarget(main), bytes);
             onDisk = bytes;
             if (WriteFailing) log.Info($"Preference file {main} is written again.");
             WriteFailing = false;

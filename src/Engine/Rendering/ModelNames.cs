@@ -26,5 +26,7 @@ public static class ModelNames
         public const string Box = "box";
         public const string Phone = "phone";
         public const string Sword = "sword";
+        public const string File = "file";
+        public const string Wallet = "wallet";
     }
 }

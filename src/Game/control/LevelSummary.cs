@@ -39,9 +39,7 @@ public class LevelSummary : Behaviour
         text.text = Line(PlayedSeconds, of, of);
     }
 
-    public static string Line(float seconds, int done, int of)
-    {
-        int s = (int)MathF.Round(seconds);
-        return $"Time {s / 60}:{s % 60:00}   Objectives {done} / {of}";
-    }
+    /// <summary>The time in tenths, as the best time under it reads, so a new best reads the same in both.</summary>
+    public static string Line(float seconds, int done, int of) =>
+        $"Time {Records.LevelRecords.FormatTime(seconds)}   Objectives {done} / {of}";
 }

@@ -73,6 +73,8 @@ public sealed class Level2scr : Behaviour
         if (accepted)
         {
             record.player!.GetComponent<Animator>()!.Play(GestureState);
+            // Served: the arrow and the map move on to whoever still waits.
+            if (record.player.GetComponent<Mission.GuideTarget>() is { } target) target.Enabled = false;
             gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served " + stage + " of 2");
             if (stage == 2)
             {

@@ -51,6 +51,7 @@ public sealed class Level3scr : Behaviour
         yield return TenSeconds;
         int pick = ThrowPick.Pick(Runtime);
         player[pick].GetComponent<Animator>()!.Play("idlelook");
+        LevelScriptKit.Cue(this, player[pick]);
     }
 
     public void actionperform()

@@ -36,6 +36,8 @@ public sealed class Level7scr : Behaviour
         if (bag_inhand is null || bag_ontable is null) yield break;
         bag_inhand.SetActive(true);
         bag_ontable.SetActive(false);
+        // The moment to watch: the camera shows the bag going.
+        LevelScriptKit.Cue(this, bag_inhand.Transform.Parent?.SceneObject ?? bag_inhand);
     }
 
     protected override void Update()
@@ -43,8 +45,11 @@ public sealed class Level7scr : Behaviour
         if (running_student is null || target is null) return;
         if (System.Numerics.Vector3.Distance(running_student.Position, target.Position) < 0.05f)
         {
+            bool first = running_student.SceneObject.ActiveSelf;
             running_student.SceneObject.SetActive(false);
             bag_tobe_active?.SetActive(true);
+            // Where the bag turns up is where the thief stands: the camera shows it, once.
+            if (first) LevelScriptKit.Cue(this, bag_tobe_active);
         }
     }
 

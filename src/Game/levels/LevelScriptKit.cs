@@ -76,6 +76,32 @@ public static class LevelScriptKit
         });
     }
 
+    /// <summary>
+    /// Shows the player an event they must watch (a throw, a pupil looking about, the bag changing hands): the
+    /// level's event camera frames <paramref name="who"/> for <paramref name="seconds"/>, then play goes back to
+    /// the player's own view. Nothing happens without an event camera, or while it is already on (a win).
+    /// </summary>
+    public static void Cue(Behaviour script, SceneObject? who, float seconds = 2.5f)
+    {
+        var level = script.FindWithTag(Tags.LevelManager)?.GetComponent<Mission.LevelManager>();
+        var cam = level?.EventCamera;
+        var framing = cam?.GetComponent<Mission.EventCamera>();
+        if (who is null || cam is null || framing is null || cam.ActiveSelf) return;
+        var kept = framing.Target;
+        framing.Target = who.Transform;
+        cam.SetActive(true);
+        script.StartRoutine(EndCue(level!, cam, framing, kept, seconds));
+    }
+
+    static System.Collections.IEnumerator EndCue(Mission.LevelManager level, SceneObject cam, Mission.EventCamera framing, Transform? kept, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        // Won meanwhile (the HUD has gone): the camera stays on for the victory.
+        if (level.hudPopupManager?.HUD is { Enabled: false } || !cam.IsAlive) yield break;
+        cam.SetActive(false);
+        framing.Target = kept;
+    }
+
     /// <summary>The stage counter of the counted scenes ("count"); 0 when never stored.</summary>
     public static int Count(Prefs prefs) => prefs.GetInt(PrefKeys.Count);
     public static void SetCount(Prefs prefs, int value) => prefs.SetInt(PrefKeys.Count, value);

@@ -39,6 +39,8 @@ public sealed class performaction : Behaviour
         yield return WindUp;
         int pick = ThrowPick.Pick(Runtime);
         player[pick].GetComponent<Animator>()!.Play("ThrowSingle");
+        // The throw is what the level is about: the camera shows it.
+        LevelScriptKit.Cue(this, player[pick], 3f);
         var inHand = throwballobj[pick];
         inHand.SetActive(true);
         yield return Release;

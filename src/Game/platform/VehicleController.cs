@@ -102,7 +102,9 @@ public class VehicleController : Behaviour
         if (Lost()) { if ((lostFor += dt) >= recoverAfter) ResetToRoad(); }
         else lostFor = 0;
 
-        bool driving = canControl && engineRunning;
+        // The stuck hint and the reset key belong to the player's car: a computer driver's car (a rival, an
+        // escorted car) neither shows the hint nor takes the player's R.
+        bool driving = canControl && engineRunning && !aiDriven;
         if (!driving) { StuckFor = 0; headwayFrom = Transform.Position; Hint(false); return; }
         var here = Transform.Position;
         if (Speed > 2f && (sampleTimer -= dt) <= 0)

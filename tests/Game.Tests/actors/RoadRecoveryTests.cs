@@ -139,4 +139,19 @@ public class RoadRecoveryTests
         t.Stage.Seconds(3f);
         Assert.False(Shown());
     }
+
+    [Fact]
+    public void The_reset_key_puts_back_the_player_s_car_and_never_a_computer_driver_s()
+    {
+        var stage = Stage.Level(Stage.LevelNumber("StreetRace"));
+        Assert.True(stage.RunUntil(() => stage.Hud.StartOKButton is { IsActiveAndEnabled: true }, 30), "no START");
+        stage.Press(Key.Enter);
+        stage.Seconds(0.5f);
+        var mine = stage.Scene.FindWithTag(Tags.PlayerVehicle)!.GetComponent<VehicleController>()!;
+        var rival = stage.Scene.FindWithTag(Tags.Rival)!.GetComponent<VehicleController>()!;
+        foreach (var car in new[] { mine, rival }) car.Body!.velocity = Vector3.Zero;
+        stage.Press(Key.R);
+        Assert.Equal(1, mine.Resets);
+        Assert.Equal(0, rival.Resets);
+    }
 }

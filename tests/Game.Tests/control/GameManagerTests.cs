@@ -92,7 +92,7 @@ public class GameManagerTests
         var f = Level();
         f.GM.onSuccess();
         Assert.False(f.Hud.HUD!.Enabled);
-        Assert.Equal(3, f.Runtime.Prefs.GetInt("openlevel"));
+        Assert.Equal(3, f.Runtime.Prefs.GetInt(PrefKeys.OpenLevel));
         f.Seconds(1.9f);
         Assert.False(f.Hud.LevelUpPopup!.ActiveSelf);
         f.Seconds(0.2f);
@@ -179,7 +179,7 @@ public class GameManagerTests
         f.Seconds(2.1f);
         f.GM.onNextLevel();
         f.Frames(1);
-        Assert.Equal(3, f.Runtime.Prefs.GetInt("key"));
+        Assert.Equal(3, f.Runtime.Prefs.GetInt(PrefKeys.PickedLevel));
         Assert.Equal("levelselecion", f.Runtime.Scenes.ActiveName);
     }
 
@@ -189,7 +189,7 @@ public class GameManagerTests
         var f = Level();
         f.GM.onNextLevel();
         f.Frames(1);
-        Assert.Equal(2, f.Runtime.Prefs.GetInt("key"));
+        Assert.Equal(2, f.Runtime.Prefs.GetInt(PrefKeys.PickedLevel));
         Assert.Equal("levelselecion", f.Runtime.Scenes.ActiveName);
     }
 
@@ -204,7 +204,7 @@ public class GameManagerTests
         Assert.Equal("Click", f.Played.Last());
         f.Frames(1);
         Assert.Equal(scene, f.Runtime.Scenes.ActiveName);
-        Assert.Equal(2, f.Runtime.Prefs.GetInt("key"));
+        Assert.Equal(2, f.Runtime.Prefs.GetInt(PrefKeys.PickedLevel));
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public class GameManagerTests
     public void A_watched_skip_video_opens_the_selection_and_each_press_adds_one_handler_run()
     {
         var f = Level(0);
-        f.Runtime.Prefs.SetInt("openlevel", 3);
+        f.Runtime.Prefs.SetInt(PrefKeys.OpenLevel, 3);
         f.Seconds(1.5f);
         f.GM.onVideoSkip();
         f.GM.onVideoSkip();
@@ -234,7 +234,7 @@ public class GameManagerTests
         f.Runtime.Scenes.Activated += s => loads++;
         f.Seconds(f.Adverts.ShowingLength + 0.1f);
         Assert.Equal("levelselecion", f.Runtime.Scenes.ActiveName);
-        Assert.Equal(3, f.Runtime.Prefs.GetInt("key"));
+        Assert.Equal(3, f.Runtime.Prefs.GetInt(PrefKeys.PickedLevel));
         // Two handler runs: two pairs of requests, four loads, the selection last.
         Assert.Equal(4, loads);
     }
@@ -247,7 +247,7 @@ public class GameManagerTests
         f.GM.onVideoSkip();
         f.Seconds(f.Adverts.ShowingLength + 0.1f);
         Assert.Equal("levelselecion", f.Runtime.Scenes.ActiveName);
-        Assert.Equal((2, 2), (f.Runtime.Prefs.GetInt("key"), f.Runtime.Prefs.GetInt("openlevel")));
+        Assert.Equal((2, 2), (f.Runtime.Prefs.GetInt(PrefKeys.PickedLevel), f.Runtime.Prefs.GetInt(PrefKeys.OpenLevel)));
     }
 
     /// <summary>
@@ -287,7 +287,7 @@ public class GameManagerTests
             {
                 f.Frames(1);
                 Assert.Equal("1", f.Runtime.Scenes.ActiveName);
-                Assert.Same(f.GM, f.Scene.FindWithTag("GameManager")!.GetComponent<GameManager>());
+                Assert.Same(f.GM, f.Scene.FindWithTag(Tags.GameManager)!.GetComponent<GameManager>());
             }
         },
     };
@@ -313,10 +313,10 @@ public class GameManagerTests
         Assert.Throws<NullReferenceException>(f.GM.onVideoSkip);
         Assert.Equal(before, f.Adverts.Requests.Count);
         Assert.Equal(0, f.Adverts.CompletedHandlerCount);
-        f.Runtime.Prefs.SetInt("openlevel", 3);
+        f.Runtime.Prefs.SetInt(PrefKeys.OpenLevel, 3);
         Assert.Throws<NullReferenceException>(f.GM.onNextLevel);
         f.Frames(1);
-        Assert.Equal(("1", 2), (f.Runtime.Scenes.ActiveName, f.Runtime.Prefs.GetInt("key")));
+        Assert.Equal(("1", 2), (f.Runtime.Scenes.ActiveName, f.Runtime.Prefs.GetInt(PrefKeys.PickedLevel)));
     }
 
     [Fact]
@@ -376,7 +376,7 @@ public class GameManagerTests
         f.Runtime.Input.SetKey(Key.D1, false);
         f.Frames(1);
         Assert.False(f.Hud.HUD.Enabled);
-        Assert.Equal(3, f.Runtime.Prefs.GetInt("openlevel"));
+        Assert.Equal(3, f.Runtime.Prefs.GetInt(PrefKeys.OpenLevel));
 
         var g = Level(developer: true);
         g.Runtime.Input.TapKey(Key.D0);
@@ -474,7 +474,7 @@ public class GameManagerTests
         f.Seconds(2.1f);
         Assert.True(f.Hud.HUD!.Enabled);
         Assert.False(f.Hud.LevelUpPopup!.ActiveSelf || f.Hud.LevelFailPopup!.ActiveSelf);
-        Assert.Equal(2, f.Runtime.Prefs.GetInt("openlevel"));
+        Assert.Equal(2, f.Runtime.Prefs.GetInt(PrefKeys.OpenLevel));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class LvlTests
     static (Runtime rt, SceneObject[] roots) GameScene(int storedKey, bool useMyKey, int myKey)
     {
         var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        if (storedKey > 0) rt.Prefs.SetInt("key", storedKey);
+        if (storedKey > 0) rt.Prefs.SetInt(PrefKeys.PickedLevel, storedKey);
         var roots = new SceneObject[4];
         rt.Scenes.Register("1", s =>
         {

@@ -22,7 +22,7 @@ public class ProgressionTests
         levelmanager.setLevel(1);
         rt.RunFrames(1);
         Assert.Equal("start", rt.Scenes.ActiveName);
-        Assert.False(rt.Prefs.HasKey("key"));
+        Assert.False(rt.Prefs.HasKey(PrefKeys.PickedLevel));
     }
 
     [Theory]
@@ -34,8 +34,8 @@ public class ProgressionTests
     public void A_pick_is_stored_and_loads_the_loading_screen_only_up_to_the_unlocked_level(int open, int pick, bool accepted)
     {
         var rt = FreshRuntime();
-        rt.Prefs.SetInt("openlevel", open);
-        rt.Prefs.SetInt("key", 1);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, open);
+        rt.Prefs.SetInt(PrefKeys.PickedLevel, 1);
         levelmanager.setLevel(pick);
         rt.RunFrames(1);
         Assert.Equal(accepted ? pick : 1, levelmanager.GetLevel());
@@ -46,12 +46,12 @@ public class ProgressionTests
     public void Unlock_count_only_grows_and_each_raise_is_logged()
     {
         var rt = FreshRuntime();
-        rt.Prefs.SetInt("openlevel", 5);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, 5);
         levelmanager.UpdateLevel(3);
-        Assert.Equal(5, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(5, rt.Prefs.GetInt(PrefKeys.OpenLevel));
         Assert.False(rt.Log.Contains("3"));
         levelmanager.UpdateLevel(6);
-        Assert.Equal(6, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(6, rt.Prefs.GetInt(PrefKeys.OpenLevel));
         Assert.Equal(1, rt.Log.CountOf("6"));
         levelmanager.UpdateLevel(6);
         Assert.Equal(1, rt.Log.CountOf("6"));
@@ -62,6 +62,6 @@ public class ProgressionTests
     {
         var rt = FreshRuntime();
         levelmanager.UpdateLevel(2);
-        Assert.Equal(2, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(2, rt.Prefs.GetInt(PrefKeys.OpenLevel));
     }
 }

@@ -42,8 +42,8 @@ public class FrontendSceneFileTests
     public void The_highlighted_level_s_badge_says_whether_it_is_to_play_or_to_unlock(int openlevel, int key, string button, string caption)
     {
         var rt = Game();
-        rt.Prefs.SetInt("openlevel", openlevel);
-        rt.Prefs.SetInt("key", key);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, openlevel);
+        rt.Prefs.SetInt(PrefKeys.PickedLevel, key);
         Assert.True(rt.Scenes.LoadNow("levelselecion"), string.Join("\n", rt.Log.Lines));
         rt.RunFrames(3);
         var levels = rt.Scene!.FindByPath("/SelectionCanvas/Levels")!.Transform;
@@ -91,7 +91,7 @@ public class FrontendSceneFileTests
         Assert.Equal("levelselecion", rt.Scenes.ActiveName);
 
         var levels = rt.Scene!.FindByPath("/SelectionCanvas/Levels")!.Transform;
-        Assert.Equal(1, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(1, rt.Prefs.GetInt(PrefKeys.OpenLevel));
         Assert.Equal("level1", levels.GetChild(0).GetComponent<Image>()!.sprite!.name);
         for (int i = 1; i < levels.ChildCount; i++)
         {
@@ -117,7 +117,7 @@ public class FrontendSceneFileTests
         }
         Assert.Equal("1", rt.Scenes.ActiveName);
         Assert.InRange(highest, 0.5f, 0.9f);
-        Assert.Equal(1, rt.Prefs.GetInt("key"));
+        Assert.Equal(1, rt.Prefs.GetInt(PrefKeys.PickedLevel));
     }
 
     [Fact]

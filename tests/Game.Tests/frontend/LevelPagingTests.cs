@@ -42,8 +42,8 @@ public class LevelPagingTests
                 container.nextButton = Next;
                 container.pageLabel = Label;
             });
-            World.Prefs.SetInt("openlevel", Levels);
-            World.Prefs.SetInt("key", key);
+            World.Prefs.SetInt(PrefKeys.OpenLevel, Levels);
+            World.Prefs.SetInt(PrefKeys.PickedLevel, key);
             World.Start();
             World.Frames(2);
         }

@@ -40,8 +40,8 @@ public class LevelSelectionTests
                     Buttons.Add(b);
                 }
             });
-            if (openlevel is int o) World.Prefs.SetInt("openlevel", o);
-            if (key is int k) World.Prefs.SetInt("key", k);
+            if (openlevel is int o) World.Prefs.SetInt(PrefKeys.OpenLevel, o);
+            if (key is int k) World.Prefs.SetInt(PrefKeys.PickedLevel, k);
             before?.Invoke(World);
             World.Start();
             World.Frames(1);
@@ -57,8 +57,8 @@ public class LevelSelectionTests
     {
         var s = new Screen();
 
-        Assert.Equal(1, s.World.Prefs.GetInt("openlevel"));
-        Assert.Equal(1, s.World.Prefs.GetInt("key"));
+        Assert.Equal(1, s.World.Prefs.GetInt(PrefKeys.OpenLevel));
+        Assert.Equal(1, s.World.Prefs.GetInt(PrefKeys.PickedLevel));
         Assert.True(s.World.Runtime.Log.Contains("doesnt have key"));
         Assert.Equal(1, s.Selection.level);
         Assert.Same(s.Icons[0], s.Picture(0));
@@ -120,7 +120,7 @@ public class LevelSelectionTests
                     buttons.Add(b);
                 }
             });
-            world.Prefs.SetInt("openlevel", 5);
+            world.Prefs.SetInt(PrefKeys.OpenLevel, 5);
             world.Start();
             world.Frames(1);
         }
@@ -140,7 +140,7 @@ public class LevelSelectionTests
         s.World.Frames(1);
 
         Assert.Equal(starts ? "Loading" : "test", s.World.ActiveScene);
-        Assert.Equal(starts ? button : 2, s.World.Prefs.GetInt("key"));
+        Assert.Equal(starts ? button : 2, s.World.Prefs.GetInt(PrefKeys.PickedLevel));
     }
 
     [Fact]
@@ -161,8 +161,8 @@ public class LevelSelectionTests
     {
         var s = new Screen(withContainer: false);
 
-        Assert.Equal(1, s.World.Prefs.GetInt("openlevel"));
-        Assert.Equal(1, s.World.Prefs.GetInt("key"));
+        Assert.Equal(1, s.World.Prefs.GetInt(PrefKeys.OpenLevel));
+        Assert.Equal(1, s.World.Prefs.GetInt(PrefKeys.PickedLevel));
 
         s.World.Runtime.Input.SetKey(Key.Escape, true);
         s.World.Frames(1);

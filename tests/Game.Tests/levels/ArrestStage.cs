@@ -1,34 +1,29 @@
 using System.Numerics;
 using Engine;
 using Game.Control;
-using Game.Platform;
+using Game.Testing;
 
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// A small stage for the arrest scenes, loaded from YAML through the engine: the real HUD prefab (game manager,
-/// popups, the ARREST button), a level manager with one long objective, the player, the shared selection
-/// record at /Stage/Record, and the objects a test writes under /Stage. The player starts far off; tests walk
-/// it into a trigger volume by moving it. Frames are 0.02 s; presses go through the input (the action key,
-/// the pointer).
+/// The arrest scenes on the <see cref="Stage"/>: a game scene of the real HUD prefab (game manager, popups, the
+/// ARREST button), a level manager with one long objective, the player, the shared selection record at
+/// /Stage/Record, and the objects a test writes under /Stage. The player starts far off; tests walk it into a
+/// trigger volume by moving it. Frames are 0.02 s; presses go through the input (the action key, the pointer).
 /// </summary>
 public sealed class ArrestStage
 {
-    public const float Frame = 0.02f;
-    public readonly Runtime Runtime = new(new RuntimeOptions { InMemoryPrefs = true });
-    public readonly HUD_PopupManager Hud;
+    public const float Frame = GameClock.FixedStep;
+    public readonly Stage S;
+    public Runtime Runtime => S.Runtime;
+    public HUD_PopupManager Hud => S.Hud;
 
     public ArrestStage(string stageObjects, int storedCount = 0)
     {
-        Runtime.Prefs.SetInt(AdvertService.SettingKey, 0);
-        Runtime.Prefs.SetInt("count", storedCount);
-        Runtime.Prefs.SetInt("key", 1);
-        Runtime.Prefs.SetInt("openlevel", 1);
-        foreach (var name in new[] { "Menu", "levelselecion", "Loading" }) Runtime.Scenes.Register(name, _ => { });
+        S = new Stage(null, Frame).WithStandIns(SceneNames.Menu, SceneNames.LevelSelection, SceneNames.Loading).Pick(1);
+        S.Prefs.SetInt(PrefKeys.Count, storedCount);
         string indented = string.Join("\n", stageObjects.Trim('\n').Split('\n').Select(l => "      " + l));
-        Runtime.Scenes.Register(SceneFileSource.FromText("1", Head + indented + "\n"));
-        Assert.True(Runtime.Scenes.LoadNow("1"), string.Join("\n", Runtime.Log.Lines.Select(l => l.Text)));
-        Hud = Scene.FindWithTag("GameManager")!.GetComponent<HUD_PopupManager>()!;
+        S.Yaml(Head + indented + "\n", SceneNames.Game);
     }
 
     const string Head = """
@@ -76,17 +71,17 @@ public sealed class ArrestStage
 
         """;
 
-    public Scene Scene => Runtime.Scene!;
-    public SceneObject Find(string path) => Scene.FindByPath(path) ?? throw new InvalidOperationException("no " + path);
-    public T Get<T>(string path) where T : Component => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
+    public Scene Scene => S.Scene;
+    public SceneObject Find(string path) => S.Find(path);
+    public T Get<T>(string path) where T : Component => S.Get<T>(path);
     public SceneObject Player => Find("/Stage/Player");
     public Game.Levels.getvalue Record => Get<Game.Levels.getvalue>("/Stage/Record");
     public Button Punish => Hud.punish!;
     public bool PunishShown => Punish.SceneObject.ActiveSelf;
-    public int StoredCount => Runtime.Prefs.GetInt("count");
+    public int StoredCount => S.Prefs.GetInt(PrefKeys.Count);
 
-    public void Seconds(float s) => Runtime.RunFor(s, Frame);
-    public void Frames(int n) => Runtime.RunFrames(n, Frame);
+    public void Seconds(float s) => S.Seconds(s);
+    public void Frames(int n) => S.Frames(n);
 
     /// <summary>Past the introduction: presses the start button with the pointer.</summary>
     public ArrestStage Started()
@@ -97,30 +92,15 @@ public sealed class ArrestStage
     }
 
     /// <summary>Puts the player at a point and lets physics see it there.</summary>
-    public void PlayerAt(Vector3 p)
-    {
-        Player.Transform.Position = p;
-        Frames(3);
-    }
-
+    public void PlayerAt(Vector3 p) => S.PutPlayerAt(p);
     public void PlayerAt(string path) => PlayerAt(Find(path).Transform.Position);
     public void PlayerAway() => PlayerAt(new Vector3(0, 0, -40));
 
     /// <summary>The action key, tapped for one frame, as a player presses E.</summary>
-    public void PressActionKey()
-    {
-        Runtime.Input.TapKey(Key.E);
-        Frames(1);
-    }
+    public void PressActionKey() => S.Press(Key.E);
 
     /// <summary>The pad's West button, pressed for one frame and released.</summary>
-    public void PressPadWest()
-    {
-        Runtime.Input.SetButton(GamepadButton.West, true);
-        Frames(1);
-        Runtime.Input.SetButton(GamepadButton.West, false);
-        Frames(1);
-    }
+    public void PressPadWest() => S.Pad(GamepadButton.West);
 
     /// <summary>ARREST pressed the way a player may: "key", "pad" or "pointer".</summary>
     public void PressArrest(string way)
@@ -133,16 +113,7 @@ public sealed class ArrestStage
         }
     }
 
-    /// <summary>The pointer pressed and released over the middle of a button, one frame each.</summary>
-    public void Click(Button b)
-    {
-        var canvas = b.GetComponentInParent<Canvas>()!;
-        var p = b.GetComponent<UIRect>()!.Resolve().Center * canvas.Scale;
-        Runtime.Input.SetPointer(p, true);
-        Frames(1);
-        Runtime.Input.SetPointer(p, false);
-        Frames(1);
-    }
+    public void Click(Button b) => S.Click(b);
 
     /// <summary>The success or failure popup after the game manager's 2 s; null when neither shows.</summary>
     public bool? Outcome(float wait = 2.2f)

@@ -1,41 +1,33 @@
 using Engine;
 using Game.Control;
-using Game.Frontend;
 using Game.Platform;
+using Game.Testing;
 
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// One fight level of the real game scene "1", picked by its root's name (its number is its place in the
-/// level list), played up to the START press. A win or a loss shows as the advert request of its flow
-/// (success asks placement 3, failure 4), so every end call counts, repeated ones too.
+/// One fight level of the real game scene "1" on the <see cref="Stage"/>, picked by its root's name, played up
+/// to the START press. A win or a loss shows as the advert request of its flow (success asks placement 3,
+/// failure 4), so every end call counts, repeated ones too.
 /// </summary>
 public sealed class FightLevel
 {
-    public const float Frame = 0.02f;
-    public Runtime Runtime { get; }
-    public Scene Scene => Runtime.Scene!;
+    public const float Frame = GameClock.FixedStep;
+    public Stage S { get; }
+    public Runtime Runtime => S.Runtime;
+    public Scene Scene => S.Scene;
     public SceneObject Root { get; }
-    public GameManager GM => Scene.FindWithTag("GameManager")!.GetComponent<GameManager>()!;
-    public SceneObject Player => Scene.FindWithTag("Player")!;
+    public GameManager GM => S.GM;
+    public SceneObject Player => S.Player;
 
     public FightLevel(string root)
     {
-        Runtime = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        Runtime.Prefs.SetInt(AdvertService.SettingKey, 0);
-        Assert.True(Runtime.Scenes.LoadNow("1"), Errors());
-        int level = Array.FindIndex(Scene.FindByPath("/Levels")!.GetComponent<lvl>()!.lvls, o => o.Name == root) + 1;
-        Assert.True(level > 0, root + " is not in the level list");
-        Runtime.Prefs.SetInt("key", level);
-        Runtime.Prefs.SetInt("openlevel", level);
-        Assert.True(Runtime.Scenes.LoadNow("1"), Errors());
-        Root = Scene.FindByPath("/" + root)!;
+        S = Stage.Level(Stage.LevelNumber(root));
+        Root = S.Find("/" + root);
         Assert.True(Root.ActiveSelf);
     }
 
-    string Errors() => string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).TakeLast(10));
-
-    public void Seconds(float s) => Runtime.RunFor(s, Frame);
+    public void Seconds(float s) => S.Seconds(s);
 
     /// <summary>Waits out the introduction and presses START.</summary>
     public FightLevel Started()
@@ -54,12 +46,8 @@ public sealed class FightLevel
     public T Script<T>() where T : Component => Root.GetComponentInChildren<T>(includeInactive: true)!;
 
     /// <summary>Every enemy of the level, a later wave's too.</summary>
-    public List<CharacterHealth> Enemies()
-    {
-        var list = new List<CharacterHealth>();
-        foreach (var e in Root.GetComponentsInChildren<MeleeEnemy>(includeInactive: true)) list.Add(e.GetComponent<CharacterHealth>()!);
-        return list;
-    }
+    public List<CharacterHealth> Enemies() =>
+        [.. Root.GetComponentsInChildren<MeleeEnemy>(includeInactive: true).Select(e => e.GetComponent<CharacterHealth>()!)];
 
-    public string[] LogLines(string prefix) => Runtime.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+    public string[] LogLines(string prefix) => [.. S.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith(prefix, StringComparison.Ordinal))];
 }

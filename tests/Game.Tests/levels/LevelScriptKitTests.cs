@@ -81,7 +81,7 @@ public class LevelScriptKitTests
         LevelScriptKit.SetCount(stage.Prefs, 2);
         LevelScriptKit.SetRand(stage.Prefs, 4);
         LevelScriptKit.SetCounter(stage.Prefs, 3);
-        Assert.Equal((2, 4, 3), (stage.Prefs.GetInt("count"), stage.Prefs.GetInt("rand"), stage.Prefs.GetInt("counter")));
+        Assert.Equal((2, 4, 3), (stage.Prefs.GetInt(PrefKeys.Count), stage.Prefs.GetInt(PrefKeys.Rand), stage.Prefs.GetInt(PrefKeys.Counter)));
         Assert.Equal((2, 4, 3), (LevelScriptKit.Count(stage.Prefs), LevelScriptKit.Rand(stage.Prefs), LevelScriptKit.Counter(stage.Prefs)));
     }
 }

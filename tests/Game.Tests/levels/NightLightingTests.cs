@@ -9,8 +9,8 @@ public class NightLightingTests
     static SceneLighting LightOf(int level)
     {
         var rt = new Runtime(new RuntimeOptions { InMemoryPrefs = true });
-        rt.Prefs.SetInt("openlevel", level);
-        rt.Prefs.SetInt("key", level);
+        rt.Prefs.SetInt(PrefKeys.OpenLevel, level);
+        rt.Prefs.SetInt(PrefKeys.PickedLevel, level);
         rt.Prefs.SetInt(AdvertService.SettingKey, 0);
         foreach (var name in new[] { "Menu", "levelselecion", "Loading" })
             if (!rt.Scenes.Has(name)) rt.Scenes.Register(name, _ => { });

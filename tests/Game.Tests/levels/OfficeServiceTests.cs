@@ -41,14 +41,14 @@ public class OfficeServiceTests
         o.S.Use(o.Reward, way);
         Assert.Equal(Level2scr.GestureState, o.StateOf(1));
         Assert.False(o.RewardShown);
-        Assert.Equal(1, o.S.rt.Prefs.GetInt("count"));
+        Assert.Equal(1, o.S.rt.Prefs.GetInt(PrefKeys.Count));
         o.S.Seconds(2.5f);
         Assert.False(o.S.Won || o.S.Lost);
 
         o.StandAt(3);
         o.S.Use(o.Reward, way);
         Assert.Equal(Level2scr.GestureState, o.StateOf(3));
-        Assert.Equal(0, o.S.rt.Prefs.GetInt("count"));
+        Assert.Equal(0, o.S.rt.Prefs.GetInt(PrefKeys.Count));
         o.S.Seconds(2.1f);
         Assert.True(o.S.Won);
         Assert.False(o.S.Lost);
@@ -107,7 +107,7 @@ public class OfficeServiceTests
         o.StandAt(1);
         o.S.Use(o.Reward, Way.Pointer);
         o.S.Seconds(2.1f);
-        Assert.Equal(1, o.S.rt.Prefs.GetInt("count"));
+        Assert.Equal(1, o.S.rt.Prefs.GetInt(PrefKeys.Count));
         Assert.Equal(Level2scr.IdleState, o.StateOf(1));
         Assert.True(o.RewardShown);
         Assert.True(o.Clerk(1).GetComponent<BoxCollider>()!.Enabled);
@@ -121,7 +121,7 @@ public class OfficeServiceTests
         var o = new Office();
         o.Clerk(1).GetComponent<Level2scr>()!.actionperfom();
         o.S.Seconds(2.1f);
-        Assert.Equal(1, o.S.rt.Prefs.GetInt("count"));
+        Assert.Equal(1, o.S.rt.Prefs.GetInt(PrefKeys.Count));
         Assert.False(o.S.Won || o.S.Lost);
     }
 

@@ -31,7 +31,7 @@ public class SceneSwitchTests
         {
             for (int i = 0; i < 3; i++) houses[i] = s.CreateObject("House" + i);
             s.CreateObject("Picker").AddComponent<changehouse>().houses = houses;
-        }, p => p.SetInt("key", key));
+        }, p => p.SetInt(PrefKeys.PickedLevel, key));
         rt.RunFrames(1);
         for (int i = 0; i < 3; i++)
             Assert.Equal(shown < 0 || i == shown, houses[i].ActiveSelf);
@@ -62,7 +62,7 @@ public class SceneSwitchTests
                 houses[i].AddComponent<HouseJournal>().journal = journal;
             }
             s.CreateObject("Picker").AddComponent<changehouse>().houses = houses;
-        }, p => p.SetInt("key", key));
+        }, p => p.SetInt(PrefKeys.PickedLevel, key));
         journal.Clear();
         rt.RunFrames(1);
         Assert.Equal(expected, journal);

@@ -64,8 +64,8 @@ public class TaskDayTests
     [Fact]
     public void The_panel_starts_with_its_texts_and_the_counter_at_zero()
     {
-        var b = new Board(p => p.SetInt("counter", 3));
-        Assert.Equal(0, b.S.rt.Prefs.GetInt("counter"));
+        var b = new Board(p => p.SetInt(PrefKeys.Counter, 3));
+        Assert.Equal(0, b.S.rt.Prefs.GetInt(PrefKeys.Counter));
         Assert.Equal("Assign Task to salesman", b.Child(0));
         Assert.Equal(new[] { "Gm Perform Action", "Sale Shares", "Sale Brand", "Bring Files" }, new[] { b.Child(7), b.Child(8), b.Child(9), b.Child(10) });
         Assert.True(b.PanelShown);
@@ -99,7 +99,7 @@ public class TaskDayTests
             Assert.False(b.PanelShown);
             b.S.Seconds(0.3f);
             Assert.True(b.PanelShown, $"the panel is back 2 s after pick {i + 1}");
-            Assert.Equal(i + 1, b.S.rt.Prefs.GetInt("counter"));
+            Assert.Equal(i + 1, b.S.rt.Prefs.GetInt(PrefKeys.Counter));
             // The handed-out task is greyed and takes no clicks; nothing is picked for the next one.
             Assert.False(b.Task(task).interactable);
             Assert.True(b.Task(task).Transform.GetChild(0).SceneObject.ActiveSelf);
@@ -111,7 +111,7 @@ public class TaskDayTests
         b.S.Seconds(2.1f);
         Assert.True(b.S.Won);
         Assert.False(b.PanelShown);
-        Assert.Equal(3, b.S.rt.Prefs.GetInt("counter"));
+        Assert.Equal(3, b.S.rt.Prefs.GetInt(PrefKeys.Counter));
     }
 
     [Fact]

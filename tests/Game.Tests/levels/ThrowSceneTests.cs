@@ -57,7 +57,7 @@ public class ThrowSceneTests
             Assert.Equal($"Round {Math.Min(stage, 3)} of 3", s.Hud.ScoreText!.text);
             PressAt(s, match);
             // The counter is stored on every press and set back to 0 by the win.
-            Assert.Equal(match && stage == 3 ? 0 : stage, s.rt.Prefs.GetInt("count"));
+            Assert.Equal(match && stage == 3 ? 0 : stage, s.rt.Prefs.GetInt(PrefKeys.Count));
             if (match && stage <= 3) Assert.Equal("HandsUp 0", s.State(Pupil(s, picked)));
             // A matching press at stage 1 or 2 brings the next pick ten seconds later; a miss brings none.
             if (match && stage < 3) s.Seconds(10.2f);
@@ -68,7 +68,7 @@ public class ThrowSceneTests
         Assert.False(s.Lost, "a miss calls no failure");
         if (won)
         {
-            Assert.Equal(0, s.rt.Prefs.GetInt("count"));
+            Assert.Equal(0, s.rt.Prefs.GetInt(PrefKeys.Count));
             Assert.Equal("HandsUp 0", s.State(Pupil(s, s.Rand)));
         }
     }
@@ -114,7 +114,7 @@ public class ThrowSceneTests
         {
             int pick = ThrowPick.Pick(rt);
             Assert.InRange(pick, 0, 10);
-            Assert.Equal(pick, rt.Prefs.GetInt("rand"));
+            Assert.Equal(pick, rt.Prefs.GetInt(PrefKeys.Rand));
             seen.Add(pick);
         }
         Assert.Equal(11, seen.Count);
@@ -140,6 +140,10 @@ public class ThrowSceneTests
         s.Frames(2);
         var thrower = Person(s, s.Rand);
         Assert.Equal("ThrowSingle", s.State(thrower));
+        // The throw is shown plainly: the event camera frames the thrower for a moment.
+        var cue = Engine.Camera.Main(s.rt.Scene!)!;
+        Assert.NotNull(cue.GetComponent<Game.Mission.EventCamera>());
+        Assert.Same(thrower.Transform, cue.GetComponent<Game.Mission.EventCamera>()!.Target);
         var hand = thrower.Transform.Find("BallInHand")!;
         Assert.True(hand.SceneObject.ActiveSelf);
         s.Seconds(0.96f);

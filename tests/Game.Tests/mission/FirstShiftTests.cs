@@ -62,7 +62,7 @@ public class FirstShiftTests
         Assert.True(g.LM.EventCamera!.ActiveSelf);
         g.Seconds(2.1f);
         Assert.True(g.Hud.LevelUpPopup!.ActiveSelf && g.Hud.PopCanvas!.IsShown);
-        Assert.Equal(7, g.Runtime.Prefs.GetInt("openlevel"));
+        Assert.Equal(7, g.Runtime.Prefs.GetInt(PrefKeys.OpenLevel));
 
         g.ButtonAt("/GameManager/PopCanvas/LevelUpPopup/Panel/Rate").Click();
         Assert.True(g.Hud.RateUsPopup!.ActiveSelf);
@@ -72,7 +72,7 @@ public class FirstShiftTests
         g.ButtonAt("/GameManager/PopCanvas/LevelUpPopup/Panel/Next").Click();
         g.Runtime.RunFrames(1);
         Assert.Equal("levelselecion", g.Runtime.Scenes.ActiveName);
-        Assert.Equal(7, g.Runtime.Prefs.GetInt("key"));
+        Assert.Equal(7, g.Runtime.Prefs.GetInt(PrefKeys.PickedLevel));
     }
 
     [Fact]

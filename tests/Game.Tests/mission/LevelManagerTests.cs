@@ -150,7 +150,7 @@ public class LevelManagerTests
         Assert.True(f.EventCamera.ActiveSelf);
         Assert.Equal(requestsBefore + 1, f.Adverts.Requests.Count);
         Assert.Equal("Win", f.Played.Last());
-        Assert.Equal(3, f.Runtime.Prefs.GetInt("openlevel"));
+        Assert.Equal(3, f.Runtime.Prefs.GetInt(PrefKeys.OpenLevel));
 
         f.Runtime.Log.Clear();
         lm.TaskCompleted("C");

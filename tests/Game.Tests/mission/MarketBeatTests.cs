@@ -22,8 +22,8 @@ public class MarketBeatTests
         var s = rt.Scene!;
         Assert.True(s.FindByPath("/MarketBeat")!.ActiveSelf);
         Assert.False(s.FindByPath("/FirstShift")!.ActiveSelf);
-        hud = s.FindWithTag("GameManager")!.GetComponent<HUD_PopupManager>()!;
-        lm = s.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        hud = s.FindWithTag(Tags.GameManager)!.GetComponent<HUD_PopupManager>()!;
+        lm = s.FindWithTag(Tags.LevelManager)!.GetComponent<LevelManager>()!;
         player = s.FindByPath("/MarketBeat/Player")!;
         chain = s.FindByPath("/MarketBeat/Checkpoints")!;
         Seconds(1f + 5.1f);
@@ -137,7 +137,7 @@ public class MarketBeatTests
         Seconds(1.2f);
         Assert.True(hud.LevelUpPopup!.ActiveSelf);
         Assert.Equal(0f, rt.Time.TimeScale);
-        Assert.Equal(5, rt.Prefs.GetInt("openlevel"));
+        Assert.Equal(5, rt.Prefs.GetInt(PrefKeys.OpenLevel));
         // The last checkpoint of the chain stays.
         Assert.Equal("ReturnToShop", Active.Name);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
