@@ -100,7 +100,7 @@ public class HeadquartersTests
     [Theory]
     [InlineData(2.0f)]
     [InlineData(-2.0f)]
-    public void Going_in_at_the_edge_of_a_doorway_still_counts_as_going_through_the_door(float side)
+    public void Going_through_a_doorway_at_its_edge_lets_the_officer_through_with_the_objective_done(float side)
     {
         var g = Started();
         WalkTo(g, new Vector3(63.6f, 0, side), 2.5f);
