@@ -114,7 +114,11 @@ public static class CameraClearance
             if (thin || Vector3.DistanceSquared(c.ClosestPoint(at), at) < radius * radius) return true;
         }
         foreach (var s in Scenery(scene))
-            if (Vector3.DistanceSquared(at, new Vector3(s.X, s.Y, s.Z)) < (s.W + thinRadius) * (s.W + thinRadius)) return true;
+        {
+            // Posts and lamp heads from further off than crowns, which are big enough to see round.
+            float reach = s.W + (s.W < 0.6f ? thinRadius : radius);
+            if (Vector3.DistanceSquared(at, new Vector3(s.X, s.Y, s.Z)) < reach * reach) return true;
+        }
         return false;
     }
 

@@ -69,9 +69,10 @@ public class VehicleCamera : Behaviour
         if (Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.ChangeView) || (changeViewKey != Key.C && Input.GetKeyDown(changeViewKey))) ChangeCamera();
     }
 
-    // Lifts the camera over what stands behind the car (walls, trees, lamps, other cars) rather than pulling
-    // it in to the car's roof: the line from a point above the roof to the camera is tipped up a step at a
-    // time until most of it is clear; failing that, the clearest of those lines.
+    // Keeps the camera off what stands behind the car (walls, trees, lamps, other cars) without pulling it in to
+    // the car's roof: the line from a point above the roof to the camera is kept while more than half of it is
+    // clear, else tried tipped up and swung a little to either side, in order, until most of one is clear;
+    // failing all, the clearest of them.
     Vector3 Unblocked(Vector3 car, Vector3 wanted)
     {
         var pivot = car + Vector3.UnitY * PivotHeight;
@@ -85,21 +86,39 @@ public class VehicleCamera : Behaviour
         float pitch = MathF.Atan2(away.Y, flatLength);
         Vector3 best = wanted;
         float bestClear = -1;
-        for (int k = 0; k < Lifts.Length; k++)
+        for (int k = 0; k < Tries.Length; k++)
         {
-            float a = MathF.Max(pitch, Lifts[k] * MathX.Deg2Rad);
-            if (k > 0 && a <= pitch) continue;
-            var dir = back * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
+            var (lift, swing) = Tries[k];
+            float a = MathF.Max(pitch, lift * MathX.Deg2Rad);
+            if (lift > 0 && a <= pitch) continue;
+            var side = swing == 0 ? back : Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathX.Deg2Rad));
+            var dir = side * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
             float clear = CameraClearance.Clear(Scene!, pivot, dir, length, target, 0.4f, 1.2f);
-            if (clear >= 0.7f * length && !CameraClearance.Crowded(Scene!, pivot + dir * clear, target, 0.6f)) return pivot + dir * clear;
+            // Pulled in a little is better than lifted or swung: the plain view stays while it keeps more than half its length.
+            if (clear >= (k == 0 ? 0.55f : 0.7f) * length && !CameraClearance.Crowded(Scene!, pivot + dir * clear, target, 0.6f)) return pivot + dir * clear;
             if (clear > bestClear) { bestClear = clear; best = pivot + dir * clear; }
         }
         return best;
     }
 
+    // Lift (degrees up) and swing (degrees round) of the lines tried, plain view first.
+    static readonly (float lift, float swing)[] Tries =
+    {
+        (0, 0), (25, 0), (0, 30), (0, -30), (45, 0), (25, 35), (25, -35), (65, 0), (45, 40), (45, -40),
+    };
+
+    Vector3 PulledIn(Vector3 car, Vector3 at)
+    {
+        var pivot = car + Vector3.UnitY * PivotHeight;
+        var away = at - pivot;
+        float length = away.Length();
+        if (length < 0.01f) return at;
+        away /= length;
+        return pivot + away * CameraClearance.Clear(Scene!, pivot, away, length, target, 0.4f, 1.2f);
+    }
+
     /// <summary>Height over the car's base of the point the chase views keep clear to: above its roof.</summary>
     const float PivotHeight = 1.9f;
-    static readonly float[] Lifts = { 0f, 25f, 45f, 65f };
 
     protected override void LateUpdate()
     {
@@ -129,8 +148,12 @@ public class VehicleCamera : Behaviour
         }
         float k = snap || cameraSwitchCount == 3 ? 1f : 1f - MathF.Exp(-followSharpness * Time.DeltaTime);
         snap = false;
+        // Where the view would stand clear of what is behind the car, worked out from its ideal place (not from
+        // where it stands now, or a view lifted once would never come down); it catches up there smoothly and
+        // is never left inside anything on the way.
+        if (cameraSwitchCount != 3 && Scene is not null) place = Unblocked(car, place);
         var next = Vector3.Lerp(Transform.Position, place, k);
-        if (cameraSwitchCount != 3 && Scene is not null) next = Unblocked(car, next);
+        if (cameraSwitchCount != 3 && Scene is not null) next = PulledIn(car, next);
         Transform.Position = next;
         Transform.LookAt(look, Vector3.UnitY);
     }
