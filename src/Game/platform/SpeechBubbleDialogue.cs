@@ -62,6 +62,8 @@ public sealed class SpeechBubbleDialogue : Behaviour
     {
         var input = Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South)) return true;
+        // And whatever the player bound to START and SKIP.
+        if (Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.Confirm)) return true;
         // A click on the scene; a click on a HUD button is that button's.
         return input.PointerPressed && Runtime.Pointer.HitTest(Scene!, input.PointerPosition, out _) is null;
     }
