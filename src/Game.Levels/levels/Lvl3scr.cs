@@ -13,6 +13,8 @@ public sealed class Lvl3scr : Behaviour
     public SceneObject? quizgame;
     public SceneObject? teacher;
     public SceneObject? cam;
+    /// <summary>What the teacher says during the lesson (speech bubbles): the facts the quiz asks about.</summary>
+    public SceneObject? talk;
 
     static readonly Wait Lesson = Wait.Seconds(12f);
 
@@ -20,6 +22,8 @@ public sealed class Lvl3scr : Behaviour
 
     public IEnumerator startg()
     {
+        // The lesson is heard, not only seen: the teacher's lines come up as bubbles.
+        talk?.SetActive(true);
         yield return Lesson;
         teacher!.GetComponent<Animator>()!.Enabled = false;
         quizgame!.SetActive(true);
