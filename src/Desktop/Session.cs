@@ -44,7 +44,8 @@ public static class Session
             if (runtime.Prefs.NotSavingReason is string why)
             {
                 string notice = $"Not saving: {why}.";
-                Console.Error.WriteLine($"{GameIdentity.Name}: this game does not save: {why} ({runtime.Prefs.Folder}). Close the other game to keep your progress.");
+                Console.Error.WriteLine($"{GameIdentity.Name}: this game does not save: {why} ({runtime.Prefs.Folder})." +
+                    (runtime.Prefs.FolderHeldElsewhere ? " Close the other game to keep your progress." : ""));
                 runtime.App.ShowToast(notice, 10f);
             }
             return Run(o, runtime, replay);

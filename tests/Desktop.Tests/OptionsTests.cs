@@ -42,6 +42,13 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Watching_a_best_run_names_its_level()
+    {
+        Assert.True(Options.TryParse(new[] { "--watch-best", "19", "--data-dir", "/tmp/d" }, out var o, out var err), err);
+        Assert.Equal(19, o.WatchBest);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_after_the_first_frame()
     {
         Assert.True(Options.TryParse(new[] { "--screenshot", "a.png" }, out var o, out _));
@@ -67,6 +74,9 @@ public class OptionsTests
     [InlineData("--bench --compare-scale 49", "--compare-scale needs a percentage from 50 to 100 (got \"49\")")]
     [InlineData("--compare-scale 50", "--compare-scale goes with --bench")]
     [InlineData("--moving 100", "--moving goes with --bench")]
+    [InlineData("--watch-best 0", "--watch-best needs a whole number of at least 1")]
+    [InlineData("--watch-best 2 --headless", "--watch-best plays in the window")]
+    [InlineData("--watch-best 2 --level 2", "--watch-best plays in the window")]
     [InlineData("--through-menu", "--through-menu goes with --bench")]
     [InlineData("--bench --through-menu --level 2", "--through-menu goes with --bench and starts at the menu")]
     [InlineData("--bench --moving many", "--moving needs a number of boxes")]

@@ -446,5 +446,5 @@ public sealed class NewcomerBot : IDisposable
         trace.Add($"t={GameTime:0.0} seen=[{string.Join(",", LabelsInView().Select(p => p.label + ":" + PoseOf(p.who)))}] attack={ButtonCaptioned("ATTACK") is not null} hp={Scene.FindWithTag(Tags.Player)?.GetComponent<CharacterHealth>()?.health} obj=\"{Objective}\" clock={ClockLeft} me={Me} map={g}/{m:0.0}m driving={Driving} msg=\"{Message}\"");
     }
 
-    public string Log() => string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).TakeLast(15)) + "\n--- newcomer ---\n" + string.Join("\n", trace.TakeLast(30));
+    public string Log() => string.Join("\n", Runtime.Log.Lines.Select(l => l.Text).TakeLast(15)) + "\n--- newcomer ---\n" + string.Join("\n", trace.TakeLast(int.TryParse(Environment.GetEnvironmentVariable("NEWCOMER_TRACE"), out var n) ? n : 30));
 }

@@ -32,6 +32,10 @@ public static class NewcomerPlans
         "WhoThrewIt" => new Suspicion(bot => bot.LabelsInView().FirstOrDefault(p => NewcomerBot.PoseOf(p.who).Contains("Throw", StringComparison.OrdinalIgnoreCase))).Play,
         // "Serve the two staff who wave (badges 1, 2) at their desks: SERVE [E]."
         "OfficeService" => new Service(["1", "2"]).Play,
+        // "At the board, hand out in this order: Sale Shares > salesman, ..." (read from the description).
+        "TaskDay" => new TaskOrder().Play,
+        // "Listen to the teacher, then answer the quiz": the answer that says what the teacher said.
+        "Lesson" => new Quiz().Play,
         _ => null,
     };
 
@@ -124,6 +128,98 @@ public static class NewcomerPlans
             }
             return WatchFromTheGoal(bot);
         }
+    }
+
+    /// <summary>At the task board: step the pick with Tab to the task the description names next, then confirm with E.</summary>
+    sealed class TaskOrder
+    {
+        List<string>? order;
+        int next;
+        float waitUntil;
+
+        public bool Play(NewcomerBot bot)
+        {
+            if (order is null && bot.Description.Length > 0) order = Order(bot.Description);
+            if (order is null) return false;
+            var picker = bot.Scene.FindObjectsOfType<Game.Levels.TaskPicker>().FirstOrDefault();
+            if (picker?.board is not { IsShown: true } || next >= order.Count) return false;
+            bot.LetGo();
+            if (bot.GameTime < waitUntil) return true;
+            var wanted = order[next];
+            Button? picked = null;
+            foreach (var t in picker.tasks)
+                if (t.GetComponent<Image>() is { } img && Near(img.color, picker.pickedColor)) picked = t;
+            if (picked is not null && string.Equals(picked.GetComponent<Text>()?.text?.Trim(), wanted, StringComparison.OrdinalIgnoreCase))
+            {
+                bot.Tap(Key.E);
+                next++;
+                waitUntil = bot.GameTime + 0.5f;
+            }
+            else bot.Tap(Key.Tab);
+            return true;
+        }
+
+        static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.1f;
+
+        /// <summary>"... in this order:\nSale Shares > salesman, Bring Files > assistant, ..." → the tasks in order.</summary>
+        static List<string> Order(string description)
+        {
+            var list = new List<string>();
+            int colon = description.IndexOf(':');
+            foreach (var part in description[(colon + 1)..].Replace('\n', ' ').Split(','))
+            {
+                int gt = part.IndexOf('>');
+                if (gt > 0) list.Add(part[..gt].Trim());
+            }
+            return list;
+        }
+    }
+
+    /// <summary>Remembers every line the bubbles show; at each question picks the answer sharing most words with one.</summary>
+    sealed class Quiz
+    {
+        readonly HashSet<string> heard = new();
+        int answered = -1;
+
+        public bool Play(NewcomerBot bot)
+        {
+            foreach (var d in bot.Scene.FindObjectsOfType<Game.Platform.SpeechBubbleDialogue>())
+                foreach (var b in d.Bubbles)
+                    if (b.Root.ActiveInHierarchy) heard.Add(b.Label.text);
+            var board = bot.Scene.FindObjectsOfType<Game.Platform.QuizBoard>().FirstOrDefault();
+            if (board?.questionText is not { } q || !q.SceneObject.ActiveInHierarchy || board.answerButtons.Length == 0) return false;
+            bot.LetGo();
+            if (board.Answered || answered == board.Current || q.text.Length == 0) return true;
+            int best = 0, bestScore = -1;
+            for (int i = 0; i < board.answerButtons.Length; i++)
+            {
+                if (!NewcomerBot.Shown(board.answerButtons[i])) continue;
+                int score = heard.Max(line => Shared(line, AnswerText(board.answerButtons[i])));
+                if (score > bestScore) { bestScore = score; best = i; }
+            }
+            answered = board.Current;
+            if (Environment.GetEnvironmentVariable("NEWCOMER_DEBUG") is not null) Console.WriteLine($"quiz: heard={string.Join(" | ", heard)} q={q.text} pick={best} score={bestScore} answers={string.Join(" / ", board.answerButtons.Select(AnswerText))}");
+            bot.Tap(Key.D1 + best);
+            return true;
+        }
+
+        static string AnswerText(Button b)
+        {
+            // The caption is the answer's text beside its number.
+            string longest = "";
+            foreach (var t in b.SceneObject.GetComponentsInChildren<Text>())
+                if (t.text.Length > longest.Length) longest = t.text;
+            return longest;
+        }
+
+        static int Shared(string a, string b)
+        {
+            var words = new HashSet<string>(Words(a));
+            return Words(b).Count(words.Contains);
+        }
+
+        static IEnumerable<string> Words(string s) =>
+            s.ToLowerInvariant().Split([' ', '\n', ',', '.', ':', '!', '?'], StringSplitOptions.RemoveEmptyEntries).Where(w => w.Length > 3);
     }
 
     /// <summary>Nothing given away yet: go where the arrow and the map lead, then stand and watch.</summary>

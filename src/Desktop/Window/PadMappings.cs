@@ -45,25 +45,17 @@ public static class PadMappings
         return true;
     }
 
-    /// <summary>Reads the file's text, at most <see cref="MaxBytes"/>; null (and the reason logged) when there is none to use.</summary>
+    /// <summary>Reads the file's text through the game's one safe reader, at most <see cref="MaxBytes"/>; null (and the reason logged) when there is none to use.</summary>
     public static string? Read(string path, Log log)
     {
+        if (!File.Exists(path)) return null;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes)
-            {
-                log.Warning($"{path} is {stream.Length} bytes, more than the {MaxBytes} a controller mapping file may be: not read.");
-                return null;
-            }
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return Encoding.UTF8.GetString(bytes);
+            return SafeFile.ReadText(path, MaxBytes, Path.GetDirectoryName(Path.GetFullPath(path)), "a controller mapping file");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e)
         {
-            log.Warning($"{path} could not be read ({e.Message}): raylib's own pad mappings are used.");
+            log.Warning($"{e.Message}: not read; raylib's own pad mappings are used.");
             return null;
         }
     }

@@ -119,7 +119,8 @@ public sealed class Prefs
             if (p.folderLock is null)
             {
                 p.InMemoryOnly = true;
-                p.NotSavingReason = why == FolderLock.HeldElsewhere
+                p.FolderHeldElsewhere = why == FolderLock.HeldElsewhere;
+                p.NotSavingReason = p.FolderHeldElsewhere
                     ? "another game is running on this data folder"
                     : $"this data folder cannot be locked ({why})";
                 log.Warning($"Preference folder {folder}: {p.NotSavingReason}, so this game does not save: its changes are kept in memory only.");
@@ -142,6 +143,9 @@ public sealed class Prefs
     public const string LockFileName = "prefs.lock";
 
     FolderLock? folderLock;
+
+    /// <summary>True when the game does not save because another game holds the data folder.</summary>
+    public bool FolderHeldElsewhere { get; private set; }
 
     /// <summary>Why this game does not save at all (another game owns its data folder); null while it saves.</summary>
     public string? NotSavingReason { get; private set; }
