@@ -30,7 +30,7 @@ public sealed class NewcomerBot : IDisposable
     /// <summary>A level's own plan, asked first each frame: true when it has set this frame's keys itself.</summary>
     public Func<NewcomerBot, bool>? Plan;
 
-    Desktop.Loop.ReplayWriter? recorder;
+    readonly Desktop.Loop.ReplayWriter? recorder;
     readonly string? folder;
     readonly List<Key> tapped = new();
 
