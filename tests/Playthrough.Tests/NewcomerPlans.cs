@@ -34,6 +34,8 @@ public static class NewcomerPlans
         "OfficeService" => new Service(["1", "2"]).Play,
         // "At the board, hand out in this order: Sale Shares > salesman, ..." (read from the description).
         "TaskDay" => new TaskOrder().Play,
+        // "Listen to the teacher, then answer the quiz": the answer that says what the teacher said.
+        "Lesson" => new Quiz().Play,
         _ => null,
     };
 
@@ -171,6 +173,53 @@ public static class NewcomerPlans
             }
             return list;
         }
+    }
+
+    /// <summary>Remembers every line the bubbles show; at each question picks the answer sharing most words with one.</summary>
+    sealed class Quiz
+    {
+        readonly HashSet<string> heard = new();
+        int answered = -1;
+
+        public bool Play(NewcomerBot bot)
+        {
+            foreach (var d in bot.Scene.FindObjectsOfType<Game.Platform.SpeechBubbleDialogue>())
+                foreach (var b in d.Bubbles)
+                    if (b.Root.ActiveInHierarchy) heard.Add(b.Label.text);
+            var board = bot.Scene.FindObjectsOfType<Game.Platform.QuizBoard>().FirstOrDefault();
+            if (board?.questionText is not { } q || !q.SceneObject.ActiveInHierarchy || board.answerButtons.Length == 0) return false;
+            bot.LetGo();
+            if (board.Answered || answered == board.Current || q.text.Length == 0) return true;
+            int best = 0, bestScore = -1;
+            for (int i = 0; i < board.answerButtons.Length; i++)
+            {
+                if (!NewcomerBot.Shown(board.answerButtons[i])) continue;
+                int score = heard.Max(line => Shared(line, AnswerText(board.answerButtons[i])));
+                if (score > bestScore) { bestScore = score; best = i; }
+            }
+            answered = board.Current;
+            if (Environment.GetEnvironmentVariable("NEWCOMER_DEBUG") is not null) Console.WriteLine($"quiz: heard={string.Join(" | ", heard)} q={q.text} pick={best} score={bestScore} answers={string.Join(" / ", board.answerButtons.Select(AnswerText))}");
+            bot.Tap(Key.D1 + best);
+            return true;
+        }
+
+        static string AnswerText(Button b)
+        {
+            // The caption is the answer's text beside its number.
+            string longest = "";
+            foreach (var t in b.SceneObject.GetComponentsInChildren<Text>())
+                if (t.text.Length > longest.Length) longest = t.text;
+            return longest;
+        }
+
+        static int Shared(string a, string b)
+        {
+            var words = new HashSet<string>(Words(a));
+            return Words(b).Count(words.Contains);
+        }
+
+        static IEnumerable<string> Words(string s) =>
+            s.ToLowerInvariant().Split([' ', '\n', ',', '.', ':', '!', '?'], StringSplitOptions.RemoveEmptyEntries).Where(w => w.Length > 3);
     }
 
     /// <summary>Nothing given away yet: go where the arrow and the map lead, then stand and watch.</summary>

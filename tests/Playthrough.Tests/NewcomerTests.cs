@@ -16,7 +16,7 @@ public class NewcomerTests(ITestOutputHelper output)
     public static TheoryData<string> Won => new()
     {
         "FirstDay", "NightPatrol", "GuardDuty", "MarketBeat", "FirstShift", "OfficeRunner", "ParkRoundUp",
-        "BenchLineUp", "BagThief", "Classroom", "WhoThrewIt", "OfficeService", "TaskDay",
+        "BenchLineUp", "BagThief", "Classroom", "WhoThrewIt", "Lesson", "OfficeService", "TaskDay",
         "GarageRun", "BackStreet", "Hideout", "Warehouse", "StreetRace", "Getaway", "Escort", "Ceremony", "DanceOff",
         "HoldDown",
     };

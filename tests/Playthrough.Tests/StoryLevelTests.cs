@@ -18,6 +18,7 @@ public class StoryLevelTests(ITestOutputHelper output)
         { 5, "GarageRun" },
         { 6, "FirstShift" },
         { Game.Testing.Stage.LevelNumber("Headquarters"), "Headquarters" },
+        { Game.Testing.Stage.LevelNumber("RecordsOffice"), "RecordsOffice" },
     };
 
     [Theory]

@@ -96,4 +96,23 @@ public class HeadquartersTests
         Assert.True(input.CursorVisible);
         Assert.True(g.Log.Lines.All(l => l.Level != LogLevel.Error), g.LogTail());
     }
+
+    [Theory]
+    [InlineData(2.0f)]
+    [InlineData(-2.0f)]
+    public void Going_through_a_doorway_at_its_edge_lets_the_officer_through_with_the_objective_done(float side)
+    {
+        var g = Started();
+        WalkTo(g, new Vector3(63.6f, 0, side), 2.5f);
+        Assert.True(g.Find("/Headquarters/Lobby").ActiveSelf, "let in");
+        Assert.Equal("ReportIn", g.LM.ObjectiveName);
+        WalkTo(g, new Vector3(-72f, 0, 80f), 0.5f);
+        g.Press(Key.E);
+        g.Seconds(1f);
+        WalkTo(g, new Vector3(-74.4f, 0, 77.5f), 11f);
+        Assert.Equal("ToTheYard", g.LM.ObjectiveName);
+        WalkTo(g, new Vector3(-75f + side * 0.6f, 0, 82.5f), 2.5f);
+        Assert.True(g.Find("/Headquarters/Street").ActiveSelf, "let out");
+        Assert.Equal("SitInCar", g.LM.ObjectiveName);
+    }
 }
