@@ -13,8 +13,17 @@ public class BestRunTests(ITestOutputHelper output)
     {
         int level = Game.Testing.Stage.LevelNumber("FirstShift");
         using var bot = new Bot(level);
+        RunFile? asked = null;
+        // As the window attaches itself: the tape, and a way to watch a kept run.
+        RunTapes.Attach(bot.Runtime, bot.Tape, r => asked = r);
         bot.PlayToWin(900);
         bot.Idle(3);
+        // "Watch best run" on the success popup hands the kept run to the window.
+        var watchButton = bot.Scene.FindByPath("/GameManager/PopCanvas/LevelUpPopup/Panel/Watch")!;
+        Assert.True(watchButton.ActiveInHierarchy);
+        watchButton.GetComponent<Engine.Button>()!.Click();
+        Assert.NotNull(asked);
+        Assert.Equal(level, asked!.Level);
         var run = BestRuns.Load(bot.Runtime, level, out var problem);
         Assert.Null(problem);
         Assert.NotNull(run);

@@ -165,6 +165,42 @@ public sealed class BestRunsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_s_button_offers_its_kept_run_to_watch_by_click_or_keys()
+    {
+        RunFile? asked = null;
+        var stage = new Stage(new RuntimeOptions { DataFolder = folder + "-select" });
+        try
+        {
+            RunTapes.Attach(stage.Runtime, null, r => asked = r);
+            stage.Prefs.SetInt(PrefKeys.OpenLevel, 3);
+            stage.Prefs.SetInt(PrefKeys.PickedLevel, 1);
+            Directory.CreateDirectory(Path.Combine(folder + "-select", BestRuns.FolderName));
+            File.WriteAllText(Path.Combine(folder + "-select", BestRuns.FolderName, "level-2.run"), Good(level: 2));
+            stage.Load(SceneNames.LevelSelection);
+            stage.Frames(2);
+            Assert.Null(stage.Scene.FindByPath("/SelectionCanvas/Levels/Level1/Picture/" + LevelRecordBadges.WatchName));
+            var watch = stage.Get<Button>("/SelectionCanvas/Levels/Level2/Picture/" + LevelRecordBadges.WatchName);
+            stage.Click(watch);
+            Assert.Equal(2, asked?.Level);
+            // The keys reach it too: the focus goes to it from its level's button (the first key only shows
+            // the focus), and Enter presses it.
+            asked = null;
+            stage.Runtime.Focus.Focus(stage.Get<Button>("/SelectionCanvas/Levels/Level2"));
+            stage.Press(Key.Right);
+            stage.Press(Key.Right);
+            Assert.Same(watch, stage.Runtime.Focus.Focused);
+            stage.Press(Key.Enter);
+            stage.Frames(1);
+            Assert.Equal(2, asked?.Level);
+        }
+        finally
+        {
+            stage.Runtime.Shutdown();
+            try { Directory.Delete(folder + "-select", true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_run_that_cannot_be_written_leaves_the_win_and_the_progression_as_they_were()
     {
         // The runs folder's place is taken by a file: no run can be written there.
