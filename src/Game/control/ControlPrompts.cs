@@ -43,7 +43,8 @@ public sealed class ControlPrompts : Behaviour, IInputKind
     {
         var now = Judge(Input, kind);
         if (now != kind) kind = now;
-        if (kind != shownKind || GameSettings.Version != shownVersion) Show();
+        bool car = LevelHasCar();
+        if (kind != shownKind || GameSettings.Version != shownVersion || car != shownCar) { shownCar = car; Show(); }
     }
 
     /// <summary>The input in use after this frame's input: whatever was pressed or moved last.</summary>
@@ -82,16 +83,26 @@ public sealed class ControlPrompts : Behaviour, IInputKind
         {
             sb.Append("Left stick  move").Append(Gap).Append("Right stick  look").Append(Gap);
             sb.Append(Pad(a, GameActions.Run)).Append("  run").Append(Gap);
-            sb.Append(Pad(a, GameActions.Action)).Append("  action").Append(Gap).Append(Pad(a, GameActions.EnterExit)).Append("  get in").Append(Gap);
+            sb.Append(Pad(a, GameActions.Action)).Append("  action").Append(Gap);
+            if (LevelHasCar()) sb.Append(Pad(a, GameActions.EnterExit)).Append("  get in").Append(Gap);
             sb.Append(Pad(a, GameActions.Pause)).Append("  pause");
             return sb.ToString();
         }
         sb.Append(KeyOf(a, GameActions.Forward)).Append(' ').Append(KeyOf(a, GameActions.Left)).Append(' ')
           .Append(KeyOf(a, GameActions.Back)).Append(' ').Append(KeyOf(a, GameActions.Right)).Append("  move").Append(Gap);
         sb.Append(KeyOf(a, GameActions.Run)).Append(Toggled(a, GameActions.Run) ? "  run on/off" : "  run").Append(Gap);
-        sb.Append(KeyOf(a, GameActions.Action)).Append("  action").Append(Gap).Append(KeyOf(a, GameActions.EnterExit)).Append("  get in").Append(Gap).Append("Esc  pause");
+        sb.Append(KeyOf(a, GameActions.Action)).Append("  action").Append(Gap);
+        if (LevelHasCar()) sb.Append(KeyOf(a, GameActions.EnterExit)).Append("  get in").Append(Gap);
+        sb.Append("Esc  pause");
         return sb.ToString();
     }
+
+    bool shownCar = true;
+
+    // "get in" is offered only where the level has a car to get into.
+    bool LevelHasCar() => (gm ??= GetComponent<GameManager>())?.levelManager is not { } level || level.Playervehicle is { } car && car.ActiveInHierarchy;
+
+    GameManager? gm;
 
     string DriveText(InputKind k)
     {

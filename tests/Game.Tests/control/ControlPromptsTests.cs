@@ -78,6 +78,20 @@ public class ControlPromptsTests
         Assert.True(h.Foot.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("BenchLineUp", false)]   // no car in the level: nothing to get into
+    [InlineData("FirstShift", true)]
+    public void The_walking_prompt_offers_get_in_only_where_the_level_has_a_car(string root, bool offered)
+    {
+        var s = Game.Testing.Stage.Level(Game.Testing.Stage.LevelNumber(root));
+        s.Seconds(1f);
+        s.Press(Key.W);
+        s.Frames(2);
+        var prompt = s.Find("/GameManager/PlayerControls/FootPrompt").GetComponent<Text>()!.text;
+        Assert.Contains("move", prompt);
+        Assert.Equal(offered, prompt.Contains("get in", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_prompts_name_the_keys_the_player_bound()
     {
