@@ -158,7 +158,7 @@ def check(path):
             problems.append("the runtime config asks for an installed .NET (not self-contained)")
         if options.get("configProperties", {}).get("System.Globalization.Invariant") is not True:
             problems.append("the program would need the ICU library (invariant globalization is off)")
-    for assembly in ("PatrolCity.dll", "Game.dll", "Engine.dll"):
+    for assembly in ("PatrolCity.dll", "Game.Levels.dll", "Game.dll", "Game.Kits.dll", "Engine.dll"):
         data = a.files.get(program_dir + assembly)
         if data is None:
             problems.append(f"no {assembly}")

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Desktop;
+using Game;
 
 namespace Desktop.Tests;
 
@@ -31,8 +32,8 @@ public class CommandLineRunTests : IDisposable
         var (code, output) = Run("--headless", "--level", "2", "--frames", "5", "--data-dir", dir);
         Assert.Equal(Program.Ok, code);
         Assert.Contains("Started scene \"1\"", output);
-        Assert.Equal(2, StoredInt(dir, "key"));
-        Assert.True(StoredInt(dir, "openlevel") >= 2);
+        Assert.Equal(2, StoredInt(dir, PrefKeys.PickedLevel));
+        Assert.True(StoredInt(dir, PrefKeys.OpenLevel) >= 2);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Desktop;
+using Game;
 
 namespace Desktop.Tests;
 
@@ -95,7 +96,7 @@ public class HostileCommandLineTests : IDisposable
         Assert.DoesNotContain("Started scene", output);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(store, "prefs.json")));
         var ints = doc.RootElement.GetProperty("ints");
-        Assert.Equal((2, 2), (ints.GetProperty("key").GetInt32(), ints.GetProperty("openlevel").GetInt32()));
+        Assert.Equal((2, 2), (ints.GetProperty(PrefKeys.PickedLevel).GetInt32(), ints.GetProperty(PrefKeys.OpenLevel).GetInt32()));
     }
 
     int CountLevels()

@@ -82,8 +82,11 @@ public class PlacementTests
         Assert.Equal([0, 1, 2], shown);
     }
 
+    // The game's three projects: the kits, the game, the level scripts (not the showcase's, a picture for the README).
     static IEnumerable<Type> BehaviourClasses() =>
-        typeof(GameManager).Assembly.GetTypes()
+        new[] { typeof(Game.Platform.AdvertService).Assembly, typeof(GameManager).Assembly, typeof(Game.Levels.LevelScriptKit).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.Namespace != "Game.Showcase")
             .Where(t => t.IsClass && !t.IsAbstract && t.IsPublic && typeof(Behaviour).IsAssignableFrom(t))
             .OrderBy(t => t.Name, StringComparer.Ordinal);
 

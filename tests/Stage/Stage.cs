@@ -20,7 +20,7 @@ public sealed class Stage
     /// <summary>An engine with an in-memory store unless <paramref name="options"/> say otherwise, stepped in frames of <paramref name="frameTime"/>.</summary>
     public Stage(RuntimeOptions? options = null, float frameTime = 1f / 60f)
     {
-        Headless = new Headless(options ?? new RuntimeOptions { InMemoryPrefs = true }) { FrameTime = frameTime };
+        Headless = new Headless(options ?? new RuntimeOptions { InMemoryPrefs = true, BehaviourAssemblies = GameIdentity.BehaviourAssemblies }) { FrameTime = frameTime };
     }
 
     public Runtime Runtime => Headless.Runtime;

@@ -89,6 +89,8 @@ public static class BenchRunner
         // With the moving boxes: each moment drawn again without them and with them, both the same way.
         var without = new List<double>(total);
         var with = new List<double>(total);
+        var builtWithout = new List<double>(total);
+        var builtWith = new List<double>(total);
         if (!o.NoBare || o.CompareScale is not null || boxes is not null) host.AfterFrame = last =>
         {
             if (!o.NoBare)
@@ -106,11 +108,22 @@ public static class BenchRunner
             }
             if (boxes is not null)
             {
-                boxes.Place(false);
-                double a = host.DrawAgain(host.RenderScale.Scale);
-                boxes.Place(true);
-                double b = host.DrawAgain(host.RenderScale.Scale);
-                if (host.FrameMs.Count > WarmUp) { without.Add(a); with.Add(b); }
+                // And the same two with moving parts built into triangles on the CPU, as they were before; which
+                // way goes first changes every frame, so neither gains from its place in the turns.
+                bool builtFirst = host.FrameMs.Count % 2 == 0;
+                double a = 0, b = 0, c = 0, d = 0;
+                for (int turn = 0; turn < 2; turn++)
+                {
+                    bool built = (turn == 0) == builtFirst;
+                    host.Scene3D.Instancing = !built;
+                    boxes.Place(false);
+                    double outOfView = host.DrawAgain(host.RenderScale.Scale);
+                    boxes.Place(true);
+                    double inView = host.DrawAgain(host.RenderScale.Scale);
+                    if (built) { c = outOfView; d = inView; } else { a = outOfView; b = inView; }
+                }
+                host.Scene3D.Instancing = true;
+                if (host.FrameMs.Count > WarmUp) { without.Add(a); with.Add(b); builtWithout.Add(c); builtWith.Add(d); }
             }
         };
         host.Run(1, null);
@@ -174,6 +187,9 @@ public static class BenchRunner
             double wm = Percentile(with, 0.5), wo = Percentile(without, 0.5);
             Console.WriteLine(string.Format(inv, "move : {0} moving boxes: the same moments drawn with them in view {1:0.00} ms and with them out of view {2:0.00} ms (medians, in turns): {3:0.00} ms for the boxes, {4:0.00} ms per 1,000",
                 o.Moving, wm, wo, wm - wo, (wm - wo) * 1000.0 / Math.Max(1, o.Moving ?? 1)));
+            double bw = Percentile(builtWith, 0.5), bo = Percentile(builtWithout, 0.5);
+            Console.WriteLine(string.Format(inv, "move : the same with moving parts built on the CPU and streamed (no instancing): {0:0.00} ms in view, {1:0.00} ms out of view: {2:0.00} ms per 1,000",
+                bw, bo, (bw - bo) * 1000.0 / Math.Max(1, o.Moving ?? 1)));
         }
         // One line for bench/real-play.sh to gather into its table.
         Console.WriteLine(string.Format(inv, "row  : | {0} | {1} | {2:0.00} | {3:0.00} | {4:0.00} | {5:0.00} | {6:0.00} | {7:0.00} | {8:0.00} ({9:0.0} %) | {10:0.00} | {11:0.00} | {12} | {13} | {14} | {15} |",
@@ -202,8 +218,8 @@ public static class BenchRunner
         host.Run(null, null);
         var inv = CultureInfo.InvariantCulture;
         string At(double? ms) => ms is double v ? v.ToString("0", inv) + " ms" : "never";
-        Console.WriteLine(string.Format(inv, "path : from the program's start through the menu to level 1 at {0}x{1}, each button clicked as soon as it is shown, at the player's frame cap: menu shown at {2}, level selection at {3}, loading bar at {4}, level 1's first frame at {5} ({6} frames)",
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), At(player.Menu), At(player.Selection), At(player.Loading), At(player.Level), player.Frames));
+        Console.WriteLine(string.Format(inv, "path : from the program's start through the menu to level 1 at {0}x{1}, each button clicked as soon as it is shown, at the player's frame cap: menu shown at {2}, level selection at {3}, loading bar at {4}, level 1's first frame at {5} ({6} frames, {7} clicks)",
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), At(player.Menu), At(player.Selection), At(player.Loading), At(player.Level), player.Frames, player.Clicks));
         runtime.Shutdown();
         return player.Level is null ? Program.Failed : Program.Ok;
     }

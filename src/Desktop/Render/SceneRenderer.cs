@@ -51,11 +51,21 @@ public sealed class SceneRenderer : IDisposable
     {
         this.shader = shader;
         poser = new CharacterPoser(poses);
-        if (shader.Instanced.IsValid) opaque.Instances = parts;
+        Instancing = true;
         BeginFrame();
     }
 
     public StaticBatch Statics => statics;
+
+    /// <summary>
+    /// Whether the parts of opaque moving things are drawn instanced (where the shader allows); otherwise they
+    /// are built into triangles on the CPU and streamed, as the benchmark compares.
+    /// </summary>
+    public bool Instancing
+    {
+        get => opaque.Instances is not null;
+        set => opaque.Instances = value && shader.Instanced.IsValid ? parts : null;
+    }
 
     /// <summary>Call once per window frame before any view draws: each view of the frame then streams through its own buffers, so none waits for another to finish.</summary>
     public void BeginFrame()

@@ -26,14 +26,11 @@ public sealed class Log
 
     public bool ToConsole { get; set; }
 
-    /// <summary>The environment switch that asks for debug lines in the file and on the console.</summary>
-    public const string DebugVariable = "PATROLCITY_LOG_DEBUG";
-
     /// <summary>
-    /// Whether debug lines go to the file and the console too; off unless PATROLCITY_LOG_DEBUG=1. Tests read
-    /// every line either way.
+    /// Whether debug lines go to the file and the console too; off unless the program's
+    /// <see cref="RuntimeOptions.DebugLogVariable"/> is set to "1". Tests read every line either way.
     /// </summary>
-    public bool KeepDebug { get; set; } = Environment.GetEnvironmentVariable(DebugVariable) == "1";
+    public bool KeepDebug { get; set; }
 
     /// <summary>Lines written since the log was made (or cleared), oldest first, at most the last 4096.</summary>
     public IReadOnlyList<LogLine> Lines

@@ -51,6 +51,8 @@ public sealed class Runtime
         current = this;
         options ??= new RuntimeOptions();
         Log.ToConsole = options.LogToConsole;
+        if (options.DebugLogVariable is { } debug) Log.KeepDebug = Environment.GetEnvironmentVariable(debug) == "1";
+        ComponentTypes.Use(options.BehaviourAssemblies);
         Random = new GameRandom(options.RandomSeed);
         App = new AppServices(Log);
         ContentFolder = options.ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");

@@ -30,6 +30,13 @@ public sealed class RuntimeOptions
     public bool DeveloperMode;
     /// <summary>An environment variable that, set to "1", turns <see cref="DeveloperMode"/> on; null: none is read.</summary>
     public string? DeveloperVariable;
+    /// <summary>
+    /// The assemblies (simple names, files beside the program) that hold the program's behaviours, for scene
+    /// files to name their classes; empty: every assembly beside the program that builds on the engine.
+    /// </summary>
+    public string[] BehaviourAssemblies = [];
+    /// <summary>An environment variable that, set to "1", sends debug lines to the log file and the console too; null: none is read.</summary>
+    public string? DebugLogVariable;
 
     /// <summary>
     /// Options from the program's arguments: <c>--data-dir PATH</c> (or <c>--data-dir=PATH</c>) puts the store

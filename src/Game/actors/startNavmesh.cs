@@ -1,6 +1,5 @@
 using Engine;
 using Game.Control;
-using Game.Levels;
 
 namespace Game.Actors;
 
@@ -12,7 +11,7 @@ public sealed class startNavmesh : Behaviour
     protected override void Start()
     {
         GM = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>();
-        LevelScriptKit.OnHudButton(GM, h => h.StartOKButton, startNM);
+        GM?.GetComponent<HUD_PopupManager>()?.StartOKButton?.onClick.AddListener(startNM);
     }
 
     public void startNM()

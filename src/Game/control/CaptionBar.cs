@@ -46,7 +46,7 @@ public sealed class CaptionBar : Behaviour
         for (int i = 0; i < captions.Length; i++)
         {
             if (!string.Equals(captions[i].clip, clip.name, StringComparison.Ordinal)) continue;
-            shown.RemoveAll(s => s.caption == i);
+            for (int k = shown.Count - 1; k >= 0; k--) if (shown[k].caption == i) shown.RemoveAt(k);
             shown.Add((i, Time.UnscaledTime + seconds));
             // At most three at once: the oldest goes.
             if (shown.Count > 3) shown.RemoveAt(0);

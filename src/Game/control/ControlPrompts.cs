@@ -4,9 +4,6 @@ using Game.Frontend;
 
 namespace Game.Control;
 
-/// <summary>How the player is playing right now, judged by the last device used.</summary>
-public enum InputKind { Keyboard, Gamepad, Touch }
-
 /// <summary>
 /// The controls on screen follow the input in use: with a keyboard or a pad the HUD shows one line of
 /// prompts (the player's own keys, or the pad's buttons) for walking and for driving, and makes the phone
@@ -14,7 +11,7 @@ public enum InputKind { Keyboard, Gamepad, Touch }
 /// where the stick sits already moves it, and that touch brings them back into view and hides the prompts. A desktop starts with the keyboard (the pad when one is connected). The
 /// prompt texts are rebuilt only when the input in use or the key bindings change.
 /// </summary>
-public sealed class ControlPrompts : Behaviour
+public sealed class ControlPrompts : Behaviour, IInputKind
 {
     /// <summary>The walking prompt (on the on-foot canvas, so it shows only on foot).</summary>
     public Text? footPrompt;
@@ -116,24 +113,6 @@ public sealed class ControlPrompts : Behaviour
 
     static bool Toggled(InputActions a, string action) => a.Find(action)?.Toggle ?? false;
 
-    /// <summary>The first key or mouse button the player bound to an action, as printed on the keyboard; "—" for none.</summary>
-    public static string KeyOf(InputActions actions, string action)
-    {
-        if (actions.Find(action) is { } a)
-            foreach (var b in a.Bindings)
-                if (b.Device is InputDevice.Key or InputDevice.Mouse) return BindingName(b);
-        return "—";
-    }
-
-    /// <summary>The first pad button the player bound to an action; "—" for none.</summary>
-    public static string Pad(InputActions actions, string action)
-    {
-        if (actions.Find(action) is { } a)
-            foreach (var b in a.Bindings)
-                if (b.Device == InputDevice.Pad) return PadName(b.Pad);
-        return "—";
-    }
-
     /// <summary>
     /// A text with the player's keys put in: each "{Action}" (an action's name, such as "{Action}" or
     /// "{EnterExit}") becomes its first key, or its pad button while a pad is in use. Anything else is left.
@@ -158,60 +137,11 @@ public sealed class ControlPrompts : Behaviour
         return sb.ToString();
     }
 
-    /// <summary>A key, mouse button or pad button as a player reads it; <paramref name="exact"/> tells left and right Shift, Ctrl and Alt apart.</summary>
-    public static string BindingName(InputBinding b, bool exact = false) => b.Device switch
-    {
-        InputDevice.Key when exact && b.Key is Key.LeftShift or Key.LeftControl or Key.LeftAlt => "Left " + KeyName(b.Key),
-        InputDevice.Key when exact && b.Key is Key.RightShift or Key.RightControl or Key.RightAlt => "Right " + KeyName(b.Key),
-        InputDevice.Key => KeyName(b.Key),
-        InputDevice.Mouse => MouseName(b.Mouse),
-        InputDevice.Pad => PadName(b.Pad),
-        _ => "—",
-    };
-
-    public static string MouseName(MouseButton b) => b switch
-    {
-        MouseButton.Left => "Left mouse",
-        MouseButton.Right => "Right mouse",
-        MouseButton.Middle => "Middle mouse",
-        MouseButton.Side => "Mouse 4",
-        MouseButton.Extra => "Mouse 5",
-        _ => "—",
-    };
-
-    /// <summary>A key as a player reads it on the keyboard.</summary>
-    public static string KeyName(Key k) => k switch
-    {
-        >= Key.D0 and <= Key.D9 => ((int)(k - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.Escape => "Esc",
-        Key.Up => "↑",
-        Key.Down => "↓",
-        Key.Left => "←",
-        Key.Right => "→",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
-        Key.LeftAlt or Key.RightAlt => "Alt",
-        Key.Backspace => "Backspace",
-        _ => k.ToString(),
-    };
-
-    /// <summary>A pad button by the name printed on the usual pad.</summary>
-    public static string PadName(GamepadButton b) => b switch
-    {
-        GamepadButton.South => "A",
-        GamepadButton.East => "B",
-        GamepadButton.West => "X",
-        GamepadButton.North => "Y",
-        GamepadButton.LeftShoulder => "LB",
-        GamepadButton.RightShoulder => "RB",
-        GamepadButton.Back => "Back",
-        GamepadButton.Start => "Start",
-        GamepadButton.LeftStick => "L3",
-        GamepadButton.RightStick => "R3",
-        GamepadButton.DPadUp => "D-pad ↑",
-        GamepadButton.DPadDown => "D-pad ↓",
-        GamepadButton.DPadLeft => "D-pad ←",
-        GamepadButton.DPadRight => "D-pad →",
-        _ => b.ToString(),
-    };
+    // The names live with the kits (a kit prompt names a key too); these keep the HUD's own calls short.
+    public static string KeyOf(InputActions actions, string action) => KeyNames.KeyOf(actions, action);
+    public static string Pad(InputActions actions, string action) => KeyNames.Pad(actions, action);
+    public static string BindingName(InputBinding b, bool exact = false) => KeyNames.BindingName(b, exact);
+    public static string MouseName(MouseButton b) => KeyNames.MouseName(b);
+    public static string KeyName(Key k) => KeyNames.KeyName(k);
+    public static string PadName(GamepadButton b) => KeyNames.PadName(b);
 }

@@ -44,7 +44,7 @@ public class FillBar : Behaviour
     {
         var input = Input;
         // The keys and pad button bound to Action tap it, and the pad's West button as the HUD's ARREST does.
-        return input.PointerPressed || Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.Action)
+        return input.PointerPressed || ControlBindings.Of(Runtime).Pressed(GameActions.Action)
             || (input.GamepadConnected && input.GetButtonDown(GamepadButton.West));
     }
 

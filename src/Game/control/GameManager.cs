@@ -14,8 +14,10 @@ namespace Game.Control;
 /// game manager: it withdraws them when it is removed, and the advert service drops any whose game
 /// manager went with its scene, so a video watched later in another scene never acts on this level.
 /// </summary>
-public class GameManager : Behaviour
+public class GameManager : Behaviour, ILevelEnd
 {
+    IHudPanels? ILevelEnd.Hud => hudPopupManager;
+
     public const string MenuScene = SceneNames.Menu;
     public const string LevelSelectionScene = SceneNames.LevelSelection;
 

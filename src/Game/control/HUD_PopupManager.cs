@@ -10,8 +10,18 @@ namespace Game.Control;
 /// state from that game manager's level manager. Canvases are switched by their enabled flag; only the
 /// steps that name a scene object touch active flags.
 /// </summary>
-public class HUD_PopupManager : Behaviour
+public class HUD_PopupManager : Behaviour, IHudPanels
 {
+    Canvas? IHudPanels.Panel => HUD;
+    Button? IHudPanels.StartButton => StartOKButton;
+    Text? IHudPanels.MessageLine => SpecialMessage;
+
+    void IHudPanels.ShowMessageAnew(string message, float seconds)
+    {
+        CancelInvoke(nameof(HideMessage));
+        ShowMessage(message, seconds);
+    }
+
     public Canvas? HUD;
     public Canvas? VehicleCanvas;
     public Canvas? PlayerControls;

@@ -57,7 +57,7 @@ public sealed class HintCard : Behaviour
 
     string Text(InputKind kind)
     {
-        var keys = Frontend.ControlBindings.Of(Runtime);
+        var keys = ControlBindings.Of(Runtime);
         string K(string action) => ControlPrompts.KeyOf(keys, action);
         string P(string action) => ControlPrompts.Pad(keys, action);
         return kind switch

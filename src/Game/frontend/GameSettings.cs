@@ -22,8 +22,8 @@ public static class GameSettings
     public const string Graphics = DisplaySettings.Graphics;
     public const string TextScale = DisplaySettings.TextScale;
     public const string PauseOnFocusLoss = DisplaySettings.PauseOnFocusLoss;
-    public const string Adverts = DisplaySettings.Prefix + "adverts";
-    public const string KeyPrefix = DisplaySettings.Prefix + "key.";
+    public const string Adverts = PrefKeys.Adverts;
+    public const string KeyPrefix = ControlSettings.KeyPrefix;
     public const string Antialiasing = DisplaySettings.Antialiasing;
     public const string FrameTimeCounter = DisplaySettings.FrameTimeCounter;
     public const string RenderScale = DisplaySettings.RenderScale;
@@ -35,16 +35,16 @@ public static class GameSettings
     /// <summary>The whole game at 0.75 speed (1) or at full speed (0).</summary>
     public const string AssistSlow = DisplaySettings.Prefix + "assist.slow";
     /// <summary>Blows in fights take half the health (1) or the full amount (0).</summary>
-    public const string AssistDamage = DisplaySettings.Prefix + "assist.damage";
+    public const string AssistDamage = PrefKeys.AssistDamage;
     /// <summary>Captions of the sounds that matter: 0 when the effects are silent (muted or at 0), 1 always, 2 never.</summary>
     public const string Captions = DisplaySettings.Prefix + "captions";
-    public const string MouseSensitivity = DisplaySettings.Prefix + "mouseSensitivity";
-    public const string InvertLook = DisplaySettings.Prefix + "invertLook";
-    public const string CameraFollow = DisplaySettings.Prefix + "cameraFollow";
-    public const string FieldOfView = DisplaySettings.Prefix + "fov";
+    public const string MouseSensitivity = ControlSettings.MouseSensitivity;
+    public const string InvertLook = ControlSettings.InvertLook;
+    public const string CameraFollow = ControlSettings.CameraFollow;
+    public const string FieldOfView = ControlSettings.FieldOfView;
 
     public static readonly float[] AssistTimeFactors = { 1f, 1.5f, 2f };
-    public const float SlowTimeScale = 0.75f, LessDamageFactor = 0.5f;
+    public const float SlowTimeScale = 0.75f, LessDamageFactor = Platform.CharacterHealth.LessDamageFactor;
     public static readonly float[] MouseSensitivities = { 0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 3f };
     public static readonly float[] BrightnessSteps = { 0.6f, 0.7f, 0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.35f, 1.5f };
     /// <summary>Vertical field of view in degrees; 0 keeps each camera's own.</summary>
@@ -67,9 +67,8 @@ public static class GameSettings
     public static readonly string[] GraphicsNames = { "Low", "Medium", "High" };
     public static readonly int[] RenderScales = { 0, 50, 60, 70, 80, 90, 100 };
 
-    static int version;
     /// <summary>Counts the changes the settings panel applied, so readers know when to read again.</summary>
-    public static int Version => Volatile.Read(ref version);
+    public static int Version => ControlSettings.Version;
 
     /// <summary>Raised after the settings panel changed a setting.</summary>
     public static event Action<Runtime>? Changed;
@@ -95,7 +94,7 @@ public static class GameSettings
     /// <summary>The game's speed for the player: 0.75 with the slower-game assist, else 1.</summary>
     public static float AssistSpeed(Prefs p) => p.GetInt(AssistSlow, 0) == 1 ? SlowTimeScale : 1f;
     /// <summary>The share of a blow's damage the player takes: 0.5 with the assist, else 1.</summary>
-    public static float DamageTaken(Prefs p) => p.GetInt(AssistDamage, 0) == 1 ? LessDamageFactor : 1f;
+    public static float DamageTaken(Prefs p) => Platform.CharacterHealth.DamageTaken(p);
     /// <summary>Any assist on: the success popup says so.</summary>
     public static bool AnyAssist(Prefs p) => AssistTimeFactor(p) > 1f || AssistSpeed(p) < 1f || DamageTaken(p) < 1f;
     public static bool CaptionsShown(Prefs p) => Math.Clamp(p.GetInt(Captions, 0), 0, 2) switch
@@ -104,11 +103,7 @@ public static class GameSettings
         2 => false,
         _ => Muted(p) || Effects(p) <= 0f,
     };
-    public static float MouseSensitivityOf(Prefs p)
-    {
-        float v = p.GetFloat(MouseSensitivity, 1f);
-        return float.IsFinite(v) ? Math.Clamp(v, 0.1f, 5f) : 1f;
-    }
+    public static float MouseSensitivityOf(Prefs p) => ControlSettings.MouseSensitivityOf(p);
 
     /// <summary>
     /// What each stored value the game reads must be to stand: the window's settings, bindings that name a key,
@@ -132,12 +127,12 @@ public static class GameSettings
         yield return PrefRule.Int(FieldOfView, 30, 110, 0);
     }
 
-    public static bool InvertsLook(Prefs p) => p.GetInt(InvertLook, 0) != 0;
-    public static bool CameraFollows(Prefs p) => p.GetInt(CameraFollow, 1) != 0;
+    public static bool InvertsLook(Prefs p) => ControlSettings.InvertsLook(p);
+    public static bool CameraFollows(Prefs p) => ControlSettings.CameraFollows(p);
     /// <summary>The player's field of view in degrees (30 to 110), or 0 for each camera's own.</summary>
-    public static int FieldOfViewOf(Prefs p) { int v = p.GetInt(FieldOfView, 0); return v == 0 ? 0 : Math.Clamp(v, 30, 110); }
+    public static int FieldOfViewOf(Prefs p) => ControlSettings.FieldOfViewOf(p);
 
-    public const string TogglePrefix = DisplaySettings.Prefix + "toggle.";
+    public const string TogglePrefix = ControlSettings.TogglePrefix;
 
     /// <summary>Resets each stored value that cannot stand to its default, reporting it once by name; the rest is kept.</summary>
     public static int CheckStored(Prefs p) => p.DropInvalid(StoredRules());
@@ -146,29 +141,18 @@ public static class GameSettings
     /// Where a slot of an action is stored: the first key as "settings.key.NAME" (where single keys were
     /// always kept), the second as "settings.key.NAME.2", the pad button as "settings.key.NAME.pad".
     /// </summary>
-    public static string BindingKey(ControlDefinition d, int slot) => slot switch
-    {
-        0 => KeyPrefix + d.Name,
-        1 => KeyPrefix + d.Name + ".2",
-        _ => KeyPrefix + d.Name + ".pad",
-    };
+    public static string BindingKey(ControlDefinition d, int slot) => ControlSettings.BindingKey(d, slot);
 
-    public static string ToggleKey(ControlDefinition d) => TogglePrefix + d.Name;
+    public static string ToggleKey(ControlDefinition d) => ControlSettings.ToggleKey(d);
 
     /// <summary>
     /// What the player presses in one slot of an action: the stored binding, none when the player cleared
     /// it, or the game's default when nothing (or nothing readable) is stored.
     /// </summary>
-    public static InputBinding Binding(Prefs p, ControlDefinition d, int slot)
-    {
-        // A value of another kind under the key (a number) reads as absent.
-        const string absent = "\0";
-        var text = p.GetString(BindingKey(d, slot), absent);
-        return text != absent && InputBinding.TryParse(text, out var b) ? b : d.Default(slot);
-    }
+    public static InputBinding Binding(Prefs p, ControlDefinition d, int slot) => ControlSettings.Binding(p, d, slot);
 
     /// <summary>Whether an action that may be toggled is set to toggle (a press on, the next off) rather than held.</summary>
-    public static bool Toggles(Prefs p, ControlDefinition d) => d.CanToggle && p.GetInt(ToggleKey(d), 0) == 1;
+    public static bool Toggles(Prefs p, ControlDefinition d) => ControlSettings.Toggles(p, d);
 
     public static void SetToggles(Prefs p, ControlDefinition d, bool toggle)
     {
@@ -244,7 +228,7 @@ public static class GameSettings
         var p = runtime.Prefs;
         if (Borderless(p)) runtime.Screen.SetResolution(runtime.Screen.DisplayWidth, runtime.Screen.DisplayHeight, true);
         else { var (w, h) = WindowSize(p); runtime.Screen.SetResolution(w, h, false); }
-        Interlocked.Increment(ref version);
+        ControlSettings.NoteChange();
         // The player's new keys answer at once.
         ControlBindings.For(runtime).Load();
         Changed?.Invoke(runtime);

@@ -101,13 +101,16 @@ public static class LevelCheck
         return false;
     }
 
+    // The level scripts' namespace (they live above the game, which never names their classes).
+    const string LevelScriptsNamespace = "Game.Levels";
+
     /// <summary>A level script (or the quiz board) can end a level by itself, whatever its objectives say.</summary>
     static bool HasLevelScript(SceneObject root)
     {
         foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
         {
             var ns = b.GetType().Namespace;
-            if (ns == typeof(Levels.LevelScriptKit).Namespace || b is Platform.QuizBoard) return true;
+            if (ns == LevelScriptsNamespace || b is Platform.QuizBoard) return true;
         }
         return false;
     }

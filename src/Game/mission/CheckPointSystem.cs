@@ -1,6 +1,5 @@
 using Engine;
 using Game.Control;
-using Game.Levels;
 
 namespace Game.Mission;
 
@@ -167,7 +166,7 @@ public partial class CheckPointSystem : Behaviour
             otherTrigger!.Transform.Rotation = Transform.Rotation;
             Log.Debug("rotated" + otherTrigger.Transform.Rotation + "   " + Transform.Rotation);
         }
-        LevelScriptKit.HandOver(this);
+        Chain.HandOver(this);
     }
 
     /// <summary>Switches the listed objects, hands over and gives the controls back.</summary>

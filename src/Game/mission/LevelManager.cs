@@ -13,8 +13,10 @@ namespace Game.Mission;
 /// current objective's name counts) and tells the game manager when the last objective is done or time
 /// runs out. It keeps no won or lost flag: every report is compared with the current objective's name.
 /// </summary>
-public class LevelManager : Behaviour
+public class LevelManager : Behaviour, ICurrentObjective
 {
+    string ICurrentObjective.CurrentObjectiveName => ObjectiveName;
+
     public string LevelName = "";
     public int LevelNumber;
     public string LevelDescription = "";

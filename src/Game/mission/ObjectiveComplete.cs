@@ -1,5 +1,4 @@
 using Engine;
-using Game.Levels;
 
 namespace Game.Mission;
 
@@ -19,6 +18,6 @@ public sealed class ObjectiveComplete : Behaviour
 
     public void ActivateNext()
     {
-        LevelScriptKit.HandOver(this);
+        Chain.HandOver(this);
     }
 }

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Levels;
 
 namespace Game.Mission;
 
@@ -18,6 +17,6 @@ public sealed class SimpleCheckpoint : Behaviour
     /// <summary>Switches on the next sibling and removes this checkpoint; the only child of its parent stays.</summary>
     public void ActivateNext()
     {
-        LevelScriptKit.HandOver(this);
+        Chain.HandOver(this);
     }
 }

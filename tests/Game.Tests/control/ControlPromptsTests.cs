@@ -24,7 +24,7 @@ public class ControlPromptsTests
             World = new FrontendWorld(scene =>
             {
                 var gm = scene.CreateObject("GameManager");
-                gm.Tag = "GameManager";
+                gm.Tag = Tags.GameManager;
                 var canvas = UiFixtures.CanvasObject(scene, "Controls");
                 Foot = UiFixtures.Widget<Text>(scene, "FootPrompt", canvas.Transform);
                 Drive = UiFixtures.Widget<Text>(scene, "DrivePrompt", canvas.Transform);

@@ -231,6 +231,31 @@ public class SettingsPanelTests
         Assert.Equal("E", p.KeyShown("Action"));
     }
     [Fact]
+    public void The_pads_shoulder_buttons_turn_the_pages_and_enter_on_a_focused_slot_waits_for_a_key()
+    {
+        var p = new Panel();
+        var input = p.World.Runtime.Input;
+        void Pad(GamepadButton b) { input.GamepadConnected = true; input.SetButton(b, true); p.World.Frames(1); input.SetButton(b, false); p.World.Frames(1); }
+        Pad(GamepadButton.RightShoulder);
+        Assert.Equal(1, p.Behaviour.Page);
+        Pad(GamepadButton.RightShoulder);
+        Assert.Equal(SettingsPanel.ControlsPage, p.Behaviour.Page);
+        Pad(GamepadButton.LeftShoulder);
+        Pad(GamepadButton.LeftShoulder);
+        Pad(GamepadButton.LeftShoulder);
+        Assert.Equal(SettingsPanel.ControlsPage, p.Behaviour.Page);   // round from the first page to the last
+
+        // The keyboard's way: focus a slot, Enter, then the new key.
+        var slot = p.Row("Action").Find("Key1")!.GetComponent<Button>()!;
+        p.World.Runtime.Focus.Focus(slot);
+        p.Tap(Key.Enter);
+        p.Tap(Key.Enter);
+        Assert.Equal(SettingsPanel.WaitingText, p.KeyShown("Action"));
+        p.Tap(Key.G);
+        Assert.Equal("G", p.KeyShown("Action"));
+    }
+
+    [Fact]
     public void Settings_are_remembered_across_runs()
     {
         var folder = FrontendWorld.TempFolder();

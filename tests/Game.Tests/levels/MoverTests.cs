@@ -205,7 +205,7 @@ public class MoverTests
             fader = s.CreateObject("Fader").AddComponent<Game.Platform.ScreenFader>();
             fader.startCovered = false;
             var gm = s.CreateObject("GameManager");
-            gm.Tag = "GameManager";
+            gm.Tag = Tags.GameManager;
             gm.AddComponent<Game.Mission.LevelManager>().Enabled = false;
             var hud = gm.AddComponent<Game.Control.HUD_PopupManager>();
             hud.Enabled = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Mission;
+using Game.Platform;
 
 namespace Game.Tests.Mission;
 

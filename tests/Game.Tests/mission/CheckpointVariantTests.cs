@@ -12,7 +12,7 @@ public class CheckpointVariantTests
         var world = new CheckpointTestWorld(s =>
         {
             var gm = s.CreateObject("GameManager");
-            gm.Tag = "GameManager";
+            gm.Tag = Tags.GameManager;
             if (levelManagerOnGameManager) { lm = gm.AddComponent<LevelManager>(); lm.Enabled = false; }
             var parent = s.CreateObject("Chain");
             for (int i = 0; i < count; i++)

@@ -17,14 +17,7 @@ public static class LevelScriptKit
     /// parent, the member itself being child 0) and removes the member at the end of the frame. The last
     /// member of a chain (or one without a parent) stays where it is; false then.
     /// </summary>
-    public static bool HandOver(Behaviour member)
-    {
-        var parent = member.Transform.Parent;
-        if (parent is null || parent.ChildCount < 2) return false;
-        parent.GetChild(1).SceneObject.SetActive(true);
-        member.Destroy(member.SceneObject);
-        return true;
-    }
+    public static bool HandOver(Behaviour member) => Mission.Chain.HandOver(member);
 
     /// <summary>
     /// Stops a walking character, in this order: disables its navigation agent, disables its

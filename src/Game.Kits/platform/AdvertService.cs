@@ -20,7 +20,7 @@ namespace Game.Platform;
 /// </summary>
 public sealed class AdvertService
 {
-    public const string SettingKey = Frontend.GameSettings.Adverts;
+    public const string SettingKey = PrefKeys.Adverts;
     public const int PlacementCount = 5;
 
     static readonly ConditionalWeakTable<Runtime, AdvertService> services = new();

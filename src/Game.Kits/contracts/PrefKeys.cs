@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// The game's own keys in the preference store (the player's settings are under "settings.*", see
-/// <see cref="Frontend.GameSettings"/>). Stored files rely on these names: never rename one.
+/// The game's own keys in the preference store (the player's settings are under "settings.*", listed by the
+/// game's settings; the few a kit reads are here too). Stored files rely on these names: never rename one.
 /// </summary>
 public static class PrefKeys
 {
@@ -14,6 +14,9 @@ public static class PrefKeys
     public const string Count = "count";
     public const string Rand = "rand";
     public const string Counter = "counter";
+    /// <summary>The settings a kit reads: house adverts on (1, the default) or off (0); the less-damage assist on (1) or off (0).</summary>
+    public const string Adverts = Engine.DisplaySettings.Prefix + "adverts";
+    public const string AssistDamage = Engine.DisplaySettings.Prefix + "assist.damage";
     /// <summary>The level lost last and how many times in a row it was lost (the failure popup offers more time after three).</summary>
     public const string LossLevel = "lossLevel";
     public const string LossStreak = "lossStreak";

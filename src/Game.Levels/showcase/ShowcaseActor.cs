@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Desktop.Boot;
+namespace Game.Showcase;
 
 /// <summary>Puts a showcase character in an animation state (and a walking speed) when it starts.</summary>
 public sealed class ShowcaseActor : Behaviour

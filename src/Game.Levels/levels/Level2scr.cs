@@ -74,7 +74,7 @@ public sealed class Level2scr : Behaviour
         {
             record.player!.GetComponent<Animator>()!.Play(GestureState);
             // Served: the arrow and the map move on to whoever still waits.
-            if (record.player.GetComponent<Mission.GuideTarget>() is { } target) target.Enabled = false;
+            if (record.player.GetComponent<Platform.GuideTarget>() is { } target) target.Enabled = false;
             gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served " + stage + " of 2");
             if (stage == 2)
             {

@@ -2,10 +2,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Frontend;
+namespace Game;
 
 /// <summary>
-/// Puts the player's stored bindings (<see cref="GameSettings.Binding"/>) into the engine's
+/// Puts the player's stored bindings (<see cref="ControlSettings.Binding"/>) into the engine's
 /// <see cref="InputActions"/>, defining every action of <see cref="GameActions"/> on first use, and reads the
 /// store again whenever the settings panel has changed something. Everything that reads an action asks
 /// through <see cref="Of"/>, so an engine that never opened the settings still answers the default keys.
@@ -35,7 +35,7 @@ public sealed class ControlBindings
 
     InputActions Current()
     {
-        if (loadedVersion != GameSettings.Version) Load();
+        if (loadedVersion != ControlSettings.Version) Load();
         return actions;
     }
 
@@ -52,14 +52,14 @@ public sealed class ControlBindings
     /// <summary>Reads every action's bindings and hold-or-toggle choice, and the view's settings, from the store.</summary>
     public void Load()
     {
-        loadedVersion = GameSettings.Version;
-        view = new ViewChoices(GameSettings.MouseSensitivityOf(prefs), GameSettings.InvertsLook(prefs), GameSettings.CameraFollows(prefs), GameSettings.FieldOfViewOf(prefs));
+        loadedVersion = ControlSettings.Version;
+        view = new ViewChoices(ControlSettings.MouseSensitivityOf(prefs), ControlSettings.InvertsLook(prefs), ControlSettings.CameraFollows(prefs), ControlSettings.FieldOfViewOf(prefs));
         for (int i = 0; i < GameActions.All.Length; i++)
         {
             var d = GameActions.All[i];
             var a = byDefinition[i];
-            for (int s = 0; s < GameActions.Slots; s++) a.Bindings[s] = GameSettings.Binding(prefs, d, s);
-            bool toggle = GameSettings.Toggles(prefs, d);
+            for (int s = 0; s < GameActions.Slots; s++) a.Bindings[s] = ControlSettings.Binding(prefs, d, s);
+            bool toggle = ControlSettings.Toggles(prefs, d);
             // Setting the mode switches a toggle off: only a real change may do that.
             if (a.Toggle != toggle) a.Toggle = toggle;
         }

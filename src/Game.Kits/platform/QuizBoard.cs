@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Game.Control;
 
 namespace Game.Platform;
 
@@ -59,7 +58,7 @@ public sealed class QuizBoard : Behaviour
     /// The level is being played: its HUD is up. Before the start button, behind the pause popup and after the
     /// level has ended some other way (the clock ran out) the board takes no answers.
     /// </summary>
-    public bool Playing => gameManager?.GetComponent<HUD_PopupManager>()?.HUD is not { } hud || hud.IsShown;
+    public bool Playing => gameManager?.GetComponent<IHudPanels>()?.Panel is not { } hud || hud.IsShown;
 
     protected override void Update()
     {
@@ -91,8 +90,7 @@ public sealed class QuizBoard : Behaviour
             feedbackText.color = right ? rightTextColor : wrongTextColor;
         }
         if (scoreText is not null) scoreText.text = "Score " + Score + " / " + PassMark + " to pass";
-        var audio = gameManager?.GetComponent<AudioManager>();
-        audio?.PlaySound(right ? audio.correct : audio.wrong);
+        gameManager?.GetComponent<ISoundCues>()?.Play(right ? SoundCue.Correct : SoundCue.Wrong);
         StartRoutine(AfterFeedback());
     }
 
@@ -113,7 +111,7 @@ public sealed class QuizBoard : Behaviour
             feedbackText.text = passed ? "QUIZ PASSED!" : "QUIZ FAILED";
             feedbackText.color = passed ? rightTextColor : wrongTextColor;
         }
-        var gm = gameManager?.GetComponent<GameManager>();
+        var gm = gameManager?.GetComponent<ILevelEnd>();
         if (gm is null) { Log.Warning($"QuizBoard on {SceneObject.Path} has no game manager to end the level."); return; }
         if (passed) gm.onSuccess(); else gm.Fail($"Quiz failed: {Score} right, {PassMark} needed.");
     }

@@ -15,23 +15,27 @@ public class VehicleSettings : Behaviour
     public bool keepEnginesAlive;
 
     /// <summary>The enter/exit key or button went down this frame: the player's bindings of Get in / out, and the scene's own key or button when it set one.</summary>
-    public bool EnterExitPressed(InputState input) =>
-        Action.Pressed
-        || (enterExitKey != Key.F && input.GetKeyDown(enterExitKey))
-        || (enterExitButton != GamepadButton.North && input.GamepadConnected && input.GetButtonDown(enterExitButton));
+    public bool EnterExitPressed(InputState input) => Action is { } a
+        ? a.Pressed
+            || (enterExitKey != Key.F && input.GetKeyDown(enterExitKey))
+            || (enterExitButton != GamepadButton.North && input.GamepadConnected && input.GetButtonDown(enterExitButton))
+        : input.GetKeyDown(enterExitKey) || (input.GamepadConnected && input.GetButtonDown(enterExitButton));
 
     /// <summary>The enter/exit key or button went down this frame; the press is taken, so no later reader acts on it again.</summary>
-    public bool TakeEnterExit(InputState input) =>
-        Action.Take()
-        || (enterExitKey != Key.F && input.TakeKeyDown(enterExitKey))
-        || (enterExitButton != GamepadButton.North && input.GamepadConnected && input.TakeButtonDown(enterExitButton));
+    public bool TakeEnterExit(InputState input) => Action is { } a
+        ? a.Take()
+            || (enterExitKey != Key.F && input.TakeKeyDown(enterExitKey))
+            || (enterExitButton != GamepadButton.North && input.GamepadConnected && input.TakeButtonDown(enterExitButton))
+        : input.TakeKeyDown(enterExitKey) || (input.GamepadConnected && input.TakeButtonDown(enterExitButton));
 
-    InputAction Action => Frontend.ControlBindings.For(Runtime)[GameActions.EnterExit];
+    // The game puts the player's bindings into the engine's actions; a scene the game has not bound yet (a
+    // kit tried on its own) answers the default F key and Y button.
+    InputAction? Action => Input.Actions.Find(GameActions.EnterExit);
 
     /// <summary>The key a keyboard player presses to get in, as printed on the keyboard.</summary>
     public string EnterExitKeyName() => enterExitKey != Key.F
-        ? Control.ControlPrompts.KeyName(enterExitKey)
-        : Control.ControlPrompts.KeyOf(Frontend.ControlBindings.Of(Runtime), GameActions.EnterExit);
+        ? KeyNames.KeyName(enterExitKey)
+        : Action is null ? KeyNames.KeyName(Key.F) : KeyNames.KeyOf(Input.Actions, GameActions.EnterExit);
 
     /// <summary>The scene's settings, made with the defaults when the scene has none.</summary>
     public static VehicleSettings Of(Component asker)

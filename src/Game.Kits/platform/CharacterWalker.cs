@@ -58,7 +58,7 @@ public class CharacterWalker : Behaviour
     public Vector2 ReadAxes()
     {
         // The player's keys for the four directions (WASD and the arrows unless rebound) and the left stick.
-        var axes = Frontend.ControlBindings.MoveAxes(Runtime);
+        var axes = ControlBindings.MoveAxes(Runtime);
         var s = Stick();
         if (s is not null) axes += s.Axes;
         if (axes.LengthSquared() > 1) axes = Vector2.Normalize(axes);
@@ -74,7 +74,7 @@ public class CharacterWalker : Behaviour
         Axes = axes;
         KeepInTown(dt);
         // Shift or L3 unless the player bound others; held, or switched on and off in toggle mode.
-        bool run = Frontend.ControlBindings.Of(Runtime).Held(GameActions.Run);
+        bool run = ControlBindings.Of(Runtime).Held(GameActions.Run);
 
         var basis = cameraTransform is not null && cameraTransform.IsAlive ? cameraTransform : Transform;
         var fwd = Flat(basis.Forward);

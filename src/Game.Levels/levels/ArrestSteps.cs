@@ -63,7 +63,7 @@ public static class ArrestSteps
     {
         character?.GetComponent<Animator>()?.Play(state);
         // Hands up: this one is dealt with, so the arrow and the map stop aiming at them.
-        if (state.StartsWith("HandsUp", StringComparison.Ordinal) && character?.GetComponent<Mission.GuideTarget>() is { } target) target.Enabled = false;
+        if (state.StartsWith("HandsUp", StringComparison.Ordinal) && character?.GetComponent<Platform.GuideTarget>() is { } target) target.Enabled = false;
     }
 
     /// <summary>

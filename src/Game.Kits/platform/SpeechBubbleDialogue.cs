@@ -22,7 +22,7 @@ public sealed class SpeechBubbleDialogue : Behaviour
     readonly List<SpeechBubble> bubbles = new();
     // readUntil: when each line may first be skipped.
     float[] endsAt = Array.Empty<float>(), readUntil = Array.Empty<float>();
-    Control.ControlPrompts? prompts;
+    IInputKind? prompts;
     Canvas? canvas;
     float clock, nextDue;
     int shownCount;
@@ -43,7 +43,7 @@ public sealed class SpeechBubbleDialogue : Behaviour
         endsAt = new float[bubbles.Count];
         readUntil = new float[bubbles.Count];
         nextDue = lines.Count > 0 ? lines[0].delay : 0;
-        prompts = FindWithTag(Tags.GameManager)?.GetComponent<Control.ControlPrompts>();
+        prompts = FindWithTag(Tags.GameManager)?.GetComponent<IInputKind>();
     }
 
     /// <summary>Seconds a line needs to be read: a moment plus its letters at an easy pace, more at a bigger text size.</summary>
@@ -63,7 +63,7 @@ public sealed class SpeechBubbleDialogue : Behaviour
         var input = Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South)) return true;
         // And whatever the player bound to START and SKIP.
-        if (Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.Confirm)) return true;
+        if (ControlBindings.Of(Runtime).Pressed(GameActions.Confirm)) return true;
         // A click on the scene; a click on a HUD button is that button's.
         return input.PointerPressed && Runtime.Pointer.HitTest(Scene!, input.PointerPosition, out _) is null;
     }
@@ -86,8 +86,8 @@ public sealed class SpeechBubbleDialogue : Behaviour
             bubble.Root.SetActive(true);
             // A line the player brought early was due now: its times count from here.
             float appeared = nextDue;
-            float read = ReadingSeconds(bubble.Line.text, Frontend.GameSettings.TextScaleOf(Prefs));
-            readUntil[shownCount] = appeared + SkipAfterSeconds(bubble.Line.text, Frontend.GameSettings.TextScaleOf(Prefs));
+            float read = ReadingSeconds(bubble.Line.text, DisplaySettings.TextScaleOf(Prefs));
+            readUntil[shownCount] = appeared + SkipAfterSeconds(bubble.Line.text, DisplaySettings.TextScaleOf(Prefs));
             shownCount++;
             // The next line keeps its scripted delay: designers pace a talk to fit the time its checkpoint gives it.
             if (shownCount < bubbles.Count) nextDue = appeared + bubbles[shownCount].Line.delay;
@@ -110,10 +110,10 @@ public sealed class SpeechBubbleDialogue : Behaviour
         }
     }
 
-    string NextCue() => (prompts?.Kind ?? Control.InputKind.Keyboard) switch
+    string NextCue() => (prompts?.Kind ?? InputKind.Keyboard) switch
     {
-        Control.InputKind.Gamepad => "A  next ›",
-        Control.InputKind.Touch => "tap  next ›",
+        InputKind.Gamepad => "A  next ›",
+        InputKind.Touch => "tap  next ›",
         _ => "Enter  next ›",
     };
 

@@ -123,7 +123,7 @@ public class VehicleController : Behaviour
 
         var input = Input;
         if (Speed < resetSpeed || IsStuck)
-            if (Frontend.ControlBindings.Of(Runtime).Take(GameActions.ResetCar) || (resetKey != Key.R && input.TakeKeyDown(resetKey))) ResetToRoad();
+            if (ControlBindings.Of(Runtime).Take(GameActions.ResetCar) || (resetKey != Key.R && input.TakeKeyDown(resetKey))) ResetToRoad();
     }
 
     // Under the ground, upside down or outside the town, with no way back by driving.
@@ -141,18 +141,17 @@ public class VehicleController : Behaviour
             if (Hud() is { } hud)
             {
                 // The time-out of the last showing would take the hint away while the car is still stuck.
-                hud.CancelInvoke(nameof(Game.Control.HUD_PopupManager.HideMessage));
-                hud.ShowMessage(StuckMessage, 3);
+                hud.ShowMessageAnew(StuckMessage, 3);
             }
             return;
         }
         if (!told) return;
         told = false;
-        if (Hud() is { SpecialMessage: { } text } shown && text.text == StuckMessage && text.SceneObject.ActiveSelf) shown.HideMessage();
+        if (Hud() is { MessageLine: { } text } shown && text.text == StuckMessage && text.SceneObject.ActiveSelf) shown.HideMessage();
     }
 
-    Game.Control.HUD_PopupManager? Hud() =>
-        FindWithTag(Tags.GameManager)?.GetComponent<Game.Control.HUD_PopupManager>() is { SpecialMessage: not null } hud ? hud : null;
+    IHudPanels? Hud() =>
+        FindWithTag(Tags.GameManager)?.GetComponent<IHudPanels>() is { MessageLine: not null } hud ? hud : null;
 
     /// <summary>
     /// Puts the car back on the road, standing and still: on the nearest lane of the scene's road network,
@@ -318,7 +317,7 @@ public class VehicleController : Behaviour
         var input = Input;
         FindButtons();
         // The player's keys for the four directions (WASD and the arrows unless rebound), the on-screen pedals.
-        var actions = Frontend.ControlBindings.Of(Runtime);
+        var actions = ControlBindings.Of(Runtime);
         float throttle = actions.Held(GameActions.Forward) || Held(throttleButton) ? 1 : 0;
         float brake = actions.Held(GameActions.Back) || Held(brakeButton) ? 1 : 0;
         float steer = (actions.Held(GameActions.Right) || Held(rightButton) ? 1 : 0)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Desktop.Boot;
+namespace Game.Showcase;
 
 /// <summary>Moves its object round a circle (or to and fro along a line) so the showcase has something moving.</summary>
 public sealed class ShowcaseCircler : Behaviour

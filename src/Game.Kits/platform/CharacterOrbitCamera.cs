@@ -51,7 +51,7 @@ public class CharacterOrbitCamera : Behaviour
     bool fieldOfViewSet;
 
     // The player's field of view while one is chosen; the camera's own back once it is not.
-    void FieldOfView(Frontend.ViewChoices view)
+    void FieldOfView(ViewChoices view)
     {
         if (lens is null) return;
         if (view.FieldOfView > 0) { lens.fieldOfView = view.FieldOfView; fieldOfViewSet = true; }
@@ -73,9 +73,9 @@ public class CharacterOrbitCamera : Behaviour
         var input = Input;
         // The player's choices: the turn-view binding (the right mouse button, held or toggled), the mouse's
         // sensitivity, up and down inverted, the view following on its own or not, the field of view.
-        var view = Frontend.ControlBindings.View(Runtime);
+        var view = ControlBindings.View(Runtime);
         bool looked = false;
-        if (Frontend.ControlBindings.Of(Runtime).Held(GameActions.TurnView) || input.CursorLock == CursorLockMode.Locked)
+        if (ControlBindings.Of(Runtime).Held(GameActions.TurnView) || input.CursorLock == CursorLockMode.Locked)
         {
             yaw += input.MouseDelta.X * mouseSensitivity * view.MouseSensitivity;
             pitch += input.MouseDelta.Y * mouseSensitivity * view.MouseSensitivity * view.PitchSign;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
-using Game.Platform;
-
-namespace Game.Mission;
+namespace Game.Platform;
 
 /// <summary>
 /// A goal of the level that is not a checkpoint: a suspect to arrest, a thug to fight, the car to get into, the
@@ -19,7 +17,7 @@ public sealed class GuideTarget : Behaviour
     static readonly ConditionalWeakTable<Scene, List<GuideTarget>> on = new();
 
     CharacterHealth? health;
-    LevelManager? level;
+    ICurrentObjective? level;
 
     protected override void Awake() => health = GetComponent<CharacterHealth>();
 
@@ -37,8 +35,8 @@ public sealed class GuideTarget : Behaviour
     {
         if (health is { } h && (h.isDead || h.health <= 0)) return false;
         if (objective.Length == 0) return true;
-        level ??= FindWithTag(Tags.LevelManager)?.GetComponent<LevelManager>();
-        return level is not null && string.Equals(level.ObjectiveName, objective, StringComparison.Ordinal);
+        level ??= FindWithTag(Tags.LevelManager)?.GetComponent<ICurrentObjective>();
+        return level is not null && string.Equals(level.CurrentObjectiveName, objective, StringComparison.Ordinal);
     }
 
     /// <summary>

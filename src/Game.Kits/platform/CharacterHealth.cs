@@ -39,6 +39,12 @@ public class CharacterHealth : Behaviour
 
     public float Fraction => maxHealth <= 0 ? 0 : health / maxHealth;
 
+    /// <summary>The share of a blow's damage the player takes with the less-damage assist on.</summary>
+    public const float LessDamageFactor = 0.5f;
+
+    /// <summary>The share of a blow's damage the player takes: <see cref="LessDamageFactor"/> with the assist, else 1.</summary>
+    public static float DamageTaken(Prefs p) => p.GetInt(PrefKeys.AssistDamage, 0) == 1 ? LessDamageFactor : 1f;
+
     /// <summary>
     /// Takes <paramref name="amount"/> off the health; negative or zero amounts do nothing. The player takes
     /// less with the less-damage assist on.
@@ -46,7 +52,7 @@ public class CharacterHealth : Behaviour
     public void Damage(float amount)
     {
         if (isDead || !(amount > 0)) return;
-        if (SceneObject.CompareTag(Tags.Player)) amount *= Frontend.GameSettings.DamageTaken(Prefs);
+        if (SceneObject.CompareTag(Tags.Player)) amount *= DamageTaken(Prefs);
         health = MathF.Max(0f, health - amount);
         onDamage.Invoke(Runtime);
         if (health <= 0f) Die();

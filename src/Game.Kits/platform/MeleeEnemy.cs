@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Control;
 
 namespace Game.Platform;
 
@@ -62,9 +61,9 @@ public class MeleeEnemy : Behaviour
         target ??= FindWithTag(Tags.Player)?.Transform;
         targetHealth = target?.SceneObject.GetComponent<CharacterHealth>();
         health?.onDamage.AddListener(Struck);
-        var popups = FindWithTag(Tags.GameManager)?.GetComponent<GameManager>()?.hudPopupManager;
-        hud ??= popups?.HUD;
-        var start = waitForStart ? popups?.StartOKButton : null;
+        var popups = FindWithTag(Tags.GameManager)?.GetComponent<ILevelEnd>()?.Hud;
+        hud ??= popups?.Panel;
+        var start = waitForStart ? popups?.StartButton : null;
         if (start is not null) start.onClick.AddListener(Begin);
         else Begin();
     }

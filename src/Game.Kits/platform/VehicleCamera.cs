@@ -49,7 +49,7 @@ public class VehicleCamera : Behaviour
     bool fieldOfViewSet;
 
     // The player's field of view while one is chosen; the camera's own back once it is not.
-    void FieldOfView(Frontend.ViewChoices view)
+    void FieldOfView(ViewChoices view)
     {
         if (lens is null) return;
         if (view.FieldOfView > 0) { lens.fieldOfView = view.FieldOfView; fieldOfViewSet = true; }
@@ -66,7 +66,7 @@ public class VehicleCamera : Behaviour
     {
         if (target is null) return;
         // C and RB unless the player bound others; a scene's own key as well.
-        if (Frontend.ControlBindings.Of(Runtime).Pressed(GameActions.ChangeView) || (changeViewKey != Key.C && Input.GetKeyDown(changeViewKey))) ChangeCamera();
+        if (ControlBindings.Of(Runtime).Pressed(GameActions.ChangeView) || (changeViewKey != Key.C && Input.GetKeyDown(changeViewKey))) ChangeCamera();
     }
 
     // Keeps the camera off what stands behind the car (walls, trees, lamps, other cars) without pulling it in to
@@ -127,8 +127,8 @@ public class VehicleCamera : Behaviour
         fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
         var car = target.Position;
         var input = Input;
-        var view = Frontend.ControlBindings.View(Runtime);
-        bool turning = Frontend.ControlBindings.Of(Runtime).Held(GameActions.TurnView);
+        var view = ControlBindings.View(Runtime);
+        bool turning = ControlBindings.Of(Runtime).Held(GameActions.TurnView);
         bool looking = false;
         if (turning) { lookYaw += input.MouseDelta.X * mouseSensitivity * view.MouseSensitivity; looking = input.MouseDelta.LengthSquared() > 0.01f || lookYaw != 0; }
         if (input.GamepadConnected && MathF.Abs(input.RightStick.X) > 0.15f) { lookYaw += input.RightStick.X * stickSpeed * Time.UnscaledDeltaTime; looking = true; }

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Desktop.Boot;
+namespace Game.Showcase;
 
 /// <summary>Sets the showcase's UI in the looks a still picture cannot reach by itself: a drop-down open, a notice shown.</summary>
 public sealed class ShowcaseStage : Behaviour

@@ -122,7 +122,7 @@ public class NavigationHud : Behaviour
     bool Goal(out Vector3 goal)
     {
         var from = player?.Position ?? mapCamera?.Transform.Position ?? Vector3.Zero;
-        if (checkpointTag == Tags.Checkpoint) return Game.Mission.GuideTarget.Goal(Scene, from, out goal);
+        if (checkpointTag == Tags.Checkpoint) return GuideTarget.Goal(Scene, from, out goal);
         var cp = FindWithTag(checkpointTag);
         goal = cp?.Transform.Position ?? default;
         return cp is not null;
