@@ -30,12 +30,49 @@ public sealed class NewcomerBot : IDisposable
     /// <summary>A level's own plan, asked first each frame: true when it has set this frame's keys itself.</summary>
     public Func<NewcomerBot, bool>? Plan;
 
-    public NewcomerBot(int level)
+    readonly Desktop.Loop.ReplayWriter? recorder;
+    readonly string? folder;
+    readonly List<Key> tapped = new();
+
+    /// <summary>
+    /// Story level <paramref name="level"/> as the level selection leaves it. With the environment variable
+    /// PATROLCITY_BOT_REPLAYS naming a folder and a <paramref name="replayName"/>, the run is written there as a
+    /// replay (NAME.replay) that `--replay FILE` plays back in the window (a screenshot of any moment of it).
+    /// </summary>
+    public NewcomerBot(int level, string? replayName = null)
     {
-        Stage = Stage.Level(level, frameTime: FrameTime);
+        var replays = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
+        if (string.IsNullOrEmpty(replays) || replayName is null)
+        {
+            Stage = Stage.Level(level, frameTime: FrameTime);
+            return;
+        }
+        // A store on disk, so the replay starts from the store this run started from.
+        folder = Path.Combine(Path.GetTempPath(), "patrolcity-newcomer-" + Guid.NewGuid().ToString("N"));
+        Stage = new Stage(new RuntimeOptions { DataFolder = folder }, FrameTime).Pick(level);
+        Runtime.Prefs.Flush();
+        recorder = new Desktop.Loop.ReplayWriter(Path.Combine(replays, replayName + ".replay"), SceneNames.Game, level, File.ReadAllText(Runtime.Prefs.FilePath!));
+        Stage.Load(SceneNames.Game);
     }
 
-    public void Dispose() => Runtime.Shutdown();
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        Runtime.Shutdown();
+        if (folder is not null) try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    void Record()
+    {
+        if (recorder is null) return;
+        var f = new Desktop.Loop.InputFrame { Dt = FrameTime, Width = Runtime.Screen.Width, Height = Runtime.Screen.Height };
+        for (int k = 1; k < (int)Key.Count; k++) f.SetHeld((Key)k, Runtime.Input.GetKey((Key)k));
+        foreach (var k in tapped) f.SetTapped(k);
+        f.Pointer = Runtime.Input.PointerPosition;
+        f.PointerDown = Runtime.Input.PointerHeld;
+        f.Pad = Runtime.Input.GamepadConnected;
+        recorder.Write(f);
+    }
 
     /// <summary>The level picked, by its root's name (what the level selection showed).</summary>
     public string Root => Stage.LM.Transform.Parent!.SceneObject.Name;
@@ -210,12 +247,22 @@ public sealed class NewcomerBot : IDisposable
 
     readonly HashSet<Key> held = new();
 
-    public void Frame() => Runtime.Frame(FrameTime);
+    /// <summary>Frames run so far (a replay's frame number).</summary>
+    public int FrameCount { get; private set; }
+
+    public void Frame()
+    {
+        FrameCount++;
+        Record();
+        Runtime.Frame(FrameTime);
+        tapped.Clear();
+    }
 
     /// <summary>A keystroke: down this frame, up the next.</summary>
     public void Tap(Key k)
     {
         Runtime.Input.TapKey(k);
+        tapped.Add(k);
         Frame();
         Frame();
     }

@@ -198,7 +198,6 @@ public static class NewcomerPlans
                 if (score > bestScore) { bestScore = score; best = i; }
             }
             answered = board.Current;
-            if (Environment.GetEnvironmentVariable("NEWCOMER_DEBUG") is not null) Console.WriteLine($"quiz: heard={string.Join(" | ", heard)} q={q.text} pick={best} score={bestScore} answers={string.Join(" / ", board.answerButtons.Select(AnswerText))}");
             bot.Tap(Key.D1 + best);
             return true;
         }
