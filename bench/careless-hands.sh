@@ -6,4 +6,4 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 export PATROLCITY_HANDS_SEEDS="${SEEDS:-20}" PATROLCITY_HANDS_SECONDS="${SECONDS_EACH:-300}"
 dotnet test tests/Playthrough.Tests -c Release --filter "FullyQualifiedName~CarelessHandsTests" \
-  --logger "console;verbosity=detailed" 2>&1 | grep -E -A1 "^ [A-Za-z]+ seed |^\s+Failed |Passed!|Failed!|Error Message" | grep -v "^--$" || true
+  --logger "console;verbosity=detailed" 2>&1 | grep -E -A1 "^ [A-Za-z]+ seed |^\s+Failed |Passed!|Failed!|Total tests|Error Message" | grep -v "^--$" || true

@@ -49,6 +49,39 @@ public class BestRunTests(ITestOutputHelper output)
         output.WriteLine("strayed: " + strayed.Strayed);
     }
 
+    [Fact]
+    public void A_players_level_keeps_its_own_best_run_and_watching_it_plays_it_in_its_own_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("patrolcity-yours-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "park-patrol.yaml");
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "examples", "levels", "park-patrol.yaml"), file);
+            int story = Game.Testing.Stage.LevelNumber("FirstShift");
+            using var bot = new Bot(story);
+            RunFile? asked = null;
+            RunTapes.Attach(bot.Runtime, bot.Tape, r => asked = r);
+            Game.LevelFiles.PlayerLevels.For(bot.Runtime).Pick(new Game.LevelFiles.PlayerLevel(file));
+            bot.Stage.Load(SceneNames.Game);
+            bot.PlayToWin(900);
+            bot.Idle(3);
+            bot.Scene.FindByPath("/GameManager/PopCanvas/LevelUpPopup/Panel/Watch")!.GetComponent<Engine.Button>()!.Click();
+            Assert.Equal((0, file), (asked?.Level, asked?.LevelFile));
+            Assert.Null(BestRuns.Load(bot.Runtime, story, out _));
+            Assert.True(asked!.Watchable, "the whole run was on the tape");
+
+            using var watch = WatchSession.Start(asked, bot.Runtime);
+            Assert.NotNull(watch.Runtime.Scene!.FindByPath("/YourLevel/ParkPatrol"));
+            for (int i = 0; i < asked.Frames.Count + 10 && !watch.Ended && watch.Strayed is null; i++) watch.Advance();
+            Assert.True(watch.Strayed is null, watch.Strayed + " after " + watch.FramesPlayed + " of " + asked.Frames.Count);
+            Assert.True(watch.Ended);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("key")]
     [InlineData("pad")]

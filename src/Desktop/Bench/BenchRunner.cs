@@ -218,8 +218,8 @@ public static class BenchRunner
         host.Run(null, null);
         var inv = CultureInfo.InvariantCulture;
         string At(double? ms) => ms is double v ? v.ToString("0", inv) + " ms" : "never";
-        Console.WriteLine(string.Format(inv, "path : from the program's start through the menu to level 1 at {0}x{1}, each button clicked as soon as it is shown, at the player's frame cap: menu shown at {2}, level selection at {3}, loading bar at {4}, level 1's first frame at {5} ({6} frames)",
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), At(player.Menu), At(player.Selection), At(player.Loading), At(player.Level), player.Frames));
+        Console.WriteLine(string.Format(inv, "path : from the program's start through the menu to level 1 at {0}x{1}, each button clicked as soon as it is shown, at the player's frame cap: menu shown at {2}, level selection at {3}, loading bar at {4}, level 1's first frame at {5} ({6} frames, {7} clicks)",
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), At(player.Menu), At(player.Selection), At(player.Loading), At(player.Level), player.Frames, player.Clicks));
         runtime.Shutdown();
         return player.Level is null ? Program.Failed : Program.Ok;
     }

@@ -10,7 +10,7 @@ namespace Desktop.Bench;
 /// <summary>
 /// A player who knows the way: from the menu, PLAY, then level 1 in the level selection, then waits through
 /// the loading bar, clicking each button with the mouse (pressed one frame, let go the next, over its middle)
-/// as soon as it is on screen. Hands the window its input frame by frame, in real frame times, and notes when
+/// as soon as it stands still on screen, and again if nothing came of it. Hands the window its input frame by frame, in real frame times, and notes when
 /// each step was first shown, counted from the program's start; stops after level 1's first frame.
 /// </summary>
 public sealed class MenuPathPlayer(Runtime runtime)
@@ -19,8 +19,8 @@ public sealed class MenuPathPlayer(Runtime runtime)
 
     /// <summary>Milliseconds from the program's start to the end of the first frame shown of the menu, the level selection, the loading bar and level 1.</summary>
     public double? Menu, Selection, Loading, Level;
-    /// <summary>Frames shown until level 1's first.</summary>
-    public int Frames;
+    /// <summary>Frames shown until level 1's first, and clicks made.</summary>
+    public int Frames, Clicks;
 
     static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
@@ -29,7 +29,8 @@ public sealed class MenuPathPlayer(Runtime runtime)
         var clock = Stopwatch.StartNew();
         double last = 0;
         string clicked = "";
-        Vector2? release = null;
+        int clickedAt = 0, still = 0;
+        Vector2? release = null, seenAt = null;
         for (int frame = 0; frame < 3600; frame++)
         {
             // What the last frame showed (the frame is over once the next one's input is asked for).
@@ -51,12 +52,19 @@ public sealed class MenuPathPlayer(Runtime runtime)
             {
                 string scene = runtime.Scenes.ActiveName;
                 string? path = scene == SceneNames.Menu ? PlayButton : scene == SceneNames.LevelSelection ? LevelButton : null;
-                if (path is not null && clicked != scene + path && Centre(path) is Vector2 c)
+                // The button is clicked once it has stood still on screen for two frames (laid out, done coming
+                // in); a click that did nothing is tried again half a second later, as a player would.
+                var centre = path is null ? null : Centre(path);
+                still = centre is Vector2 now2 && seenAt is Vector2 before && Vector2.Distance(now2, before) < 0.5f ? still + 1 : 0;
+                seenAt = centre;
+                if (path is not null && still >= 2 && (clicked != scene + path || frame - clickedAt >= 30) && centre is Vector2 c)
                 {
                     f.Pointer = c;
                     f.PointerDown = true;
                     release = c;
                     clicked = scene + path;
+                    clickedAt = frame;
+                    Clicks++;
                 }
             }
             yield return f;

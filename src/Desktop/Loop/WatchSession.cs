@@ -63,7 +63,7 @@ public sealed class WatchSession : IDisposable
     }
 
     string BannerText() => string.Create(CultureInfo.InvariantCulture,
-        $"YOUR BEST RUN \u00b7 LEVEL {Run.Level} \u00b7 {LevelRecords.FormatTime(Run.Seconds)}");
+        $"YOUR BEST RUN \u00b7 {(Run.Title is { } t ? t.ToUpperInvariant() : "LEVEL " + Run.Level)} \u00b7 {LevelRecords.FormatTime(Run.Seconds)}");
 
     /// <summary>
     /// Starts watching a kept run; throws <see cref="InvalidDataException"/> when its frames or its start
@@ -83,6 +83,8 @@ public sealed class WatchSession : IDisposable
         {
             ControlBindings.For(runtime);
             if (!RunTapeRecorder.Restore(runtime, run.StartState)) throw new InvalidDataException("its start cannot be read");
+            // A player's own level plays from its file, as it did when the run was won (an edit since makes it stray).
+            if (run.LevelFile is { } file) Game.LevelFiles.PlayerLevels.For(runtime).Pick(new Game.LevelFiles.PlayerLevel(file));
             runtime.Audio = live.Audio;
             if (!runtime.Scenes.LoadNow(GameBoot.GameScene)) throw new InvalidDataException("the game scene could not be built");
             return new WatchSession(run, runtime, frames);
@@ -154,7 +156,8 @@ public sealed class WatchSession : IDisposable
     {
         Ended = true;
         var win = Runtime.Scene?.FindWithTag(Tags.GameManager)?.GetComponent<WinRecord>();
-        if (win is not { Level: > 0 }) { Strayed = "the run ended without its win"; return; }
+        // A story level's win has its number; a player's own level's win is scored as theirs (level 0).
+        if (win is null || (win.Level <= 0 && win.Yours is null)) { Strayed = "the run ended without its win"; return; }
         banner.text = "THE RUN ENDS HERE \u00b7 " + LevelRecords.FormatTime(win.Seconds);
         pauseCaption.text = "ENDED";
     }

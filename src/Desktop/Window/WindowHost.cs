@@ -217,12 +217,12 @@ public sealed class WindowHost : IDisposable
         try
         {
             watching = WatchSession.Start(run, runtime);
-            runtime.Log.Info($"Watching the best run of level {run.Level} ({run.Frames.Count} frames).");
+            runtime.Log.Info($"Watching the best run of {(run.LevelFile is { } f ? f : "level " + run.Level)} ({run.Frames.Count} frames).");
         }
         catch (InvalidDataException e)
         {
             runtime.MakeCurrent();
-            runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, run.Level, "the file is damaged", e.Message), 4f);
+            runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, run, "the file is damaged", e.Message), 4f);
         }
     }
 
@@ -233,7 +233,7 @@ public sealed class WindowHost : IDisposable
         w.Dispose();
         runtime.MakeCurrent();
         if (w.Strayed is string why)
-            runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, w.Run.Level, "it no longer plays back as it was played", why), 5f);
+            runtime.App.ShowToast(Game.Records.BestRuns.Refuse(runtime, w.Run, "it no longer plays back as it was played", why), 5f);
     }
 
     /// <summary>

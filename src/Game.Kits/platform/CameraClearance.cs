@@ -22,7 +22,7 @@ public static class CameraClearance
     /// at most <paramref name="distance"/>, less <paramref name="margin"/> before an obstacle and never under
     /// <paramref name="least"/>. The line is probed as a thick rod (<see cref="ProbeRadius"/>): its middle and
     /// four lines round it, so a lamp post or a crate corner just beside the line counts too. Colliders of
-    /// <paramref name="own"/> (the target's hierarchy) and triggers are looked through.
+    /// <paramref name="own"/> (the target's hierarchy), triggers and people are looked through.
     /// </summary>
     public static float Clear(Scene scene, Vector3 pivot, Vector3 dir, float distance, Transform? own, float margin = 0.3f, float least = 0.2f)
     {
@@ -45,6 +45,10 @@ public static class CameraClearance
         return clear >= distance ? distance : MathF.Max(least, clear - margin);
     }
 
+    // People (the player's foes in a fight, passers-by) are looked through: a camera that dived in before
+    // every one of them would end inside the player's own head in a crowd.
+    static bool Person(Collider c) => c is CharacterController || c.GetComponentInParent<NavAgent>() is not null;
+
     /// <summary>How far off the camera's line a tall thin thing (a post, a pole, a trunk) still pulls the camera in before it.</summary>
     public const float ThinReach = 0.8f;
 
@@ -60,7 +64,7 @@ public static class CameraClearance
         {
             var c = near[i];
             var t = c.Transform;
-            if (own is not null && (t.IsChildOf(own) || own.IsChildOf(t))) continue;
+            if ((own is not null && (t.IsChildOf(own) || own.IsChildOf(t))) || Person(c)) continue;
             var b = c.WorldBounds;
             var size = b.Max - b.Min;
             if (size.X >= 1f || size.Z >= 1f || size.Y < 1.5f) continue;
@@ -80,7 +84,7 @@ public static class CameraClearance
             float left = distance - travelled;
             if (left <= 0 || !scene.Physics.Raycast(from + dir * travelled, dir, out var hit, left)) break;
             var t = hit.Collider.Transform;
-            bool through = hit.Collider.isTrigger || (own is not null && (t.IsChildOf(own) || own.IsChildOf(t)));
+            bool through = hit.Collider.isTrigger || (own is not null && (t.IsChildOf(own) || own.IsChildOf(t))) || Person(hit.Collider);
             if (!through) return travelled + hit.Distance;
             travelled += hit.Distance + 0.01f;
         }
@@ -108,7 +112,7 @@ public static class CameraClearance
         {
             var c = near[i];
             var t = c.Transform;
-            if (own is not null && (t.IsChildOf(own) || own.IsChildOf(t))) continue;
+            if ((own is not null && (t.IsChildOf(own) || own.IsChildOf(t))) || Person(c)) continue;
             var size = c.WorldBounds.Max - c.WorldBounds.Min;
             bool thin = size.X < 1f && size.Z < 1f;
             if (thin || Vector3.DistanceSquared(c.ClosestPoint(at), at) < radius * radius) return true;

@@ -105,7 +105,7 @@ public class CharacterOrbitCamera : Behaviour
         if (Scene is not null)
         {
             var middle = target.Position + new Vector3(0, 0.9f, 0);
-            while (d > 0.7f && (CameraClearance.LineBlocked(Scene, middle, pivot + back * d, target) || CameraClearance.Crowded(Scene, pivot + back * d, target, 0.4f))) d -= 0.25f;
+            while (d > 1.2f && (CameraClearance.LineBlocked(Scene, middle, pivot + back * d, target) || CameraClearance.Crowded(Scene, pivot + back * d, target, 0.4f))) d -= 0.25f;
         }
         // In at once before an obstacle; back out smoothly once past it, so a post going by does not make the view jump.
         CurrentDistance = d <= CurrentDistance ? d : MathX.MoveTowards(CurrentDistance, d, 5f * Time.UnscaledDeltaTime);

@@ -6,7 +6,8 @@ namespace Game.Frontend;
 /// <summary>
 /// The level selection's "Your levels" page: one button per level file of the player's folders
 /// (<see cref="PlayerLevels.Folders"/>), which plays it through the loading screen like a story level, and in
-/// place of a button, for a file that does not load, a card with its first error. The page lies over the
+/// place of a button, for a file that does not load, a card with its first error. Each button carries its
+/// level's own stars, best time and "watch best run" (<see cref="records"/>). The page lies over the
 /// story's buttons; it opens by itself when the player comes back from one of their levels.
 /// </summary>
 public sealed class PlayerLevelPage : Behaviour
@@ -22,6 +23,8 @@ public sealed class PlayerLevelPage : Behaviour
     /// <summary>Shown when no folder holds a level file.</summary>
     public SceneObject? empty;
     public Color wonColor = new(0.18f, 0.62f, 0.36f);
+    /// <summary>The level selection's badges: each button shows its level's own stars, best time and "watch best run" as the story's do.</summary>
+    public Game.Records.LevelRecordBadges? records;
 
     readonly List<LevelFileList.Entry> entries = new();
 
@@ -62,6 +65,9 @@ public sealed class PlayerLevelPage : Behaviour
         SetText(button, "Picture/Title", level.Title);
         if (yours.HasWon(level) && button.Transform.Find("Picture/Sky")?.SceneObject.GetComponent<Image>() is { } sky) sky.color = wonColor;
         button.GetComponent<Button>()!.onClick.AddListener(() => Play(level));
+        if (records is not null)
+            records.Build(button.Transform.Find("Picture") ?? button.Transform, yours.Stars(level), yours.BestTime(level),
+                Game.Records.BestRuns.CanWatch(Runtime, level) ? () => Game.Records.BestRuns.Watch(Runtime, level) : null);
     }
 
     static void SetText(SceneObject o, string path, string text)

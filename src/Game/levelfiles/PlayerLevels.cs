@@ -5,7 +5,8 @@ namespace Game.LevelFiles;
 
 /// <summary>
 /// Which player's level a run plays, if any, and the progress of player levels, kept under keys of their
-/// own ("yourlevels.ID.won") so the story's "openlevel" and "key" never move for them. Picking a player
+/// own ("yourlevels.ID.won", and its best time and stars in "yourlevels.ID.best.time" and
+/// "yourlevels.ID.best.stars") so the story's "openlevel", "key" and best times never move for them. Picking a player
 /// level makes the game scene "1" build it (<see cref="PlayerLevelScene"/>) until a story level is picked
 /// again; retry rebuilds it from its file. Held per engine, for the run: a new start begins with the story.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class PlayerLevels
     readonly Runtime runtime;
     bool registered;
     readonly Dictionary<string, int> heldWins = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> heldTimes = new(StringComparer.Ordinal);
 
     PlayerLevels(Runtime runtime) => this.runtime = runtime;
 
@@ -88,11 +90,51 @@ public sealed class PlayerLevels
         else runtime.Prefs.SetInt(key, 1);
     }
 
+    /// <summary>The keys of <paramref name="level"/>'s best time (seconds) and stars.</summary>
+    public static string BestTimeKey(PlayerLevel level) => KeyPrefix + level.Id + ".best.time";
+    public static string StarsKey(PlayerLevel level) => KeyPrefix + level.Id + ".best.stars";
+
+    /// <summary>The best winning time of <paramref name="level"/>, or null before its first win.</summary>
+    public float? BestTime(PlayerLevel level)
+    {
+        var key = BestTimeKey(level);
+        float t = heldTimes.TryGetValue(key, out var held) ? held : runtime.Prefs.GetFloat(key, -1f);
+        return t > 0 && float.IsFinite(t) ? t : null;
+    }
+
+    /// <summary>The stars <paramref name="level"/> has earned: 0 before its first win, never more than three.</summary>
+    public int Stars(PlayerLevel level)
+    {
+        var key = StarsKey(level);
+        return Math.Clamp(heldWins.TryGetValue(key, out var held) ? held : runtime.Prefs.GetInt(key), 0, Records.LevelRecords.MaxStars);
+    }
+
+    /// <summary>
+    /// The picked level was won in <paramref name="seconds"/> for <paramref name="stars"/>: the stars only ever
+    /// rise, the time replaces a slower best one (held while <see cref="HoldProgress"/>). Returns whether it is a new best.
+    /// </summary>
+    public bool RecordBest(float seconds, int stars)
+    {
+        if (Picked is not { } level || !float.IsFinite(seconds) || seconds <= 0) return false;
+        if (stars > Stars(level))
+        {
+            int kept = Math.Clamp(stars, 1, Records.LevelRecords.MaxStars);
+            if (HoldProgress) heldWins[StarsKey(level)] = kept;
+            else runtime.Prefs.SetInt(StarsKey(level), kept);
+        }
+        if (BestTime(level) is float best && best <= seconds) return false;
+        if (HoldProgress) heldTimes[BestTimeKey(level)] = seconds;
+        else runtime.Prefs.SetFloat(BestTimeKey(level), seconds);
+        return true;
+    }
+
     void Left(Scene scene)
     {
-        if (scene.Name == SceneNames.Game || heldWins.Count == 0) return;
+        if (scene.Name == SceneNames.Game || heldWins.Count + heldTimes.Count == 0) return;
         foreach (var kv in heldWins) runtime.Prefs.SetInt(kv.Key, kv.Value);
+        foreach (var kv in heldTimes) runtime.Prefs.SetFloat(kv.Key, kv.Value);
         heldWins.Clear();
+        heldTimes.Clear();
     }
 
     /// <summary>The game scene: the story's file, or the picked player's level in it.</summary>

@@ -8,6 +8,7 @@ namespace Game.Records;
 /// corner of its picture, so they hide with the picture while the level is locked. The buttons are the
 /// children of <see cref="container"/> in level order (child 0 is level 1), as <c>levelmanager</c> paints them.
 /// A level whose best run is kept, where the window can play it, gets a small "watch best run" button too.
+/// The "Your levels" page puts the same badge on its buttons, from each player level's own records.
 /// </summary>
 public sealed class LevelRecordBadges : Behaviour
 {
@@ -31,14 +32,16 @@ public sealed class LevelRecordBadges : Behaviour
             var button = buttons.GetChild(i);
             // Child 0 is the face that the lock hides; a button without one carries the badge itself.
             var face = button.ChildCount > 0 ? button.GetChild(0) : button;
-            Build(face, i + 1);
+            int level = i + 1;
+            Build(face, LevelRecords.Stars(Prefs, level), LevelRecords.BestTime(Prefs, level),
+                BestRuns.CanWatch(Runtime, level) ? () => BestRuns.Watch(Runtime, level) : null);
         }
     }
 
     public const string WatchName = "WatchBestRun";
 
     /// <summary>"Watch best run" on the level's button: a small play button in the picture's top corner, over the sun.</summary>
-    void WatchButton(Transform face, int level)
+    void WatchButton(Transform face, Action watch)
     {
         var o = face.SceneObject.Scene!.CreateObject(WatchName, face);
         var r = o.AddComponent<UIRect>();
@@ -49,7 +52,7 @@ public sealed class LevelRecordBadges : Behaviour
         img.sprite = watchBack;
         img.color = watchColor;
         var b = o.AddComponent<Button>();
-        b.onClick.AddListener(() => BestRuns.Watch(Runtime, level));
+        b.onClick.AddListener(watch);
         var icon = o.Scene!.CreateObject("Icon", o.Transform);
         var ir = icon.AddComponent<UIRect>();
         ir.position = new Vector2(2, 0);
@@ -60,7 +63,8 @@ public sealed class LevelRecordBadges : Behaviour
         ii.raycastTarget = false;
     }
 
-    void Build(Transform face, int level)
+    /// <summary>Puts a badge on a level's face: <paramref name="stars"/> lit, the best time when there is one, and "watch best run" when <paramref name="watch"/> is given.</summary>
+    public void Build(Transform face, int stars, float? bestTime, Action? watch)
     {
         var scene = face.SceneObject.Scene!;
         var badge = scene.CreateObject(BadgeName, face);
@@ -68,7 +72,6 @@ public sealed class LevelRecordBadges : Behaviour
         rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
         rect.position = new Vector2(6, 6);
         rect.size = new Vector2(96, 50);
-        int stars = LevelRecords.Stars(Prefs, level);
         for (int s = 0; s < LevelRecords.MaxStars; s++)
         {
             var star = scene.CreateObject("Star" + (s + 1), badge.Transform);
@@ -81,8 +84,8 @@ public sealed class LevelRecordBadges : Behaviour
             img.color = s < stars ? litStar : unlitStar;
             img.raycastTarget = false;
         }
-        if (BestRuns.CanWatch(Runtime, level)) WatchButton(face, level);
-        if (LevelRecords.BestTime(Prefs, level) is not float best) return;
+        if (watch is not null) WatchButton(face, watch);
+        if (bestTime is not float best) return;
         var time = scene.CreateObject("Time", badge.Transform);
         var tr = time.AddComponent<UIRect>();
         tr.anchorMin = tr.anchorMax = tr.pivot = Vector2.Zero;

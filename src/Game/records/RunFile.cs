@@ -43,6 +43,11 @@ public sealed class RunFile
     /// <summary>The input of every frame, as the host writes a frame; empty when the run can only be raced, not watched.</summary>
     public readonly List<string> Frames = new();
 
+    /// <summary>The player's level file the run was played in (set as it is loaded, never written: the file it is kept in names it); null for a story level.</summary>
+    public string? LevelFile;
+    /// <summary>The player's level's title, for the banner while it is watched.</summary>
+    public string? Title;
+
     public bool Watchable => Frames.Count > 0 && StartState.Length > 0 && PrefsJson.Length > 0;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -88,7 +93,8 @@ public sealed class RunFile
         string build = Field(r, "build");
         if (build != ThisBuild) throw new Refused($"it was recorded by another version of the game ({build})", outdated: true);
         run.Build = build;
-        run.Level = Int(Field(r, "level"), 1, 100000);
+        // Level 0 is a player's own level, kept in a file of its own.
+        run.Level = Int(Field(r, "level"), 0, 100000);
         run.Seconds = Float(Field(r, "time"));
         if (run.Seconds <= 0) throw Damaged("its time is not above 0");
         run.Stars = Int(Field(r, "stars"), 1, LevelRecords.MaxStars);

@@ -26,6 +26,8 @@ public sealed class WinRecord : Behaviour
     public float Seconds { get; private set; }
     public int Stars { get; private set; }
     public bool NewBest { get; private set; }
+    /// <summary>The player's own level that was won, scored apart from the story (its <see cref="Level"/> is 0); null for a story level.</summary>
+    public Game.LevelFiles.PlayerLevel? Yours { get; private set; }
 
     LevelSummary? summary;
     GameManager? gm;
@@ -43,7 +45,8 @@ public sealed class WinRecord : Behaviour
     /// <summary>Click handler of "Watch best run": plays the level's kept run in the window.</summary>
     public void watchBestRun()
     {
-        if (Level > 0) BestRuns.Watch(Runtime, Level);
+        if (Yours is not null) BestRuns.Watch(Runtime, Yours);
+        else if (Level > 0) BestRuns.Watch(Runtime, Level);
     }
 
     protected override void Update()
@@ -58,21 +61,25 @@ public sealed class WinRecord : Behaviour
     {
         var lm = gm?.levelManager;
         if (lm is null || summary is null) return;
-        // A player's own level plays in the game scene under the story's picked number: its win is not that
-        // story level's, so it is not scored as one.
-        if (Game.LevelFiles.PlayerLevels.For(Runtime).Picked is not null) return;
-        Level = lm.getLevelNumber();
+        // A player's own level plays in the game scene under the story's picked number: its win is kept
+        // apart, under the level's own keys and run file, never as that story level's.
+        var yours = Game.LevelFiles.PlayerLevels.For(Runtime);
+        Yours = yours.Picked;
+        Level = Yours is null ? lm.getLevelNumber() : 0;
         Seconds = summary.PlayedSeconds;
         var par = lm.GetComponent<ParTimes>();
         Stars = par?.StarsFor(Seconds) ?? 1;
-        NewBest = LevelRecords.Record(Prefs, Level, Seconds, Stars);
-        Log.Info($"Level {Level} won in {Seconds:0.00} s of play: {Stars} star(s){(NewBest ? ", a new best" : "")}.");
+        NewBest = Yours is null ? LevelRecords.Record(Prefs, Level, Seconds, Stars) : yours.RecordBest(Seconds, Stars);
+        float? bestTime = Yours is null ? LevelRecords.BestTime(Prefs, Level) : yours.BestTime(Yours);
+        Log.Info($"{(Yours is null ? "Level " + Level : Yours.FileName)} won in {Seconds:0.00} s of play: {Stars} star(s){(NewBest ? ", a new best" : "")}.");
         for (int i = 0; i < stars.Length; i++)
             if (stars[i] is { } s) s.color = i < Stars ? litStar : unlitStar;
-        if (best is not null) best.text = "Best " + LevelRecords.FormatTime(LevelRecords.BestTime(Prefs, Level) ?? Seconds);
+        if (best is not null) best.text = "Best " + LevelRecords.FormatTime(bestTime ?? Seconds);
         newBest?.SetActive(NewBest);
         // The run is offered after the store has the win: a run file that cannot be written changes neither.
-        BestRuns.Offer(Runtime, Level, Seconds, Stars, GetComponent<RunTrack>());
-        watch?.SceneObject.SetActive(BestRuns.CanWatch(Runtime, Level));
+        // A level played with --watch keeps no run: nothing is written while it plays, and its file is changing.
+        if (Yours is null) BestRuns.Offer(Runtime, Level, Seconds, Stars, GetComponent<RunTrack>());
+        else if (!yours.HoldProgress) BestRuns.Offer(Runtime, Yours, Seconds, Stars, GetComponent<RunTrack>());
+        watch?.SceneObject.SetActive(Yours is null ? BestRuns.CanWatch(Runtime, Level) : BestRuns.CanWatch(Runtime, Yours));
     }
 }

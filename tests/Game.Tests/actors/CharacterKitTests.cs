@@ -248,6 +248,23 @@ public class CharacterKitTests
         Assert.InRange(turned, 10f, 90f);
     }
 
+    [Theory]
+    [InlineData(-1.2f)]   // a foe right behind the character
+    [InlineData(-3.5f)]   // a foe beside where the camera stands
+    public void People_in_a_fight_do_not_pull_the_view_into_the_character_s_head(float behind)
+    {
+        var rig = Build(s =>
+        {
+            var thug = s.CreateObject("Thug");
+            thug.Transform.Position = new Vector3(0.3f, 0.05f, behind);
+            var cc = thug.AddComponent<CharacterController>();
+            cc.radius = 0.35f; cc.height = 1.8f; cc.center = new Vector3(0, 0.9f, 0);
+        });
+        rig.Orbit.startBehindTarget = false;
+        rig.World.Steps(3);
+        Assert.True(rig.Orbit.CurrentDistance > 0.9f * rig.Orbit.distance, $"pulled in to {rig.Orbit.CurrentDistance}");
+    }
+
     [Fact]
     public void The_view_pulls_in_before_a_tree_crown_between_it_and_the_character()
     {

@@ -58,9 +58,15 @@ public class LevelWatchTests
         Assert.True(bot.Won, bot.Log());
         s.Seconds(1);
         Assert.False(s.Prefs.HasKey("yourlevels.park-patrol.won"));
+        Assert.False(s.Prefs.HasKey("yourlevels.park-patrol.best.time"));
+        Assert.False(s.Prefs.HasKey("yourlevels.park-patrol.best.stars"));
+        // The popup shows the held best all the same.
+        Assert.True(s.Find("/GameManager/PopCanvas/LevelUpPopup/Panel/NewBest").ActiveSelf);
         s.GM.onHomeSuccess();
         s.Frames(2);
         Assert.Equal(SceneNames.Menu, s.ActiveScene);
         Assert.Equal(1, s.Prefs.GetInt("yourlevels.park-patrol.won"));
+        Assert.Equal(1, s.Prefs.GetInt("yourlevels.park-patrol.best.stars"));
+        Assert.True(s.Prefs.GetFloat("yourlevels.park-patrol.best.time", -1f) > 0);
     }
 }
