@@ -37,6 +37,19 @@ public sealed class FocusNavigation
     /// <summary>Gives the focus to a widget (a screen that knows its best first choice); null clears it.</summary>
     public void Focus(Behaviour? widget) => focused = widget;
 
+    /// <summary>
+    /// Gives the focus to a widget and, when a key or pad button was last used (the focus is showing), keeps
+    /// it showing, so the next Enter presses it: a popup that comes up with its first choice ready.
+    /// </summary>
+    public void Offer(Behaviour? widget)
+    {
+        focused = widget;
+        if (widget is not null && keysInUse) Visible = true;
+    }
+
+    // A key or pad button moved or pressed the focus more recently than the pointer was pressed.
+    bool keysInUse = true;
+
     internal void Process(Scene scene)
     {
         var input = runtime.Input;
@@ -50,12 +63,13 @@ public sealed class FocusNavigation
 
     void Navigate(Scene scene, InputState input)
     {
-        if (input.PointerPressed) Visible = false;
+        if (input.PointerPressed) { Visible = false; keysInUse = false; }
         if (focused is not null && !CanFocus(scene, focused)) focused = null;
         if (Held) { heldDirection = Vector2.Zero; return; }
 
         var dir = Direction(input, runtime.Time.UnscaledDeltaTime);
         bool confirm = input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South);
+        if (input.AnyKeyDown) keysInUse = true;
         if (dir == Vector2.Zero && !confirm) return;
 
         if (focused is null)

@@ -113,6 +113,7 @@ public class GameManager : Behaviour, ILevelEnd
         hudPopupManager.LevelUpPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
         Time.TimeScale = 0f;
+        OfferFirstButton(hudPopupManager.LevelUpPopup);
         AdvertService.For(Runtime).LevelWon();
     }
 
@@ -132,8 +133,16 @@ public class GameManager : Behaviour, ILevelEnd
         if (hudPopupManager.FailReasonText is { } why) why.text = FailReason.Length > 0 ? FailReason : "The mission was not completed.";
         hudPopupManager.LevelFailPopup!.SetActive(true);
         hudPopupManager.PopCanvas!.Enabled = true;
+        OfferFirstButton(hudPopupManager.LevelFailPopup);
         // Not quite stopped: the world crawls on behind the failure popup.
         Time.TimeScale = 0.00001f;
+    }
+
+    // A result popup comes up with its first button ready for a keyboard or pad player: one Enter presses it.
+    void OfferFirstButton(SceneObject popup)
+    {
+        var first = popup.GetComponentInChildren<Button>();
+        if (first is not null) Runtime.Focus.Offer(first);
     }
 
     public void OnPause()

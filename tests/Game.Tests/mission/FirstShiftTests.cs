@@ -105,6 +105,24 @@ public class FirstShiftTests
     }
 
     [Fact]
+    public void A_result_popup_comes_up_with_its_first_button_ready_so_one_enter_presses_it()
+    {
+        var g = Game1();
+        Assert.True(g.RunUntil(() => g.Hud.StartOKButton!.SceneObject.ActiveSelf, 15f));
+        g.Press(Key.Enter);
+        Assert.True(g.LM.Playing);
+        var first = g.GM;
+        first.Fail("Wrong person.");
+        g.Seconds(2.1f);
+        Assert.True(g.Hud.LevelFailPopup!.ActiveSelf);
+        g.Press(Key.Enter);
+        g.Frames(2);
+        // RETRY: the level starts again from its beginning.
+        Assert.NotSame(first, g.GM);
+        Assert.False(g.LM.Playing);
+    }
+
+    [Fact]
     public void Pause_resume_retry_and_home_work_through_the_popup_buttons()
     {
         var g = Game1(developer: true);
