@@ -30,8 +30,9 @@ public partial class levelmanager : Behaviour
         if (container is null) return;
 
         var buttons = container.Transform;
-        // The button after the picked one: the next level to aim for, on the page it is shown.
-        container.GetComponent<GridLayout>()?.ShowPageOf(Math.Min(level, buttons.ChildCount - 1));
+        // The picked level (after a win, NEXT LEVEL picks the next one): the page that shows it, unlocked. The
+        // buttons count from level 1 at child 0.
+        container.GetComponent<GridLayout>()?.ShowPageOf(Math.Clamp(level - 1, 0, buttons.ChildCount - 1));
         if (level >= 0 && level < buttons.ChildCount)
         {
             var animator = buttons.GetChild(level).SceneObject.GetComponent<Animator>();

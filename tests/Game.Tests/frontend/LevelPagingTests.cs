@@ -84,11 +84,14 @@ public class LevelPagingTests
         Assert.Equal(1, s.Grid.Page);
     }
 
-    [Fact]
-    public void The_screen_opens_on_the_page_of_the_next_level_to_play()
+    [Theory]
+    [InlineData(7, new[] { 7, 8, 9 })]
+    // The last level of a page picked (NEXT LEVEL after winning level 5): its own page, not the next one.
+    [InlineData(6, new[] { 1, 2, 3, 4, 5, 6 })]
+    public void The_screen_opens_on_the_page_of_the_next_level_to_play(int key, int[] shown)
     {
-        var s = new Screen(key: 7);
-        Assert.Equal(new[] { 7, 8, 9 }, s.Shown());
+        var s = new Screen(key: key);
+        Assert.Equal(shown, s.Shown());
     }
 
     [Fact]
