@@ -18,7 +18,7 @@ public class NewcomerTests(ITestOutputHelper output)
         "FirstDay", "NightPatrol", "GuardDuty", "MarketBeat", "FirstShift", "OfficeRunner", "ParkRoundUp",
         "BenchLineUp", "BagThief", "Classroom", "WhoThrewIt", "Lesson", "OfficeService", "TaskDay",
         "GarageRun", "BackStreet", "Hideout", "Warehouse", "StreetRace", "Getaway", "Escort", "Ceremony", "DanceOff",
-        "HoldDown", "Headquarters",
+        "HoldDown", "Headquarters", "RecordsOffice",
     };
 
     [Theory]
