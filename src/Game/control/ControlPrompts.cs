@@ -83,7 +83,6 @@ public sealed class ControlPrompts : Behaviour, IInputKind
         {
             sb.Append("Left stick  move").Append(Gap).Append("Right stick  look").Append(Gap);
             sb.Append(Pad(a, GameActions.Run)).Append("  run").Append(Gap);
-            sb.Append(Pad(a, GameActions.Action)).Append("  action").Append(Gap);
             if (LevelHasCar()) sb.Append(Pad(a, GameActions.EnterExit)).Append("  get in").Append(Gap);
             sb.Append(Pad(a, GameActions.Pause)).Append("  pause");
             return sb.ToString();
@@ -91,7 +90,6 @@ public sealed class ControlPrompts : Behaviour, IInputKind
         sb.Append(KeyOf(a, GameActions.Forward)).Append(' ').Append(KeyOf(a, GameActions.Left)).Append(' ')
           .Append(KeyOf(a, GameActions.Back)).Append(' ').Append(KeyOf(a, GameActions.Right)).Append("  move").Append(Gap);
         sb.Append(KeyOf(a, GameActions.Run)).Append(Toggled(a, GameActions.Run) ? "  run on/off" : "  run").Append(Gap);
-        sb.Append(KeyOf(a, GameActions.Action)).Append("  action").Append(Gap);
         if (LevelHasCar()) sb.Append(KeyOf(a, GameActions.EnterExit)).Append("  get in").Append(Gap);
         sb.Append("Esc  pause");
         return sb.ToString();
@@ -99,6 +97,8 @@ public sealed class ControlPrompts : Behaviour, IInputKind
 
     bool shownCar = true;
 
+    // The action key is not listed: every button it presses (ACTION, ATTACK, ARREST, SERVE) names it on itself,
+    // so the screen shows one prompt for the one thing the key does at a time.
     // "get in" is offered only where the level has a car to get into.
     bool LevelHasCar() => (gm ??= GetComponent<GameManager>())?.levelManager is not { } level || level.Playervehicle is { } car && car.ActiveInHierarchy;
 

@@ -93,6 +93,26 @@ public class ControlPromptsTests
     }
 
     [Fact]
+    public void The_action_key_is_named_once_on_the_button_it_presses_not_again_in_the_prompt_bar()
+    {
+        var s = Game.Testing.Stage.Level(Game.Testing.Stage.LevelNumber("FirstShift"));
+        s.Seconds(1f);
+        s.Press(Key.W);
+        s.Frames(2);
+        var prompt = s.Get<Text>("/GameManager/PlayerControls/FootPrompt");
+        Assert.Contains("move", prompt.text);
+        Assert.DoesNotContain("action", prompt.text, StringComparison.OrdinalIgnoreCase);
+        foreach (var (button, label) in new[] { ("/GameManager/HUD/ActionButton", "ACTION  [E]"), ("/GameManager/PlayerControls/Attack", "ATTACK  [E]") })
+        {
+            s.Find(button).SetActive(true);
+            s.Frames(2);
+            Assert.Equal(label, s.Get<Text>(button + "/Label").text);
+            Assert.DoesNotContain("action", prompt.text, StringComparison.OrdinalIgnoreCase);
+            s.Find(button).SetActive(false);
+        }
+    }
+
+    [Fact]
     public void The_prompts_name_the_keys_the_player_bound()
     {
         var h = new Hud();
