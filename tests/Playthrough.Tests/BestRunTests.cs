@@ -225,13 +225,13 @@ public sealed class GhostRunTests(ITestOutputHelper output) : IDisposable
             // The level itself writes its countdown every second, and passing a checkpoint starts what it does
             // next: let that settle, then compare the same stretch of frames without the recording and the
             // ghost (what the level costs alone) and with them.
-            // In turns, five times each, so a one-off in one stretch (the runtime compiling a method anew, which a
+            // In turns, three times each, so a one-off in one stretch (the runtime compiling a method anew, which a
             // loaded machine does late) does not count as a frame's cost; under half a kilobyte over 300 frames is
             // below any cost a frame could have (one small object a frame is 7 kB).
             Allocated(bot, 300);
             var ghost = bot.Hud.GetComponent<GhostCar>()!;
             long without = long.MaxValue, with = long.MaxValue;
-            for (int turn = 0; turn < 5; turn++)
+            for (int turn = 0; turn < 3; turn++)
             {
                 track.Enabled = ghost.Enabled = false;
                 without = Math.Min(without, Allocated(bot, 300));

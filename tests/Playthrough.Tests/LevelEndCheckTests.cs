@@ -138,7 +138,7 @@ public class LevelEndCheckTests
     static readonly Key[] Steps = [Key.Left, Key.Up, Key.Down, Key.Right];
 
     [Fact]
-    public void Unanswered_prompts_cost_a_life_at_seven_eleven_and_fifteen_seconds_and_then_the_dance_is_lost()
+    public void Unanswered_prompts_cost_a_life_only_after_each_has_been_lit_its_whole_window_and_then_the_dance_is_lost()
     {
         using var bot = new Bot(NumberOf("DanceOff"));
         var game = DanceStarts(bot);
@@ -151,18 +151,50 @@ public class LevelEndCheckTests
         Assert.Equal((3, 0, false), (game.lives, game.score, game.canpress));
         Seconds(bot, 0.2f);
         Assert.True(game.canpress, "the first prompt lights at 3 s");
-        Seconds(bot, 3.7f);
-        Assert.Equal(3, game.lives);
+        // The first step stays lit 6 s: no life goes while a newcomer is still finding the keys.
+        Seconds(bot, 5.7f);
+        Assert.Equal((3, true), (game.lives, game.canpress));
         Seconds(bot, 0.4f);
+        Assert.Equal((2, false), (game.lives, game.canpress));
+        // The pads go dark a moment before the next step, which then has its full 4 s.
+        Assert.All(game.buttons, b => Assert.True(b.GetComponent<Image>()!.color.a < 0.5f));
+        Seconds(bot, 0.6f);
+        Assert.True(game.canpress, "the next step lights half a second after the missed one");
+        Seconds(bot, 3.4f);
         Assert.Equal(2, game.lives);
-        Seconds(bot, 4);
+        Seconds(bot, 0.4f);
         Assert.Equal(1, game.lives);
-        Seconds(bot, 4);
+        Seconds(bot, 4.5f);
         Assert.Equal(0, game.lives);
         Assert.True(game.runonce, "the frame after the third missed prompt ends the game");
         Seconds(bot, 2.2f);
         Assert.True(bot.Lost);
         Assert.Equal("0", bot.Scene.FindByPath("/DanceOff/DanceGame/DanceCanvas/Lives/Value")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_dancer_who_answers_late_in_each_window_and_misses_one_step_still_wins()
+    {
+        using var bot = new Bot(NumberOf("DanceOff"));
+        var game = DanceStarts(bot);
+        float litFor = 0;
+        int steps = 0;
+        bool answered = false;
+        for (int i = 0; i < (int)(90f / Bot.FrameTime) && !game.runonce; i++)
+        {
+            if (!game.canpress) { litFor = 0; answered = false; }
+            else litFor += Bot.FrameTime;
+            // A slow reader: presses 3.5 s after a pad lights, and lets the third step go by.
+            if (game.canpress && !answered && litFor >= 3.5f)
+            {
+                answered = true;
+                if (++steps != 3) bot.Runtime.Input.TapKey(Steps[game.currentval]);
+            }
+            bot.Frame();
+        }
+        Assert.Equal((10, 2), (game.score, game.lives));
+        Seconds(bot, 2.5f);
+        Assert.True(bot.Won);
     }
 
     [Fact]

@@ -6,13 +6,16 @@ namespace Game.Levels;
 /// <summary>
 /// The dance-off: every 4 s (the first after 3 s) one of four buttons lights up and the player taps it
 /// before the next one does. A right tap scores, a wrong tap or a missed prompt costs a life; ten points
-/// win, no lives left loses. The normal HUD stays hidden while the game runs. Each pad keeps its own hue
+/// win, no lives left loses. Every step is lit for its whole window, counted from the moment it lights:
+/// the first for <see cref="FirstWindow"/> (a newcomer is still finding the keys), the others for
+/// <see cref="PromptEvery"/>; after a missed step the pads go dark for <see cref="Gap"/> before the next
+/// lights, so a pad lit twice running reads as a new step. The normal HUD stays hidden while the game runs. Each pad keeps its own hue
 /// (and its arrow and word): the lit one shows at full strength with its ring on (<see cref="rings"/>),
 /// the others faded, so the lit pad never shows by colour alone.
 /// </summary>
 public sealed class Lvl7scr : Behaviour
 {
-    public const float FirstPrompt = 3f, PromptEvery = 4f;
+    public const float FirstPrompt = 3f, PromptEvery = 4f, FirstWindow = 6f, Gap = 0.5f;
     public const int StartLives = 3, WinningScore = 10, DanceLayer = 5;
     public static readonly Color Dim = new(1f, 1f, 1f, 120f / 255f), Lit = new(1f, 1f, 1f, 1f);
 
@@ -31,12 +34,16 @@ public sealed class Lvl7scr : Behaviour
 
     Color[] hues = [];
 
+    // Seconds since the dance began (negative until START), when the next step lights, and when the lit one counts as missed.
+    float clock = -1f, lightAt = FirstPrompt, missAt = float.MaxValue;
+    bool firstStep = true;
+
     // The labels are rewritten only when a number changes, so a running game allocates nothing.
     int shownLives = int.MinValue, shownScore = int.MinValue;
 
     protected override void Start()
     {
-        LevelScriptKit.AfterStart(this, () => InvokeRepeating(nameof(chooserand), FirstPrompt, PromptEvery));
+        LevelScriptKit.AfterStart(this, () => clock = 0f);
         lives = StartLives;
         hues = new Color[buttons.Length];
         for (int i = 0; i < buttons.Length; i++) hues[i] = buttons[i].GetComponent<Image>() is { } image ? image.color.WithAlpha(1f) : Lit;
@@ -45,17 +52,30 @@ public sealed class Lvl7scr : Behaviour
         playeranimator.Play("dan", DanceLayer);
     }
 
+    /// <summary>Lights the next step: a random pad, lit for its whole window.</summary>
     public void chooserand()
     {
-        if (canpress)
-        {
-            lives--;
-            AM!.PlaySound(AM.wrong);
-        }
         DimAll();
         currentval = Random.Range(0, 4);
         for (int i = 0; i < buttons.Length; i++) SetLit(i, i == currentval);
         canpress = true;
+        missAt = clock + (firstStep ? FirstWindow : PromptEvery);
+        lightAt = clock + PromptEvery;
+        firstStep = false;
+    }
+
+    void Tick(float dt)
+    {
+        clock += dt;
+        if (canpress && clock >= missAt)
+        {
+            canpress = false;
+            lives--;
+            AM!.PlaySound(AM.wrong);
+            DimAll();
+            lightAt = clock + Gap;
+        }
+        if (!canpress && clock >= lightAt) chooserand();
     }
 
     public void dance0() => Dance(0);
@@ -68,6 +88,8 @@ public sealed class Lvl7scr : Behaviour
         if (canpress)
         {
             canpress = false;
+            // The next step keeps the beat, yet never lights the instant after a press.
+            lightAt = MathF.Max(lightAt, clock + Gap);
             if (currentval == k)
             {
                 score++;
@@ -88,6 +110,7 @@ public sealed class Lvl7scr : Behaviour
         if (score != shownScore) { shownScore = score; livesnscore[1].text = score.ToString(); }
         gamemanager!.GetComponent<HUD_PopupManager>()!.HUD!.SceneObject.SetActive(false);
         if (runonce) return;
+        if (clock >= 0f && lives > 0 && score < WinningScore) Tick(Time.DeltaTime);
         if (lives <= 0)
         {
             gamemanager.GetComponent<GameManager>()!.Fail("Three steps missed: you ran out of lives.");
