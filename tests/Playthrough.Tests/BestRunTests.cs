@@ -225,8 +225,9 @@ public sealed class GhostRunTests(ITestOutputHelper output) : IDisposable
             // The level itself writes its countdown every second, and passing a checkpoint starts what it does
             // next: let that settle, then compare the same stretch of frames without the recording and the
             // ghost (what the level costs alone) and with them.
-            // In turns, three times each, so a one-off in one stretch (the runtime compiling a method anew) does
-            // not count as a frame's cost.
+            // In turns, three times each, so a one-off in one stretch (the runtime compiling a method anew, which a
+            // loaded machine does late) does not count as a frame's cost; under half a kilobyte over 300 frames is
+            // below any cost a frame could have (one small object a frame is 7 kB).
             Allocated(bot, 300);
             var ghost = bot.Hud.GetComponent<GhostCar>()!;
             long without = long.MaxValue, with = long.MaxValue;
@@ -239,7 +240,7 @@ public sealed class GhostRunTests(ITestOutputHelper output) : IDisposable
                 with = Math.Min(with, Allocated(bot, 300));
             }
             output.WriteLine($"ghost {(shown ? "shown" : "off")}: {with} bytes in 300 frames, {without} without the recording and the ghost");
-            Assert.Equal(without, with);
+            Assert.True(with <= without + 512, $"{with} bytes in 300 frames with the recording and the ghost, {without} without");
         }
     }
 }

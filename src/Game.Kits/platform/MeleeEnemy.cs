@@ -10,7 +10,9 @@ namespace Game.Platform;
 /// <see cref="NavAgent"/>, faces it and, in <see cref="reach"/>, winds up for <see cref="windUp"/> seconds (the
 /// wind-up pose a player can read and step away from) before the blow: <see cref="damage"/> and a knock-back
 /// if the target is still in reach and in front. The next attack waits <see cref="cooldown"/>. A blow it takes
-/// breaks its wind-up and staggers it for <see cref="stagger"/> seconds. Dead (its <see cref="CharacterHealth"/>),
+/// breaks its wind-up and staggers it for <see cref="stagger"/> seconds, once between two of its own blows:
+/// the wind-up after a stagger goes on through blows, so hammering ATTACK cannot hold a gang off for ever,
+/// while a player who strikes as it recovers, or steps out of a wind-up, takes nothing. Dead (its <see cref="CharacterHealth"/>),
 /// it does nothing more. While the HUD is hidden it holds still.
 /// </summary>
 public class MeleeEnemy : Behaviour
@@ -50,7 +52,7 @@ public class MeleeEnemy : Behaviour
     Animator? animator;
     float timer, repathIn;
     Vector3 lastGoal = new(float.NaN);
-    bool engaged;
+    bool engaged, staggeredSinceBlow;
     readonly List<Collider> around = new();
 
     protected override void Start()
@@ -79,7 +81,9 @@ public class MeleeEnemy : Behaviour
         if (mode == Mode.Waiting || mode == Mode.Dead) return;
         // A blow from behind tells it where the player is.
         engaged = true;
-        if (!(stagger > 0))
+        // Recovering from its own blow: a hit does not cut the recovery short.
+        if (mode == Mode.Recovering && stagger > 0) { timer = MathF.Max(timer, stagger); return; }
+        if (!(stagger > 0) || staggeredSinceBlow)
         {
             // A hardened fighter winds up on through the blow, and the player still sees it coming.
             if (mode == Mode.WindingUp) CharacterActions.Play(animator, windUpState);
@@ -87,6 +91,7 @@ public class MeleeEnemy : Behaviour
         }
         mode = Mode.Staggered;
         timer = stagger;
+        staggeredSinceBlow = true;
         Halt();
     }
 
@@ -177,6 +182,7 @@ public class MeleeEnemy : Behaviour
         }
         mode = Mode.Recovering;
         timer = cooldown;
+        staggeredSinceBlow = false;
     }
 
     void Face(Vector3 toTarget, float dt)

@@ -131,6 +131,23 @@ public class CombatTests
     }
 
     [Fact]
+    public void Hammering_attack_staggers_an_enemy_once_and_then_its_next_wind_up_goes_through_and_lands()
+    {
+        var a = new Arena();
+        a.PlaceEnemy(new Vector3(0, 0, 1.2f));
+        a.EnemyHealth.maxHealth = a.EnemyHealth.health = 1000f;
+        a.EnemyMind.Enabled = true;
+        a.Weapon.knockback = 0;
+        a.Frames(2);
+        Assert.Equal(MeleeEnemy.Mode.WindingUp, a.EnemyMind.mode);
+        // A masher presses ATTACK every frame for four seconds.
+        for (int i = 0; i < (int)(4f / Arena.Frame); i++) { a.Weapon.Attack(); a.Frames(1); }
+        Assert.True(a.Weapon.hits >= 6, "the blows kept landing");
+        Assert.True(a.EnemyMind.hits >= 1, "a gang member staggered once winds up through the next blows and lands its own");
+        Assert.True(a.PlayerHealth.health < 100f);
+    }
+
+    [Fact]
     public void A_dead_enemy_falls_stops_tells_the_scene_once_and_stops_blocking_after_a_moment()
     {
         var a = new Arena();
