@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Game.Frontend;
+using Game.Mission;
 
 namespace Game.Control;
 
@@ -13,8 +14,10 @@ namespace Game.Control;
 /// </summary>
 public sealed class ControlPrompts : Behaviour, IInputKind
 {
-    /// <summary>The walking prompt (on the on-foot canvas, so it shows only on foot).</summary>
+    /// <summary>The walking prompt (on the HUD: shown while the on-foot controls are, and while ACTION is offered on foot).</summary>
     public Text? footPrompt;
+    /// <summary>The on-foot controls' canvas (hidden in a car, in a dialogue and while ACTION is offered).</summary>
+    public Canvas? footControls;
     /// <summary>The driving prompt (on the driving canvas).</summary>
     public Text? drivePrompt;
     /// <summary>What only a pointer or a finger can use: unseen (but still touchable) while a keyboard or a pad is in use.</summary>
@@ -45,6 +48,17 @@ public sealed class ControlPrompts : Behaviour, IInputKind
         if (now != kind) kind = now;
         bool car = LevelHasCar();
         if (kind != shownKind || GameSettings.Version != shownVersion || car != shownCar) { shownCar = car; Show(); }
+        bool foot = FootShown();
+        if (footPrompt is not null && footPrompt.SceneObject.ActiveSelf != foot) footPrompt.SceneObject.SetActive(foot);
+    }
+
+    // The walking prompt goes with the on-foot controls, and stays while ACTION is offered on foot, which hides them.
+    bool FootShown()
+    {
+        if (kind == InputKind.Touch) return false;
+        if (footControls is null || footControls.Enabled) return true;
+        return actionButton is { } b && b.SceneObject.ActiveSelf
+            && (gm ??= GetComponent<GameManager>())?.levelManager?.getPlayerState() == PlayerState.onFoot;
     }
 
     /// <summary>The input in use after this frame's input: whatever was pressed or moved last.</summary>
@@ -69,7 +83,7 @@ public sealed class ControlPrompts : Behaviour, IInputKind
         bool touch = kind == InputKind.Touch;
         foreach (var (g, c) in touchGraphics)
             if (g.IsAlive) g.color = touch ? c : new Color(c.r, c.g, c.b, 0);
-        if (footPrompt is not null) { footPrompt.text = touch ? "" : FootText(kind); footPrompt.SceneObject.SetActive(!touch); }
+        if (footPrompt is not null) { footPrompt.text = touch ? "" : FootText(kind); footPrompt.SceneObject.SetActive(FootShown()); }
         if (drivePrompt is not null) { drivePrompt.text = touch ? "" : DriveText(kind); drivePrompt.SceneObject.SetActive(!touch); }
     }
 

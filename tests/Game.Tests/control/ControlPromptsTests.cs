@@ -87,7 +87,7 @@ public class ControlPromptsTests
         s.Seconds(1f);
         s.Press(Key.W);
         s.Frames(2);
-        var prompt = s.Find("/GameManager/PlayerControls/FootPrompt").GetComponent<Text>()!.text;
+        var prompt = s.Find("/GameManager/HUD/FootPrompt").GetComponent<Text>()!.text;
         Assert.Contains("move", prompt);
         Assert.Equal(offered, prompt.Contains("get in", StringComparison.Ordinal));
     }
@@ -99,7 +99,7 @@ public class ControlPromptsTests
         s.Seconds(1f);
         s.Press(Key.W);
         s.Frames(2);
-        var prompt = s.Get<Text>("/GameManager/PlayerControls/FootPrompt");
+        var prompt = s.Get<Text>("/GameManager/HUD/FootPrompt");
         Assert.Contains("move", prompt.text);
         Assert.DoesNotContain("action", prompt.text, StringComparison.OrdinalIgnoreCase);
         foreach (var (button, label) in new[] { ("/GameManager/HUD/ActionButton", "ACTION  [E]"), ("/GameManager/PlayerControls/Attack", "ATTACK  [E]") })
@@ -110,6 +110,37 @@ public class ControlPromptsTests
             Assert.DoesNotContain("action", prompt.text, StringComparison.OrdinalIgnoreCase);
             s.Find(button).SetActive(false);
         }
+    }
+
+    [Fact]
+    public void The_walking_prompt_stays_while_ACTION_is_offered_and_goes_in_a_dialogue_or_a_car()
+    {
+        var s = Game.Testing.Stage.Level(Game.Testing.Stage.LevelNumber("FirstShift"));
+        Assert.True(s.RunUntil(() => s.Hud.StartOKButton!.SceneObject.ActiveInHierarchy, 30f), "the introduction offers START");
+        s.Frames(2);
+        s.Click(s.Hud.StartOKButton!);
+        Assert.True(s.RunUntil(() => s.Hud.HUD!.Enabled && s.Hud.PlayerControls!.Enabled, 30f), "the level starts");
+        s.Press(Key.W);
+        s.Frames(2);
+        var prompt = s.Get<Text>("/GameManager/HUD/FootPrompt").SceneObject;
+        bool Drawn() => prompt.ActiveInHierarchy && prompt.GetComponentInParent<Canvas>()!.Enabled;
+        Assert.True(Drawn(), "the prompt bar shows on foot");
+        // What a checkpoint does when it offers ACTION: the button up, the on-foot controls hidden.
+        s.Hud.ActionButton!.SceneObject.SetActive(true);
+        s.Hud.onhideControl();
+        s.Frames(2);
+        Assert.True(Drawn(), "the prompt bar stays while ACTION is up");
+        s.Hud.ActionButton.SceneObject.SetActive(false);
+        s.Frames(2);
+        Assert.False(Drawn(), "with the controls hidden for a dialogue, the prompt goes too");
+        s.Hud.onshowcontrol();
+        s.Frames(2);
+        Assert.True(Drawn());
+        s.Hud.PlayerControls!.Enabled = false;   // what getting into the car does
+        s.LM.PlayerCurrentState = Game.Mission.PlayerState.onRide;
+        s.Hud.ActionButton.SceneObject.SetActive(true);
+        s.Frames(2);
+        Assert.False(Drawn(), "no walking prompt in the car");
     }
 
     [Fact]
