@@ -106,6 +106,26 @@ public class RaceAndDanceLevelTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData(6f)]
+    public void A_driver_who_loses_a_few_seconds_off_the_line_still_beats_the_rival(float lost)
+    {
+        using var bot = new Bot(NumberOf("StreetRace"));
+        var level = bot.Scene.FindObjectsOfType<Game.Mission.LevelManager>()[0];
+        float startedAt = -1;
+        // Sits still for a missed turn's worth of seconds after START, then drives the race as usual.
+        bot.LevelPlay = () =>
+        {
+            if (!level.Playing) return false;
+            if (startedAt < 0) startedAt = bot.GameTime;
+            if (bot.GameTime - startedAt >= lost) return false;
+            bot.StandStill();
+            return true;
+        };
+        float took = bot.PlayToWin(120);
+        output.WriteLine($"street race won {lost:0} s late off the line in {took:0.0} s");
+    }
+
     [Fact]
     public void The_getaway_is_stopped_by_four_rams_and_escapes_when_nobody_chases_it()
     {
