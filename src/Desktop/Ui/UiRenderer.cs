@@ -313,6 +313,9 @@ public sealed class UiRenderer : IDisposable
         return top;
     }
 
+    /// <summary>Where a toast's box starts, in canvas units from the top.</summary>
+    public const float ToastTop = 262f;
+
     void DrawToast(AppServices app, int width, int height)
     {
         var toast = app.Toast;
@@ -321,8 +324,9 @@ public sealed class UiRenderer : IDisposable
         float s = 20 * scale * TextScale;
         var size = text.Measure(toast, s, (int)(width * 0.8f));
         float padX = 24 * scale, padY = 12 * scale;
-        // Near the top, where no menu keeps its buttons (the main menu's EXIT sits low in the middle).
-        var box = new Rect((width - size.X) / 2 - padX, 70 * scale, size.X + 2 * padX, size.Y + 2 * padY);
+        // Below the main menu's logo, title and motto and above its PLAY button; in a level, below the clock
+        // and the message line, clear of the buttons at the sides.
+        var box = new Rect((width - size.X) / 2 - padX, ToastTop * scale, size.X + 2 * padX, size.Y + 2 * padY);
         float fade = Math.Clamp(app.ToastSecondsLeft / 0.3f, 0, 1);
         Raylib.DrawRectangleRounded(box, 0.5f, 12, new RColor((byte)30, (byte)30, (byte)34, (byte)(225 * fade)));
         text.Draw(toast, new Rect(box.X + padX, box.Y + padY, size.X + 1, size.Y), s, TextAnchor.MiddleCenter, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * fade)), false, false);
