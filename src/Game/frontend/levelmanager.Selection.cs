@@ -14,6 +14,12 @@ public partial class levelmanager : Behaviour
     public Sprite[] levelIcons = Array.Empty<Sprite>();
     public SceneObject? container;
     public Sprite? lockImage;
+    /// <summary>The line that says a picked level is locked and what opens it (the subtitle), for a few seconds.</summary>
+    public Text? lockedNote;
+    public float lockedNoteSeconds = 4f;
+
+    string? noteWas;
+    float noteLeft;
 
     protected override void Start()
     {
@@ -62,13 +68,28 @@ public partial class levelmanager : Behaviour
     {
         // The pad's back button (B) leaves the screen as Escape does.
         if (Input.GetKey(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) Scenes.Load(SceneNames.Menu);
+        if (noteLeft > 0 && (noteLeft -= Time.UnscaledDeltaTime) <= 0 && lockedNote is not null) lockedNote.text = noteWas ?? "";
     }
 
-    /// <summary>Click handler of the level buttons: a locked level does nothing.</summary>
+    /// <summary>What a locked level's button says: that it is locked, and which win opens it.</summary>
+    public static string LockedText(int level, int open) => level == open + 1
+        ? $"Level {level} is locked: win level {open} to open it"
+        : $"Level {level} is locked: levels open one by one, win level {open} next";
+
+    /// <summary>Click handler of the level buttons (a click, Enter or the pad's A): a locked level says so and what opens it.</summary>
     public void setupLevel(int selectedLevel)
     {
+        int open = Prefs.GetInt(OpenLevelKey);
+        if (open < selectedLevel)
+        {
+            if (lockedNote is null) return;
+            if (noteLeft <= 0) noteWas = lockedNote.text;
+            lockedNote.text = LockedText(selectedLevel, open);
+            noteLeft = lockedNoteSeconds;
+            return;
+        }
         // A story button plays the story again, after a player's level.
-        if (Prefs.GetInt(OpenLevelKey) >= selectedLevel) LevelFiles.PlayerLevels.For(Runtime).PickStory();
+        LevelFiles.PlayerLevels.For(Runtime).PickStory();
         setLevel(selectedLevel);
     }
 }

@@ -175,4 +175,34 @@ public class LevelSelectionTests
         var s = new Screen(before: w => w.Runtime.Time.TimeScale = 0);
         Assert.Equal(1f, s.World.Runtime.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_locked_level_s_button_says_it_is_locked_and_what_opens_it_on_a_click_a_key_or_the_pad()
+    {
+        var stage = new Game.Testing.Stage();
+        stage.Prefs.SetInt(PrefKeys.OpenLevel, 3);
+        stage.Prefs.SetInt(PrefKeys.PickedLevel, 3);
+        stage.Load(SceneNames.LevelSelection);
+        stage.Frames(2);
+        var note = stage.Get<Text>("/SelectionCanvas/Subtitle");
+        var usual = note.text;
+        stage.Click(stage.Get<Button>("/SelectionCanvas/Levels/Level4"));
+        stage.Frames(1);
+        Assert.Equal("Level 4 is locked: win level 3 to open it", note.text);
+        stage.Seconds(5f);
+        Assert.Equal(usual, note.text);
+
+        // After the pointer, the first key only shows the focus; the next presses the button.
+        stage.Runtime.Focus.Focus(stage.Get<Button>("/SelectionCanvas/Levels/Level5"));
+        stage.Press(Key.Enter);
+        stage.Press(Key.Enter);
+        stage.Frames(1);
+        Assert.Equal("Level 5 is locked: levels open one by one, win level 3 next", note.text);
+        stage.Seconds(5f);
+        stage.Runtime.Focus.Focus(stage.Get<Button>("/SelectionCanvas/Levels/Level4"));
+        stage.Input.GamepadConnected = true;
+        stage.Pad(GamepadButton.South);
+        Assert.StartsWith("Level 4 is locked", note.text);
+        Assert.Equal(SceneNames.LevelSelection, stage.ActiveScene);
+    }
 }
