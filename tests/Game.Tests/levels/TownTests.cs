@@ -44,4 +44,19 @@ public class TownTests
         rt.RunFor(12f, 0.02f);
         Assert.True(Vector3.Distance(start, walker.Transform.Position) > 3f, $"still at {walker.Transform.Position}");
     }
+
+    [Fact]
+    public void No_tree_of_the_town_grows_through_the_dance_stage()
+    {
+        var s = Game.Testing.Stage.Level(Game.Testing.Stage.LevelNumber("DanceOff"));
+        s.Frames(2);
+        var at = s.Find("/DanceOff/Stage").Transform.Position;
+        // The floor (9 by 7) and its backdrop, and the reach of a tree's crown round its trunk.
+        const float halfX = 4.5f + 2.5f, halfZ = 3.7f + 2.5f;
+        foreach (var o in s.Scene.FindObjectsOfType<Engine.ModelRenderer>().Where(m => m.model == "tree").Select(m => m.SceneObject))
+        {
+            var p = o.Transform.Position;
+            Assert.False(MathF.Abs(p.X - at.X) < halfX && MathF.Abs(p.Z - at.Z) < halfZ, $"{o.Name} at {p} grows through the stage at {at}");
+        }
+    }
 }
