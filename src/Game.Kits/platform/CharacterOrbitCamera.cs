@@ -46,22 +46,11 @@ public class CharacterOrbitCamera : Behaviour
     /// <summary>Distance from the pivot after the wall check of the last frame.</summary>
     public float CurrentDistance { get; private set; }
 
-    Camera? lens;
-    float ownFieldOfView;
-    bool fieldOfViewSet;
-
-    // The player's field of view while one is chosen; the camera's own back once it is not.
-    void FieldOfView(ViewChoices view)
-    {
-        if (lens is null) return;
-        if (view.FieldOfView > 0) { lens.fieldOfView = view.FieldOfView; fieldOfViewSet = true; }
-        else if (fieldOfViewSet) { lens.fieldOfView = ownFieldOfView; fieldOfViewSet = false; }
-    }
+    readonly PlayerFieldOfView fieldOfView = new();
 
     protected override void Start()
     {
-        lens = GetComponent<Camera>();
-        ownFieldOfView = lens?.fieldOfView ?? 60f;
+        fieldOfView.Attach(GetComponent<Camera>());
         if (startBehindTarget && target is not null) yaw = target.EulerAngles.Y;
         CurrentDistance = distance;
         if (target is not null) lastTargetPosition = target.Position;
@@ -90,7 +79,7 @@ public class CharacterOrbitCamera : Behaviour
         sinceLook = looked ? 0 : sinceLook + Time.UnscaledDeltaTime;
         if (view.Follow) FollowHeading();
         else lastTargetPosition = target.Position;
-        FieldOfView(view);
+        fieldOfView.Apply(view);
         pitch = Math.Clamp(pitch, minPitch, maxPitch);
         yaw %= 360f;
 

@@ -44,22 +44,11 @@ public class VehicleCamera : Behaviour
 
     protected override void OnEnable() => snap = true;
 
-    Camera? lens;
-    float ownFieldOfView;
-    bool fieldOfViewSet;
-
-    // The player's field of view while one is chosen; the camera's own back once it is not.
-    void FieldOfView(ViewChoices view)
-    {
-        if (lens is null) return;
-        if (view.FieldOfView > 0) { lens.fieldOfView = view.FieldOfView; fieldOfViewSet = true; }
-        else if (fieldOfViewSet) { lens.fieldOfView = ownFieldOfView; fieldOfViewSet = false; }
-    }
+    readonly PlayerFieldOfView fieldOfView = new();
 
     protected override void Start()
     {
-        lens = GetComponent<Camera>();
-        ownFieldOfView = lens?.fieldOfView ?? 60f;
+        fieldOfView.Attach(GetComponent<Camera>());
     }
 
     protected override void Update()
@@ -135,7 +124,7 @@ public class VehicleCamera : Behaviour
         lookYaw = Math.Clamp(lookYaw, -170f, 170f);
         // Let go, the view eases back behind the car, unless the player switched the view's following off.
         if (!looking && !turning && view.Follow) lookYaw *= MathF.Max(0f, 1f - 4f * Time.UnscaledDeltaTime);
-        FieldOfView(view);
+        fieldOfView.Apply(view);
         if (cameraSwitchCount is 0 or 1 && MathF.Abs(lookYaw) > 0.01f)
             fwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathX.Deg2Rad));
         Vector3 place, look;
