@@ -314,19 +314,8 @@ public sealed class NewcomerBot : IDisposable
         if (run) Hold(Key.LeftShift, true);
     }
 
-    static readonly float[] Turns = { 0, 25, -25, 50, -50, 75, -75, 100, -100 };
-
     /// <summary>The nearest clear way round something right ahead that the player can see (a car, a wall's corner).</summary>
-    Vector3 FreeWay(Vector3 pos, Vector3 dir)
-    {
-        foreach (var turn in Turns)
-        {
-            var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
-            var from = pos + new Vector3(0, 0.9f, 0) + d * 0.45f;
-            if (!Scene.Physics.Raycast(from, d, out var hit, 0.9f) || hit.Collider.isTrigger) return d;
-        }
-        return dir;
-    }
+    Vector3 FreeWay(Vector3 pos, Vector3 dir) => Game.Bot.LevelBot.FeelTheWay(Scene, pos, dir);
 
     /// <summary>On foot toward the level's goal: the way the minimap's route bends next, else the arrow, else the map marker.</summary>
     public bool WalkToTheGoal()

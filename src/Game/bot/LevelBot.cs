@@ -380,14 +380,16 @@ public class LevelBot
 
     static readonly float[] Turns = { 0, 25, -25, 50, -50, 75, -75, 100, -100 };
 
+    Vector3 FreeDirection(Vector3 pos, Vector3 dir) => FeelTheWay(Scene, pos, dir);
+
     /// <summary>Something solid right ahead (a parked car the grid does not know): the nearest turn that is clear, as a walker feels the way.</summary>
-    Vector3 FreeDirection(Vector3 pos, Vector3 dir)
+    public static Vector3 FeelTheWay(Scene scene, Vector3 pos, Vector3 dir)
     {
         foreach (var turn in Turns)
         {
             var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
             var from = pos + new Vector3(0, 0.9f, 0) + d * 0.45f;
-            if (!Scene.Physics.Raycast(from, d, out var hit, 0.9f) || hit.Collider.isTrigger) return d;
+            if (!scene.Physics.Raycast(from, d, out var hit, 0.9f) || hit.Collider.isTrigger) return d;
         }
         return dir;
     }
