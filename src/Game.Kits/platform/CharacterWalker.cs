@@ -40,6 +40,8 @@ public class CharacterWalker : Behaviour
     Vector3 safePosition;
     float safeTimer, lostFor;
     bool hasSafe;
+    RoadNetwork? roads;
+    bool roadsLooked;
 
     protected override void Start()
     {
@@ -97,7 +99,7 @@ public class CharacterWalker : Behaviour
     void KeepInTown(float dt)
     {
         var here = Transform.Position;
-        if (RoadNetwork.Outside(Scene, here))
+        if (RoadNetwork.Outside(RoadNetwork.Cached(Scene, ref roads, ref roadsLooked), here))
         {
             if ((lostFor += dt) < 0.5f || !hasSafe) return;
             Transform.Position = safePosition;

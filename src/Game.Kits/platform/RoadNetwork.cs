@@ -29,12 +29,21 @@ public class RoadNetwork : Behaviour
     /// <summary>The scene's first active road network, or none.</summary>
     public static RoadNetwork? Of(Scene? scene) => scene?.FindObjectOfType<RoadNetwork>();
 
-    /// <summary>True when no active network holds <paramref name="p"/> (a scene without one holds everything finite).</summary>
-    public static bool Outside(Scene? scene, Vector3 p)
+    /// <summary>True when <paramref name="net"/> does not hold <paramref name="p"/> (no network holds everything finite).</summary>
+    public static bool Outside(RoadNetwork? net, Vector3 p)
     {
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return true;
-        var net = Of(scene);
         return net is not null && !net.Contains(p);
+    }
+
+    /// <summary>
+    /// The scene's network for a behaviour that asks every frame: looked up once (a walk of the whole scene),
+    /// again only if the one found has gone. Keep the returned value in <paramref name="cache"/>.
+    /// </summary>
+    public static RoadNetwork? Cached(Scene? scene, ref RoadNetwork? cache, ref bool looked)
+    {
+        if (!looked || (cache is not null && !cache.IsAlive)) { cache = Of(scene); looked = true; }
+        return cache;
     }
 
     /// <summary>

@@ -127,7 +127,11 @@ public class VehicleController : Behaviour
     }
 
     // Under the ground, upside down or outside the town, with no way back by driving.
-    bool Lost() => RoadNetwork.Outside(Scene, Transform.Position) || Transform.Up.Y < 0.3f;
+    bool Lost() => RoadNetwork.Outside(Roads(), Transform.Position) || Transform.Up.Y < 0.3f;
+
+    RoadNetwork? roads;
+    bool roadsLooked;
+    RoadNetwork? Roads() => RoadNetwork.Cached(Scene, ref roads, ref roadsLooked);
 
     // The stuck hint is on screen exactly while the car is stuck (shown again every few seconds, since the
     // HUD's message times out), and taken away as soon as the car gets going.
@@ -161,7 +165,7 @@ public class VehicleController : Behaviour
     public void ResetToRoad()
     {
         var rb = Body;
-        var net = RoadNetwork.Of(Scene);
+        var net = Roads();
         if (net is null || !PlaceOnLane(net))
         {
             if (goodCount > 0)
