@@ -79,8 +79,8 @@ public class OfficeLevelTests(ITestOutputHelper output)
 
     static SceneObject Clerk(Bot bot, int n) => bot.Scene.FindByPath($"/{Office}/Staff/Clerk{n}")!;
 
-    /// <summary>Where the player stands to be served: in front of the desk.</summary>
-    static Vector3 Desk(Bot bot, int n) { var t = Clerk(bot, n).Transform; return t.Position + t.Forward * 3; }
+    /// <summary>Where the player heads to be served: up against the front of the desk, facing the clerk.</summary>
+    static Vector3 Desk(Bot bot, int n) { var t = Clerk(bot, n).Transform; return t.Position + t.Forward * 2.4f; }
 
     static void Serve(Bot bot, int n, Way way)
     {

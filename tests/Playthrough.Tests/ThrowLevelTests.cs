@@ -41,19 +41,25 @@ public class ThrowLevelTests(ITestOutputHelper output)
         return null;
     }
 
-    /// <summary>Walks beside a character (into its volume) and presses ARREST by pointer or key.</summary>
+    /// <summary>Walks up beside a character, turned to them, and presses ARREST by pointer or key once it is theirs.</summary>
     static void ArrestAt(Bot bot, SceneObject who, bool byKey)
     {
         var spot = who.Transform.Position + new Vector3(0.75f, 0, 0);
         var player = bot.Scene.FindWithTag(Tags.Player)!;
+        var offer = bot.Scene.FindObjectOfType<Game.Control.ContextOffer>()!;
+        bool there = false;
         for (int i = 0; i < 3000; i++)
         {
+            if (Bot.Offered(bot.Hud.punish) && offer.PunishFor == who)
+            {
+                bot.StandStill();
+                bot.Idle(0.1f);
+                if (Bot.Offered(bot.Hud.punish) && offer.PunishFor == who) break;
+            }
             var d = spot - player.Transform.Position; d.Y = 0;
-            if (d.Length() < 0.22f && Bot.Offered(bot.Hud.punish)) break;
-            bot.StepToward(spot);
+            there |= d.Length() < 0.3f;
+            bot.StepToward(there ? who.Transform.Position : spot);
         }
-        bot.StandStill();
-        bot.Idle(0.1f);
         Assert.True(Bot.Offered(bot.Hud.punish), $"ARREST is offered beside {who.Name}\n{bot.Log()}");
         if (byKey) { bot.Runtime.Input.SetKey(Key.E, true); bot.Frame(); bot.Runtime.Input.SetKey(Key.E, false); bot.Frame(); }
         else bot.Press(bot.Hud.punish!);

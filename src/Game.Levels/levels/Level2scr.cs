@@ -5,13 +5,13 @@ using Game.Control;
 namespace Game.Levels;
 
 /// <summary>
-/// A member of staff the player serves with the HUD's reward button. Standing in the character's volume
+/// A member of staff the player serves with the HUD's reward button. Facing the character within reach
 /// offers the button and writes the character's label, the character and the volume into the shared
 /// selection record; <see cref="actionperfom"/>, the button's click handler in the scene, judges the label
 /// against this instance's reward count: labels 1 and 2 accept, the second accepted reward wins the level,
 /// anything else loses it. A served character's volume is switched off so it cannot be served twice.
 /// </summary>
-public sealed class Level2scr : Behaviour
+public sealed class Level2scr : Behaviour, IFacedPerson
 {
     public const string CountKey = PrefKeys.Count;
     public const string IdleState = "Idle 1";
@@ -31,19 +31,22 @@ public sealed class Level2scr : Behaviour
     {
         volume = GetComponent<BoxCollider>();
         label = GetComponentInChildren<Text>(includeInactive: true);
+        PersonReach.Of(gm)?.Add(this);
     }
+
+    protected override void OnDestroy() => PersonReach.Leave(gm, this);
 
     protected override void Start() => gm?.GetComponent<HUD_PopupManager>()?.ShowCounter("Served 0 of 2");
 
     SceneObject RewardButton => gm!.GetComponent<HUD_PopupManager>()!.reward!.SceneObject;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        RewardButton.SetActive(true);
-        Log.Debug(other.Name);
-    }
+    SceneObject? IFacedPerson.Person => pick_player ?? SceneObject;
+    // A served desk's volume is off: it cannot be served twice.
+    bool IFacedPerson.Offerable => volume is not { Enabled: false };
 
-    protected override void OnTriggerStay(Collider other)
+    void IFacedPerson.Faced() => RewardButton.SetActive(true);
+
+    void IFacedPerson.StillFaced()
     {
         RewardButton.SetActive(true);
         value = label!.text;
@@ -55,7 +58,7 @@ public sealed class Level2scr : Behaviour
         record.player!.GetComponent<Animator>()!.Play(IdleState);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void IFacedPerson.Unfaced()
     {
         RewardButton.SetActive(false);
         value = "";

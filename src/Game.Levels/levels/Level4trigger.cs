@@ -3,17 +3,34 @@ using Game.Control;
 
 namespace Game.Levels;
 
-/// <summary>On the runner: whoever comes close is offered the ARREST button, and the runner stops (once).</summary>
-public sealed class Level4trigger : Behaviour
+/// <summary>
+/// On the runner: the player facing them within reach is offered the ARREST button, and the runner stops
+/// (once). Anyone running into the runner's volume stops them too.
+/// </summary>
+public sealed class Level4trigger : Behaviour, IFacedPerson
 {
     public GameManager? gm;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void Awake() => PersonReach.Of(gm)?.Add(this);
+    protected override void OnDestroy() => PersonReach.Leave(gm, this);
+
+    protected override void OnTriggerEnter(Collider other) => StopOnce();
+
+    void StopOnce()
     {
-        ArrestSteps.Show(ArrestSteps.PunishButton(gm), true, SceneObject);
         var agent = GetComponent<NavAgent>();
         if (agent is not null && agent.Enabled) ArrestSteps.Stop(SceneObject, "Idle");
     }
 
-    protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(ArrestSteps.PunishButton(gm), false);
+    SceneObject? IFacedPerson.Person => SceneObject;
+    bool IFacedPerson.Offerable => true;
+
+    void IFacedPerson.Faced()
+    {
+        ArrestSteps.Show(ArrestSteps.PunishButton(gm), true, SceneObject);
+        StopOnce();
+    }
+
+    void IFacedPerson.StillFaced() { }
+    void IFacedPerson.Unfaced() => ArrestSteps.Show(ArrestSteps.PunishButton(gm), false);
 }

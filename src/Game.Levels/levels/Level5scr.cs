@@ -7,9 +7,9 @@ namespace Game.Levels;
 /// One character of the counted round-up: it stops when approached and is arrested with the ARREST button.
 /// The stage is kept under "count": 1 and 2 put the recorded character's hands up, and 2 also wins. Every
 /// instance wires its own listener, so one press runs each instance's action in the order they woke, and
-/// each stores its own counter.
+/// each stores its own counter. The button is offered while the player faces the character within reach.
 /// </summary>
-public sealed class Level5scr : Behaviour
+public sealed class Level5scr : Behaviour, IFacedPerson
 {
     public const string CountKey = PrefKeys.Count;
 
@@ -19,7 +19,13 @@ public sealed class Level5scr : Behaviour
     public Transform? target;
     public SceneObject? charter;
 
-    protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionperformed);
+    protected override void Awake()
+    {
+        action_button1 = ArrestSteps.Wire(gm, actionperformed);
+        PersonReach.Of(gm)?.Add(this);
+    }
+
+    protected override void OnDestroy() => PersonReach.Leave(gm, this);
 
     // A value left from an earlier play never carries over.
     protected override void Start() => Prefs.SetInt(CountKey, 1);
@@ -32,14 +38,19 @@ public sealed class Level5scr : Behaviour
             ArrestSteps.Stop(SceneObject, "Idle 1");
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    SceneObject? IFacedPerson.Person => SceneObject;
+    // An arrested character's volume is off: they cannot be approached again.
+    bool IFacedPerson.Offerable => GetComponent<Collider>() is not { Enabled: false };
+
+    void IFacedPerson.Faced()
     {
         ArrestSteps.Show(action_button1, true, SceneObject);
         ArrestSteps.Stop(SceneObject, "Idle 1");
         charter!.GetComponent<getvalue>()!.player = SceneObject;
     }
 
-    protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
+    void IFacedPerson.StillFaced() { }
+    void IFacedPerson.Unfaced() => ArrestSteps.Show(action_button1, false);
 
     public void actionperformed()
     {

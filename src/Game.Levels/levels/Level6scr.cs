@@ -4,11 +4,11 @@ using Game.Control;
 namespace Game.Levels;
 
 /// <summary>
-/// A suspect of the line-up whose culprit walks to a seat and sits down. Standing at a suspect records its
+/// A suspect of the line-up whose culprit walks to a seat and sits down. Facing a suspect within reach records its
 /// label; the ARREST button wins when the recorded label is the seated culprit's (letter case counts) and
 /// loses otherwise.
 /// </summary>
-public sealed class Level6scr : Behaviour
+public sealed class Level6scr : Behaviour, IFacedPerson
 {
     [Required] public GameManager? gm;
     public Transform? moving;
@@ -18,7 +18,13 @@ public sealed class Level6scr : Behaviour
     public Button? action_button1;
     [Required] public SceneObject? parent;
 
-    protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionperforming);
+    protected override void Awake()
+    {
+        action_button1 = ArrestSteps.Wire(gm, actionperforming);
+        PersonReach.Of(gm)?.Add(this);
+    }
+
+    protected override void OnDestroy() => PersonReach.Leave(gm, this);
 
     protected override void Update()
     {
@@ -30,9 +36,12 @@ public sealed class Level6scr : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true, SceneObject);
-    protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
-    protected override void OnTriggerStay(Collider other) => value = ArrestSteps.StandAt(action_button1, SceneObject, parent);
+    // Facing the suspect within reach offers the button and records their label, every step while it lasts.
+    SceneObject? IFacedPerson.Person => SceneObject;
+    bool IFacedPerson.Offerable => true;
+    void IFacedPerson.Faced() => ArrestSteps.Show(action_button1, true, SceneObject);
+    void IFacedPerson.StillFaced() => value = ArrestSteps.StandAt(action_button1, SceneObject, parent);
+    void IFacedPerson.Unfaced() => ArrestSteps.Show(action_button1, false);
 
     public void actionperforming()
     {

@@ -7,11 +7,11 @@ namespace Game.Levels;
 
 /// <summary>
 /// A suspect of the bag-thief line-up. After 2 s the bag leaves the table for the thief's hand; the running
-/// thief vanishes at its spot and the bag shows where the thief now stands. Standing at a suspect records its
+/// thief vanishes at its spot and the bag shows where the thief now stands. Facing a suspect within reach records its
 /// number; the ARREST button wins on 0 (this suspect's hands go up) and loses on any other number. No number
 /// recorded, or text that is not a number, does nothing.
 /// </summary>
-public sealed class Level7scr : Behaviour
+public sealed class Level7scr : Behaviour, IFacedPerson
 {
     [Required] public GameManager? gm;
     [Required] public SceneObject? parent;
@@ -25,7 +25,13 @@ public sealed class Level7scr : Behaviour
 
     static readonly Wait BagAfter = Wait.Seconds(2f);
 
-    protected override void Awake() => action_button1 = ArrestSteps.Wire(gm, actionlvl7);
+    protected override void Awake()
+    {
+        action_button1 = ArrestSteps.Wire(gm, actionlvl7);
+        PersonReach.Of(gm)?.Add(this);
+    }
+
+    protected override void OnDestroy() => PersonReach.Leave(gm, this);
 
     protected override void Start() => LevelScriptKit.AfterStart(this, () => StartRoutine(bag()));
 
@@ -53,9 +59,12 @@ public sealed class Level7scr : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => ArrestSteps.Show(action_button1, true, SceneObject);
-    protected override void OnTriggerExit(Collider other) => ArrestSteps.Show(action_button1, false);
-    protected override void OnTriggerStay(Collider other) => value = ArrestSteps.StandAt(action_button1, SceneObject, parent);
+    // Facing the suspect within reach offers the button and records their label, every step while it lasts.
+    SceneObject? IFacedPerson.Person => SceneObject;
+    bool IFacedPerson.Offerable => true;
+    void IFacedPerson.Faced() => ArrestSteps.Show(action_button1, true, SceneObject);
+    void IFacedPerson.StillFaced() => value = ArrestSteps.StandAt(action_button1, SceneObject, parent);
+    void IFacedPerson.Unfaced() => ArrestSteps.Show(action_button1, false);
 
     public void actionlvl7()
     {

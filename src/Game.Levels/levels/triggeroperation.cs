@@ -4,11 +4,11 @@ using Game.Control;
 namespace Game.Levels;
 
 /// <summary>
-/// The volume round one character of the throw scenes: while the player stands in it the punish button
+/// One character of the throw scenes: while the player faces them within reach the punish button
 /// shows and this character's label is the scene's selection. Leaving hides the button and empties
 /// <see cref="value"/>; the selection keeps the last label.
 /// </summary>
-public sealed class triggeroperation : Behaviour
+public sealed class triggeroperation : Behaviour, IFacedPerson
 {
     public GameManager? gm;
     public string value = "";
@@ -16,15 +16,18 @@ public sealed class triggeroperation : Behaviour
 
     Text? label;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!IsPlayer(other)) return;
-        ShowButton(true);
-    }
+    protected override void Awake() => PersonReach.Of(gm)?.Add(this);
+    protected override void OnDestroy() => PersonReach.Leave(gm, this);
 
-    protected override void OnTriggerStay(Collider other)
+    // Only the player chooses, by facing the character within reach: a thrown ball passing through a
+    // character's volume neither shows the button nor overwrites the selection.
+    SceneObject? IFacedPerson.Person => SceneObject;
+    bool IFacedPerson.Offerable => true;
+
+    void IFacedPerson.Faced() => ShowButton(true);
+
+    void IFacedPerson.StillFaced()
     {
-        if (!IsPlayer(other)) return;
         ShowButton(true);
         label ??= FirstLabel();
         value = label?.text ?? "";
@@ -32,16 +35,11 @@ public sealed class triggeroperation : Behaviour
         parent!.GetComponent<getvalue>()!.Keyvalue = value;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void IFacedPerson.Unfaced()
     {
-        if (!IsPlayer(other)) return;
         ShowButton(false);
         value = "";
     }
-
-    // Only the player chooses: a thrown ball passing through a character's volume must neither show the
-    // button nor overwrite the selection the player made by standing somewhere else.
-    static bool IsPlayer(Collider other) => other.SceneObject.Tag == Tags.Player;
 
     void ShowButton(bool shown) => gm!.GetComponent<HUD_PopupManager>()!.punish?.SceneObject.SetActive(shown);
 

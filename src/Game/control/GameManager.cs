@@ -34,6 +34,7 @@ public class GameManager : Behaviour, ILevelEnd
 
     // What the pause popup covered, put back as it was on resume: the introduction, a dialogue, an action on offer.
     bool paused, ended, hudWas, footWas, vehicleWas, popWas, timerWas;
+    float scaleWas = 1f;
 
     /// <summary>The pause popup is up.</summary>
     public bool Paused => paused;
@@ -157,7 +158,11 @@ public class GameManager : Behaviour, ILevelEnd
             vehicleWas = hud.VehicleCanvas!.Enabled;
             popWas = hud.PopCanvas!.Enabled;
             timerWas = levelManager!.UseTimer;
+            scaleWas = Time.TimeScale;
         }
+        // The whole level stands still behind the popup, not only the countdown: a rival that drove on, a dance
+        // pad that went out or a script's timer that ran would cost a player who only paused.
+        Time.TimeScale = 0f;
         if (hud.PauseBriefText is { } brief && levelManager is not null) brief.text = levelManager.Briefing();
         // Nothing below the popup takes keys: not the walker, the task board nor a level's own buttons.
         hud.PopCanvas!.modal = true;
@@ -184,6 +189,7 @@ public class GameManager : Behaviour, ILevelEnd
             hud.VehicleCanvas!.Enabled = vehicleWas;
             hud.PausePopup!.SetActive(false);
             levelManager!.UseTimer = timerWas && levelManager.isTimeTrial;
+            Time.TimeScale = scaleWas;
             return;
         }
         hud.PopCanvas.Enabled = false;

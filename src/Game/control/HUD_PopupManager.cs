@@ -90,9 +90,10 @@ public class HUD_PopupManager : Behaviour, IHudPanels
     /// <summary>The on-foot stick: child 1 of child 3 of the controls canvas.</summary>
     public MovementStick? Stick => PlayerControls!.Transform.GetChild(3).GetChild(1).SceneObject.GetComponent<MovementStick>();
 
+    // The pause button stays: while ACTION, GET IN or a dialogue is up it is a mouse player's only way to
+    // pause (Escape and the pad's Start pause everywhere).
     public void onhideControl()
     {
-        PauseButton!.SceneObject.SetActive(false);
         PlayerControls!.Enabled = false;
         var stick = Stick!;
         stick.domove = true;

@@ -48,20 +48,22 @@ public class HudTests
     }
 
     [Fact]
-    public void Controls_taken_away_stay_away_through_show_hud_until_shown_on_foot()
+    public void Controls_taken_away_stay_away_through_show_hud_until_shown_on_foot_and_pause_stays_on_screen()
     {
         var f = Started();
         f.Hud.onhideControl();
+        // A mouse player's only way to pause while ACTION or a dialogue is up.
+        Assert.True(f.Hud.PauseButton!.SceneObject.ActiveInHierarchy);
         f.Hud.onHideHUD();
         f.Hud.onShowHUD();
         Assert.True(f.Hud.PlayerControls!.Enabled);
-        Assert.False(f.Hud.PauseButton!.SceneObject.ActiveSelf);
+        Assert.True(f.Hud.PauseButton!.SceneObject.ActiveSelf);
         Assert.True(f.Stick.domove);
 
         f.LM.SetPlayerState(PlayerState.onRide);
         f.Hud.onshowcontrol();
         Assert.True(f.Hud.VehicleCanvas!.Enabled);
-        Assert.False(f.Hud.PauseButton.SceneObject.ActiveSelf);
+        Assert.True(f.Hud.PauseButton.SceneObject.ActiveSelf);
 
         f.LM.SetPlayerState(PlayerState.onFoot);
         f.Hud.PlayerControls.SceneObject.SetActive(false);
@@ -79,7 +81,8 @@ public class HudTests
         f.Hud.VehicleCanvas!.Enabled = true;
         f.Stick.Transform.SetParent(null);
         Assert.ThrowsAny<Exception>(f.Hud.onhideControl);
-        Assert.False(f.Hud.PauseButton!.SceneObject.ActiveSelf || f.Hud.PlayerControls!.Enabled);
+        Assert.False(f.Hud.PlayerControls!.Enabled);
+        f.Hud.PauseButton!.SceneObject.SetActive(false);
         Assert.True(f.Hud.VehicleCanvas.Enabled);
         Assert.False(f.Runtime.Input.SimulateMouseWithTouches);
 

@@ -123,7 +123,8 @@ public class MeterAndToggleTests
 
         hideControls.SetActive(true);
         f.Frames(1);
-        Assert.False(f.Hud.PauseButton!.SceneObject.ActiveSelf);
+        Assert.False(f.Hud.PlayerControls!.Enabled);
+        Assert.True(f.Hud.PauseButton!.SceneObject.ActiveSelf);
         var show = s.CreateObject("ShowControls").AddComponent<showcontrol>();
         show.gm = f.GM;
         f.Frames(1);

@@ -7,7 +7,7 @@ namespace Game.Tests.Levels;
 /// <summary>The arrest scenes on a small stage: runners, the counted round-up and the two line-ups.</summary>
 public class ArrestSceneTests
 {
-    static string Suspect(string name, string at, string extra, string label = "", bool active = true, string controller = "suspect") => $$"""
+    internal static string Suspect(string name, string at, string extra, string label = "", bool active = true, string controller = "suspect") => $$"""
         - name: {{name}}
           active: {{(active ? "true" : "false")}}
           position: {{at}}

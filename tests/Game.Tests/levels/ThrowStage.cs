@@ -45,7 +45,12 @@ public sealed class ThrowStage
     /// <summary>Stands the player beside a character (inside its volume) and lets physics notice.</summary>
     public void StandAt(SceneObject character) => S.PutPlayerAt(character.Transform.Position + new Vector3(0.75f, 0.12f, 0));
 
-    public void StandAway() => S.PutPlayerAt(Root.Transform.Find("PlayerStart")!.Position);
+    /// <summary>Back at the start, turned away from the class (facing the front row from there is within reach).</summary>
+    public void StandAway()
+    {
+        S.Player.Transform.Rotation = MathX.Euler(0, 180, 0);
+        S.PutPlayerAt(Root.Transform.Find("PlayerStart")!.Position);
+    }
 
     /// <summary>The level's end as the game manager shows it: the HUD hidden at once, the popup 2 s later.</summary>
     public bool Won => Hud.LevelUpPopup!.ActiveInHierarchy;

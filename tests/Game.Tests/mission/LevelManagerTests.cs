@@ -234,7 +234,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void Pause_stops_only_the_countdown_and_resume_goes_on_from_where_it_stood()
+    public void Pause_stops_the_level_and_resume_goes_on_from_where_it_stood()
     {
         var f = new LevelFixture();
         f.PlayIntroductionAndStart();
@@ -247,9 +247,10 @@ public class LevelManagerTests
         Assert.False(f.Hud.HUD!.Enabled);
         Assert.Equal("popUpSound", f.Played.Last());
         f.Seconds(10f);
-        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        Assert.Equal(0f, f.Runtime.Time.TimeScale);
         Assert.Equal(left, f.LM.ObjectiveTimer);
         f.GM.OnResume();
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
         Assert.False(f.Hud.PausePopup.ActiveSelf);
         Assert.False(f.Hud.PopCanvas.Enabled);
         Assert.True(f.Hud.HUD.Enabled && f.Hud.PlayerControls!.Enabled);
