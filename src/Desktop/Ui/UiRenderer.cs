@@ -97,16 +97,24 @@ public sealed class UiRenderer : IDisposable
             stackSizes[i] = size * grown;
         }
         LabelStacking.Separate(stackTopLefts.AsSpan(0, n), stackSizes.AsSpan(0, n));
+        // Whole inside the window and off the HUD's panels, which draw over them.
+        if (n > 0)
+        {
+            CollectKeepOut(width, height);
+            LabelStacking.Fit(stackTopLefts.AsSpan(0, n), stackSizes.AsSpan(0, n), new Vector2(width, height),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keepOut), stackShown.AsSpan(0, n));
+        }
         for (int i = 0; i < n; i++)
         {
             var p = world[world.Count - 1 - i];
-            world[world.Count - 1 - i] = p with { TopLeft = stackTopLefts[i], Scale = p.Scale * TextScale };
+            world[world.Count - 1 - i] = p with { TopLeft = stackTopLefts[i], Scale = p.Scale * TextScale, Shown = stackShown[i] };
         }
         // The labels' own scale already holds the text size.
         float textScale = TextScale;
         TextScale = 1f;
         foreach (var p in world)
         {
+            if (!p.Shown) continue;
             origin = p.TopLeft;
             DrawObject(p.Canvas.SceneObject, p.Scale);
         }
@@ -116,8 +124,71 @@ public sealed class UiRenderer : IDisposable
     }
 
     readonly Vector2[] stackTopLefts = new Vector2[64], stackSizes = new Vector2[64];
+    readonly bool[] stackShown = new bool[64];
+    readonly List<Engine.Rect> keepOut = new();
+    /// <summary>Widgets smaller than this (reference pixels squared) are not kept off.</summary>
+    const float MinKeepOut = 20 * 20;
+    /// <summary>Rectangles of the screen canvases labels keep off (panels, buttons, the minimap), in window pixels, as of the last frame with labels.</summary>
+    public IReadOnlyList<Engine.Rect> LabelKeepOut => keepOut;
 
-    readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth);
+    /// <summary>
+    /// What labels keep off: every widget the screen canvases show that can be seen (a picture, a panel, a
+    /// button, a text), except those that fill much of the window (a popup's dimming, a full-screen board), which
+    /// cover the labels on purpose. A widget inside one already taken adds nothing.
+    /// </summary>
+    void CollectKeepOut(int width, int height)
+    {
+        keepOut.Clear();
+        float large = width * (float)height * 0.4f;
+        foreach (var c in ordered)
+        {
+            if (c.IsWorld) continue;
+            float scale = c.Scale;
+            CollectKeepOut(c.SceneObject, scale, large, default);
+        }
+    }
+
+    void CollectKeepOut(SceneObject o, float scale, float large, Engine.Rect within)
+    {
+        if (!o.ActiveInHierarchy || keepOut.Count >= 128) return;
+        var nested = o.GetComponent<Canvas>();
+        if (nested is not null && !nested.Enabled) return;
+        if (o.GetComponent<UIRect>() is { } rect && Seen(o))
+        {
+            var r = ToWindow(rect.Resolve(), scale);
+            var box = new Engine.Rect(r.X, r.Y, r.Width, r.Height);
+            bool inside = box.X >= within.X && box.Y >= within.Y && box.X + box.Width <= within.X + within.Width && box.Y + box.Height <= within.Y + within.Height;
+            // A dot as small as the crosshair hides nothing behind it.
+            if (box.Width * box.Height <= large && box.Width * box.Height >= MinKeepOut * scale * scale && !inside)
+            {
+                keepOut.Add(box);
+                within = box;
+            }
+        }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) CollectKeepOut(tr.GetChild(i).SceneObject, scale, large, within);
+    }
+
+    /// <summary>The object draws something a player can see: a picture or panel not fully clear, or a text.</summary>
+    bool Seen(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Image img when img.IsActiveAndEnabled && !hiddenByToggle.Contains(img) && img.color.a * (img.sprite?.tint.a ?? 1f) > 0.05f:
+                    return true;
+                case CameraImage cam when cam.IsActiveAndEnabled:
+                    return true;
+                case Text t when t.IsActiveAndEnabled && !string.IsNullOrEmpty(t.text) && t.color.a > 0.05f:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth, bool Shown = true);
     readonly List<Placed> world = new();
     /// <summary>Window pixels where the canvas being drawn has its top left corner (0, 0 for screen canvases).</summary>
     Vector2 origin;
