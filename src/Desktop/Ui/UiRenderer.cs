@@ -240,7 +240,11 @@ public sealed class UiRenderer : IDisposable
             }
             return;
         }
+        // A shape of one solid colour replaces the pixels under it; the "stick" has see-through parts of its own.
+        bool solid = c.A == 255 && kind != "stick";
+        text.ForShapes(solid);
         SpriteDrawer.Draw(kind, r, c, img.filled, img.fillMethod, img.fillAmount);
+        if (solid) text.ForShapes(false);
     }
 
     void DrawText(Text t, Rect r, float scale)
