@@ -32,9 +32,9 @@ public interface IFacedPerson
 public sealed class PersonReach : Behaviour
 {
     public float reach = 3f;
-    public float frontWidth = 0.9f, frontAngle = 35f;
+    public float frontWidth = 0.9f, frontAngle = 45f;
     /// <summary>Held past the first pick: this much further, this much to the side, this much wider.</summary>
-    public float holdReach = 0.4f, holdWidth = 1.6f, holdAngle = 60f;
+    public float holdReach = 0.4f, holdWidth = 1.6f, holdAngle = 65f;
     /// <summary>A new pick takes the offer from the held one only when nearer by this much.</summary>
     public float nearerBy = 0.5f;
     public float eyeHeight = 1.3f;
