@@ -48,6 +48,16 @@ public sealed unsafe class TextDrawer : IDisposable
         }
         """;
 
+    // Panels, buttons and bars between the words: their texture is one white texel, so they need neither the
+    // texture read nor the edge smoothing, and a software renderer spends less per pixel on them.
+    const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
+
     readonly record struct LayoutKey(string Text, float Size, int WrapWidth, bool Bold);
     readonly record struct FitKey(string Text, float Size, int Width, int Height, bool Bold, bool Wrap);
 
@@ -63,8 +73,8 @@ public sealed unsafe class TextDrawer : IDisposable
     readonly Dictionary<FitKey, float> fitted = new();
     readonly string? fontFolder;
     Font regular, bold;
-    Shader sdf;
-    bool loaded, sdfFonts;
+    Shader sdf, flat;
+    bool loaded, sdfFonts, flatShapes;
 
     /// <param name="fontFolder">Where Inter-Regular.ttf and Inter-Bold.ttf lie; null: the program's fonts folder.</param>
     public TextDrawer(string? fontFolder = null) => this.fontFolder = fontFolder;
@@ -88,6 +98,8 @@ public sealed unsafe class TextDrawer : IDisposable
             bold = Upload(boldFace, glyphCount);
             sdf = Raylib.LoadShaderFromMemory(null, SdfFragment);
             sdfFonts = Raylib.IsShaderValid(sdf);
+            flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+            flatShapes = sdfFonts && Raylib.IsShaderValid(flat);
         }
         if (!sdfFonts)
         {
@@ -195,6 +207,7 @@ public sealed unsafe class TextDrawer : IDisposable
         float lead = (layout.LineHeight - s) / 2;
         bool own = sdfFonts && !inPass;
         if (own) Raylib.BeginShaderMode(sdf);
+        else Switch(Mode.Text);
         for (int i = 0; i < layout.Lines.Length; i++)
         {
             float w = layout.Widths[i];
@@ -210,10 +223,10 @@ public sealed unsafe class TextDrawer : IDisposable
     bool inPass;
 
     /// <summary>
-    /// Starts a run of UI drawing (shapes and text) under the typeface's shader, so that text does not switch
-    /// shaders, and hand everything drawn so far to the driver, twice for every label. Plain shapes look the
-    /// same under it: the texture they are drawn with is solid white. Pictures and other shaders step out
-    /// with <see cref="Pause"/> and back in with <see cref="Resume"/>.
+    /// Starts a run of UI drawing (shapes and text) under the typeface's shader. Plain shapes look the same
+    /// under it (the texture they are drawn with is solid white), and images' shapes go under a plainer one
+    /// (<see cref="ForShapes"/>) until the next text. Pictures and other shaders step out with
+    /// <see cref="Pause"/> and back in with <see cref="Resume"/>.
     /// </summary>
     public void BeginPass()
     {
@@ -221,20 +234,59 @@ public sealed unsafe class TextDrawer : IDisposable
         if (!sdfFonts) return;
         Raylib.BeginShaderMode(sdf);
         inPass = true;
+        mode = Mode.Text;
     }
 
     public void EndPass()
     {
         if (!inPass) return;
+        Switch(Mode.Text);
         Raylib.EndShaderMode();
         inPass = false;
+        mode = Mode.Off;
     }
 
     /// <summary>Leaves the typeface's shader for a picture, or for a shader of its own, inside a pass.</summary>
-    public void Pause() { if (inPass) Raylib.EndShaderMode(); }
+    public void Pause()
+    {
+        if (!inPass) return;
+        Switch(Mode.Text);
+        Raylib.EndShaderMode();
+        mode = Mode.Off;
+    }
 
     /// <summary>Goes back to the typeface's shader after <see cref="Pause"/>.</summary>
-    public void Resume() { if (inPass) Raylib.BeginShaderMode(sdf); }
+    public void Resume()
+    {
+        if (!inPass) return;
+        Raylib.BeginShaderMode(sdf);
+        mode = Mode.Text;
+    }
+
+    enum Mode { Off, Text, Shapes, Solid }
+    Mode mode;
+
+    /// <summary>
+    /// Inside a pass, the shapes drawn next (panels, buttons, bars) go under the plain shader; <paramref name="solid"/>
+    /// ones (not see-through at all) also replace the pixels under them instead of being blended with them, which
+    /// a software renderer does without reading those pixels back. They look the same either way.
+    /// </summary>
+    public void ForShapes(bool solid)
+    {
+        if (!inPass || !flatShapes) return;
+        Switch(solid ? Mode.Solid : Mode.Shapes);
+    }
+
+    void Switch(Mode to)
+    {
+        if (!inPass || mode == to || mode == Mode.Off) return;
+        // Blending is switched between draws: whatever waits in the batch goes first.
+        if (mode == Mode.Solid) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
+        if (to == Mode.Text) Raylib.BeginShaderMode(sdf);
+        else if (mode == Mode.Text) Raylib.BeginShaderMode(flat);
+        if (to == Mode.Solid) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        mode = to;
+    }
 
     Layout Get(string text, float size, int wrapWidth, bool isBold)
     {
@@ -307,6 +359,7 @@ public sealed unsafe class TextDrawer : IDisposable
         Raylib.UnloadFont(regular);
         Raylib.UnloadFont(bold);
         Raylib.UnloadShader(sdf);
-        sdfFonts = false;
+        if (flatShapes) Raylib.UnloadShader(flat);
+        sdfFonts = flatShapes = false;
     }
 }

@@ -97,16 +97,24 @@ public sealed class UiRenderer : IDisposable
             stackSizes[i] = size * grown;
         }
         LabelStacking.Separate(stackTopLefts.AsSpan(0, n), stackSizes.AsSpan(0, n));
+        // Whole inside the window and off the HUD's panels, which draw over them.
+        if (n > 0)
+        {
+            CollectKeepOut(scene, width, height);
+            LabelStacking.Fit(stackTopLefts.AsSpan(0, n), stackSizes.AsSpan(0, n), new Vector2(width, height),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keepOut), stackShown.AsSpan(0, n));
+        }
         for (int i = 0; i < n; i++)
         {
             var p = world[world.Count - 1 - i];
-            world[world.Count - 1 - i] = p with { TopLeft = stackTopLefts[i], Scale = p.Scale * TextScale };
+            world[world.Count - 1 - i] = p with { TopLeft = stackTopLefts[i], Scale = p.Scale * TextScale, Shown = stackShown[i] };
         }
         // The labels' own scale already holds the text size.
         float textScale = TextScale;
         TextScale = 1f;
         foreach (var p in world)
         {
+            if (!p.Shown) continue;
             origin = p.TopLeft;
             DrawObject(p.Canvas.SceneObject, p.Scale);
         }
@@ -116,8 +124,30 @@ public sealed class UiRenderer : IDisposable
     }
 
     readonly Vector2[] stackTopLefts = new Vector2[64], stackSizes = new Vector2[64];
+    readonly bool[] stackShown = new bool[64];
+    readonly List<Engine.Rect> keepOut = new();
+    /// <summary>Rectangles of the screen canvases labels keep off (panels, buttons, the minimap), in window pixels, as of the last frame with labels.</summary>
+    public IReadOnlyList<Engine.Rect> LabelKeepOut => keepOut;
 
-    readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth);
+    /// <summary>
+    /// What labels keep off: what the screen canvases show over them (panels, buttons, the minimap, texts; see
+    /// <see cref="ClearPlacement.CollectCovering"/>), in window pixels.
+    /// </summary>
+    void CollectKeepOut(Scene scene, int width, int height)
+    {
+        keepOut.Clear();
+        ClearPlacement.CollectCovering(scene, int.MinValue, coveringCanvases, keepOut);
+        float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
+        for (int i = 0; i < keepOut.Count; i++)
+        {
+            var r = keepOut[i];
+            keepOut[i] = new Engine.Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+        }
+    }
+
+    readonly List<Canvas> coveringCanvases = new();
+
+    readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth, bool Shown = true);
     readonly List<Placed> world = new();
     /// <summary>Window pixels where the canvas being drawn has its top left corner (0, 0 for screen canvases).</summary>
     Vector2 origin;
@@ -210,7 +240,11 @@ public sealed class UiRenderer : IDisposable
             }
             return;
         }
+        // A shape of one solid colour replaces the pixels under it; the "stick" has see-through parts of its own.
+        bool solid = c.A == 255 && kind != "stick";
+        text.ForShapes(solid);
         SpriteDrawer.Draw(kind, r, c, img.filled, img.fillMethod, img.fillAmount);
+        if (solid) text.ForShapes(false);
     }
 
     void DrawText(Text t, Rect r, float scale)

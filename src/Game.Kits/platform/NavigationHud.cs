@@ -53,7 +53,7 @@ public class NavigationHud : Behaviour
             var o = Scene.CreateObject("RouteDot" + i, mapImage.Transform);
             o.Transform.SetSiblingIndex(0);
             var r = o.AddComponent<UIRect>();
-            r.size = new Vector2(7, 7);
+            r.size = new Vector2(DotSize, DotSize);
             var img = o.AddComponent<Image>();
             img.sprite = Runtime.Assets.Sprite("circle");
             img.color = routeColor;
@@ -93,7 +93,8 @@ public class NavigationHud : Behaviour
             }
             var rect = mapImage.Rect?.Resolve() ?? new Rect(0, 0, 200, 200);
             int w = Math.Max(1, (int)rect.Width), h = Math.Max(1, (int)rect.Height);
-            float rim = MathF.Min(w, h) * 0.5f - 6f;
+            // Each dot whole inside the round map.
+            float rim = MathF.Min(w, h) * 0.5f - MathF.Max(6f, DotSize * 0.5f + 1f);
             // Evenly spaced along the path from the player, as far as the map reaches.
             float spacing = viewSize / (dots.Count + 1), along = spacing;
             for (int i = 1; i < route.Count && shown < dots.Count; i++)
@@ -128,6 +129,16 @@ public class NavigationHud : Behaviour
         return cp is not null;
     }
 
+    const float DotSize = 7f;
+
+    /// <summary>How far in from the map's edge a widget's middle must stay for all of it to lie inside the circle.</summary>
+    static float Inset(UIRect? marker)
+    {
+        if (marker is null) return 8f;
+        // The marker's sprites (a star, a dot) are round within their box: half the larger side reaches their tips.
+        return MathF.Max(8f, MathF.Max(marker.size.X, marker.size.Y) * 0.5f + 1f);
+    }
+
     static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
 
     void PlaceMarker()
@@ -140,7 +151,8 @@ public class NavigationHud : Behaviour
         int w = Math.Max(1, (int)rect.Width), h = Math.Max(1, (int)rect.Height);
         var p = mapCamera!.WorldToScreen(goal, w, h);
         var offset = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f);
-        float rim = MathF.Min(w, h) * 0.5f - 8f;
+        // Stuck to the rim, the marker stays whole inside the round map: nothing of it stands out of the circle.
+        float rim = MathF.Min(w, h) * 0.5f - Inset(checkpointMarker);
         if (offset.Length() > rim && rim > 0) offset = Vector2.Normalize(offset) * rim;
         MarkerOffset = offset;
         if (checkpointMarker is not null) checkpointMarker.position = offset;

@@ -4,7 +4,8 @@ namespace Game.Control;
 
 /// <summary>
 /// A short "how to play" card for a player's first level: how to move, how to use the action a checkpoint
-/// offers and how to read the objective list, in the keys (or pad buttons, or touches) of the input in use.
+/// offers and how to read the objective list, in the keys (or pad buttons) of the input in use; after a click
+/// it speaks of the keys and the mouse together, as a desktop player holds them.
 /// It shows once the level runs with its HUD up, stays at least <see cref="minimumSeconds"/> and then goes
 /// with the next key, pad button or click, or by itself after <see cref="seconds"/>.
 /// </summary>
@@ -60,20 +61,30 @@ public sealed class HintCard : Behaviour
         var keys = ControlBindings.Of(Runtime);
         string K(string action) => ControlPrompts.KeyOf(keys, action);
         string P(string action) => ControlPrompts.Pad(keys, action);
+        string walk = $"{K(GameActions.Forward)} {K(GameActions.Left)} {K(GameActions.Back)} {K(GameActions.Right)}";
         return kind switch
         {
             InputKind.Gamepad =>
                 "Left stick walks, the right stick looks round.\n" +
                 $"At a glowing checkpoint, {P(GameActions.Action)} does what it offers.\n" +
                 $"Your task is at the top left: the arrow and the minimap lead to it. {P(GameActions.Pause)} pauses.",
+            // The pointer on a desktop is the mouse in a player's hand beside the keyboard: the card speaks of
+            // both, and of the buttons the pointer brought back on screen.
             InputKind.Touch =>
-                "Drag the stick at the bottom left to walk; drag the view to look round.\n" +
-                "At a glowing checkpoint, tap the green button to act.\n" +
-                "Your task is at the top left: the arrow and the minimap lead to it. II pauses.",
+                $"{walk} walk, {K(GameActions.Run)} runs (or drag the stick at the bottom left); the mouse looks round.\n" +
+                $"At a glowing checkpoint, click the green button or press {K(GameActions.Action)}.\n" +
+                $"Your task is at the top left: the arrow and the minimap lead to it. {PauseKeys(keys)} pauses.",
             _ =>
-                $"{K(GameActions.Forward)} {K(GameActions.Left)} {K(GameActions.Back)} {K(GameActions.Right)} walk, {K(GameActions.Run)} runs, the mouse looks round.\n" +
+                $"{walk} walk, {K(GameActions.Run)} runs, the mouse looks round.\n" +
                 $"At a glowing checkpoint, {K(GameActions.Action)} does what it offers.\n" +
-                "Your task is at the top left: the arrow and the minimap lead to it. Esc pauses.",
+                $"Your task is at the top left: the arrow and the minimap lead to it. {PauseKeys(keys)} pauses.",
         };
+    }
+
+    // Escape always pauses; the key bound to Pause (P unless the player changed it) does too.
+    static string PauseKeys(InputActions keys)
+    {
+        string bound = ControlPrompts.KeyOf(keys, GameActions.Pause);
+        return bound is "—" or "Esc" ? "Esc" : "Esc or " + bound;
     }
 }

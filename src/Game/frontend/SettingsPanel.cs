@@ -15,7 +15,15 @@ public sealed class SettingsPanel : Behaviour
     public const string WaitingText = "Press a key…";
     /// <summary>Real seconds a slot waits for its new key before it gives up and keeps the old one.</summary>
     public const float WaitSeconds = 6f;
-    const float SliderLength = 120f;
+    const float SliderLength = 96f;
+
+    // Where the parts of a row sit, left edges from the row's left (reference pixels). Values are centred in boxes
+    // that keep a clear gap from the arrows and the slider's handle, so a value drawn at the largest text size
+    // (which fills its box) never touches them.
+    public const float LabelX = 12f, LabelWidth = 234f, LessX = 256f, MoreX = 522f, ArrowWidth = 40f;
+    public const float SliderX = 320f, SliderHandle = 26f, SwitchX = 308f, SwitchSize = 34f;
+    /// <summary>The least room between two parts of a row.</summary>
+    public const float RowGap = 10f;
 
     /// <summary>Where the pages are built.</summary>
     public Transform? pages;
@@ -241,7 +249,8 @@ public sealed class SettingsPanel : Behaviour
     {
         var line = UiBuilder.Box(column, name, new(0, 0), new(1, 0), new(0.5f, 0), new(0, HeaderHeight + index * ControlRowHeight), new(0, ControlRowHeight - 4));
         UiBuilder.Fill(line, UiBuilder.RowColor, buttonSprite).raycastTarget = false;
-        var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(170, 34));
+        // Clear of the first slot's button by the row's gap.
+        var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(10, 0), new(SlotX(0) - RowGap - 10, 34));
         UiBuilder.Label(text, label, 17, TextAnchor.MiddleLeft, UiBuilder.TextColor);
         return line;
     }
@@ -266,31 +275,35 @@ public sealed class SettingsPanel : Behaviour
     void BuildRow(Transform column, int index, SettingsRow row)
     {
         var line = Line(column, index, row.Label, row.Label);
-        UiBuilder.Button(line.Transform, "Less", "<", new(266, 0), new(40, 32), UiBuilder.ButtonColor, buttonSprite, () => Change(row, -1));
-        UiBuilder.Button(line.Transform, "More", ">", new(522, 0), new(40, 32), UiBuilder.ButtonColor, buttonSprite, () => Change(row, +1));
+        UiBuilder.Button(line.Transform, "Less", "<", new(LessX, 0), new(ArrowWidth, 32), UiBuilder.ButtonColor, buttonSprite, () => Change(row, -1));
+        UiBuilder.Button(line.Transform, "More", ">", new(MoreX, 0), new(ArrowWidth, 32), UiBuilder.ButtonColor, buttonSprite, () => Change(row, +1));
+        // The value's box: from the gap after whatever stands left of it to the gap before the right arrow.
+        float ValueBox(float leftEnd) => MoreX - RowGap - (leftEnd + RowGap);
         switch (row.Type)
         {
             case SettingsRow.Kind.Volume:
             {
-                var track = UiBuilder.Box(line.Transform, "Slider", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(318, 0), new(SliderLength, 22));
+                var track = UiBuilder.Box(line.Transform, "Slider", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(SliderX, 0), new(SliderLength, 22));
                 UiBuilder.Fill(track, new Color(1, 1, 1, 0.18f), buttonSprite);
                 var fill = UiBuilder.Box(track.Transform, "Fill", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
                 row.SliderFill = UiBuilder.Fill(fill, UiBuilder.AccentColor, buttonSprite);
                 row.SliderFill.filled = true;
                 row.SliderFill.raycastTarget = false;
-                var handle = UiBuilder.Box(track.Transform, "Handle", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(26, 26));
+                var handle = UiBuilder.Box(track.Transform, "Handle", new(0, 0.5f), new(0, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(SliderHandle, SliderHandle));
                 UiBuilder.Fill(handle, UiBuilder.TextColor, Runtime.Assets.Sprite("circle")).raycastTarget = false;
                 row.SliderHandle = handle.GetComponent<UIRect>();
                 row.Slider = track.AddComponent<Slider>();
                 row.Slider.SetValueWithoutNotify(row.VolumeOf(Prefs));
                 row.Slider.onValueChanged.AddListener(() => SlideTo(row));
                 row.Slider.onEndDrag.AddListener(Prefs.EndGather);
-                row.Value = ValueText(line, new(450, 0), new(68, 36));
+                // The handle reaches half its width past the track's right end.
+                float handleEnd = SliderX + SliderLength + SliderHandle / 2;
+                row.Value = ValueText(line, new(handleEnd + RowGap, 0), new(ValueBox(handleEnd), 36));
                 break;
             }
             case SettingsRow.Kind.Switch:
             {
-                var box = UiBuilder.Box(line.Transform, "Switch", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(326, 0), new(34, 34));
+                var box = UiBuilder.Box(line.Transform, "Switch", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(SwitchX, 0), new(SwitchSize, SwitchSize));
                 UiBuilder.Fill(box, new Color(1, 1, 1, 0.9f), buttonSprite);
                 var check = UiBuilder.Box(box.Transform, "Check", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-10, -10));
                 var mark = UiBuilder.Fill(check, UiBuilder.ButtonColor, Runtime.Assets.Sprite("check"));
@@ -300,11 +313,11 @@ public sealed class SettingsPanel : Behaviour
                 row.SwitchMark = mark;
                 row.Switch.SetIsOnWithoutNotify(row.IsOn(Prefs));
                 row.Switch.onValueChanged.AddListener(() => SwitchTo(row));
-                row.Value = ValueText(line, new(370, 0), new(148, 36));
+                row.Value = ValueText(line, new(SwitchX + SwitchSize + RowGap, 0), new(ValueBox(SwitchX + SwitchSize), 36));
                 break;
             }
             default:
-                row.Value = ValueText(line, new(310, 0), new(208, 36));
+                row.Value = ValueText(line, new(LessX + ArrowWidth + RowGap, 0), new(ValueBox(LessX + ArrowWidth), 36));
                 break;
         }
     }
@@ -335,7 +348,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var line = UiBuilder.Box(column, name, new(0, 0), new(1, 0), new(0.5f, 0), new(0, HeaderHeight + index * RowHeight), new(0, RowHeight - 6));
         UiBuilder.Fill(line, UiBuilder.RowColor, buttonSprite).raycastTarget = false;
-        var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(12, 0), new(250, 32));
+        var text = UiBuilder.Box(line.Transform, "Label", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(LabelX, 0), new(LabelWidth, 32));
         UiBuilder.Label(text, label, 18, TextAnchor.MiddleLeft, UiBuilder.TextColor);
         return line;
     }

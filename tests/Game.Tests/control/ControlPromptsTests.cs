@@ -112,6 +112,57 @@ public class ControlPromptsTests
         }
     }
 
+    [Theory]
+    [InlineData("keys", "GET IN  [F]", "GET OUT  [F]")]
+    [InlineData("rebound", "GET IN  [G]", "GET OUT  [G]")]   // the player moved getting in to G
+    [InlineData("pad", "GET IN  [Y]", "GET OUT  [Y]")]       // a pad used last: its button
+    public void GET_IN_and_GET_OUT_name_their_key_as_ACTION_does(string way, string getIn, string getOut)
+    {
+        var s = Game.Testing.Stage.Level(Game.Testing.Stage.LevelNumber("FirstShift"));
+        s.Seconds(1f);
+        if (way == "rebound")
+        {
+            GameSettings.Bind(s.Prefs, GameActions.Find(GameActions.EnterExit)!, 0, InputBinding.Of(Key.G));
+            GameSettings.Apply(s.Runtime);
+        }
+        if (way == "pad") { s.Input.GamepadConnected = true; s.Pad(GamepadButton.South); }
+        else s.Press(Key.W);
+        // The buttons are shown here by hand: the car's and the player's probes, which offer them only at the car, rest.
+        foreach (var probe in s.Scene.FindObjectsOfType<Game.Actors.Karo_EnterExitPlayer>()) probe.Enabled = false;
+        foreach (var probe in s.Scene.FindObjectsOfType<Game.Actors.Karo_EnterExitCar>()) probe.Enabled = false;
+        foreach (var (button, label) in new[] { ("/GameManager/HUD/SitInCar", getIn), ("/GameManager/HUD/GetOutOfCar", getOut) })
+        {
+            s.Find(button).SetActive(true);
+            s.Frames(2);
+            Assert.Equal(label, s.Get<Text>(button + "/Label").text);
+            s.Find(button).SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData("key", "W A S D walk", "E does what it offers", "Esc or P pauses")]
+    [InlineData("mouse", "W A S D walk", "click the green button or press E", "Esc or P pauses")]
+    [InlineData("pad", "Left stick walks", "A does what it offers", "Start pauses")]
+    public void The_hint_card_speaks_of_the_hand_in_use_and_names_the_real_pause_key(string way, string walk, string act, string pause)
+    {
+        var h = new Hud();
+        h.HudCanvas.Enabled = true;
+        switch (way)
+        {
+            case "key": h.Input.TapKey(Key.W); h.World.Frames(1); break;
+            case "mouse": h.Input.Click(new Vector2(600, 300)); h.World.Frames(1); break;
+            case "pad": h.Pad(GamepadButton.South); break;
+        }
+        h.World.Frames(1);
+        Assert.True(h.Card.ActiveSelf);
+        Assert.Contains(walk, h.Body.text);
+        Assert.Contains(act, h.Body.text);
+        Assert.Contains(pause, h.Body.text);
+        // A desktop player's mouse is no finger: no talk of taps, and no "II" for a key.
+        Assert.DoesNotContain("tap", h.Body.text, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("II", h.Body.text);
+    }
+
     [Fact]
     public void The_walking_prompt_stays_while_ACTION_is_offered_and_goes_in_a_dialogue_or_a_car()
     {

@@ -63,6 +63,42 @@ public class SettingsPanelTests
         public void Tap(Key k) { World.Runtime.Input.TapKey(k); World.Frames(1); }
     }
 
+    /// <summary>
+    /// A value or a label at the largest text size fills its box: each keeps a clear gap from the arrows, the
+    /// slider's handle, the switch and the key buttons beside it, and stays inside its row, on every page.
+    /// </summary>
+    [Fact]
+    public void Every_row_leaves_its_label_and_value_room_clear_of_the_arrows_and_controls()
+    {
+        var p = new Panel();
+        int rows = 0;
+        foreach (var page in p.Behaviour.pages!.Children)
+            foreach (var column in page.Children)
+                foreach (var row in column.Children)
+                {
+                    if (row.Find("Label") is null) continue;
+                    rows++;
+                    var line = row.SceneObject.GetComponent<UIRect>()!.Resolve();
+                    var parts = new List<(string name, Rect rect, bool text)>();
+                    foreach (var part in row.Children)
+                    {
+                        var r = part.SceneObject.GetComponent<UIRect>()!.Resolve();
+                        // The handle rides the track's ends: half of it stands out past each.
+                        if (part.Name == "Slider") r = new Rect(r.X - SettingsPanel.SliderHandle / 2, r.Y, r.Width + SettingsPanel.SliderHandle, r.Height);
+                        parts.Add((part.Name, r, part.Name is "Label" or "Value"));
+                        Assert.True(r.X >= line.X && r.X + r.Width <= line.X + line.Width, $"{row.Name}: {part.Name} leaves its row");
+                    }
+                    foreach (var a in parts)
+                        foreach (var b in parts)
+                        {
+                            if (a.name == b.name || !a.text) continue;
+                            float gap = a.rect.X < b.rect.X ? b.rect.X - (a.rect.X + a.rect.Width) : a.rect.X - (b.rect.X + b.rect.Width);
+                            Assert.True(gap >= SettingsPanel.RowGap - 0.01f, $"{row.Name}: {a.name} is {gap} from {b.name}");
+                        }
+                }
+        Assert.True(rows > 30, $"only {rows} rows found");
+    }
+
     [Fact]
     public void Volume_steps_and_slides_into_the_store_and_shows_at_once()
     {

@@ -179,6 +179,7 @@ public class KitTests
         rect.size = new Vector2(200, 200);
         var image = mapObj.AddComponent<CameraImage>();
         var marker = s.CreateObject("Marker", mapObj.Transform).AddComponent<UIRect>();
+        marker.size = new Vector2(26, 26);
         var camObj = s.CreateObject("MapCamera");
         var mapCam = camObj.AddComponent<Camera>();
         var player = s.CreateObject("Hero").Transform;
@@ -205,7 +206,8 @@ public class KitTests
 
         cp.Transform.Position = new Vector3(5, 0, 500);
         rt.RunFrames(1);
-        Assert.Equal(92f, map.MarkerOffset.Length(), 1);
+        // Stuck to the rim, whole inside the round map: 100 pixels across its middle, less the marker's half and one.
+        Assert.Equal(86f, map.MarkerOffset.Length(), 1);
 
         cp.Tag = "Untagged";
         rt.RunFrames(1);
