@@ -9,8 +9,9 @@
 #   Three runs: "off", adverts off as `dotnet test` plays; "adverts", adverts on with a level played before in
 #   the same sitting (this game shows none before that); "guess", adverts off and the bot guessing where the
 #   older screen leaves a player guessing (ARREST or SERVE naming no one is taken for the nearest labelled
-#   person; with no arrow or map marker it walks to the nearest labelled person; asked to get into the
-#   patrol car it walks to the car in view).
+#   person; with no arrow or map marker it walks to the nearest labelled person or thug in view; asked to
+#   get into the patrol car it walks to the car in view). Then six checks of the screen besides a win
+#   (bench/newcomer-old/NewcomerOldScreenTests.cs, which today's game passes), each with what it showed.
 #   OUT=DIR keeps each run's record (DIR/off, DIR/adverts, DIR/guess: per level, every key pressed, every
 #   change on screen, every 2 s what the view shows); default a new folder under /tmp. OLD_COMMIT and
 #   BOT_COMMIT pick other commits.
@@ -30,6 +31,7 @@ for f in NewcomerBot.cs NewcomerPlans.cs NewcomerTests.cs; do
   git -C "$repo" show "$bot_commit:tests/Playthrough.Tests/$f" > "$work/old/tests/Playthrough.Tests/$f"
 done
 git -C "$work/old" apply "$repo/bench/newcomer-old/adaptation.patch"
+cp "$repo/bench/newcomer-old/NewcomerOldScreenTests.cs" "$work/old/tests/Playthrough.Tests/"
 dotnet build "$work/old/tests/Playthrough.Tests" -c Release -v quiet -nologo >"$out/build.log" 2>&1 \
   || { tail -30 "$out/build.log"; exit 1; }
 
@@ -49,3 +51,12 @@ echo "newcomer bot of $bot_commit on the game of $old_commit; records in $out"
 run off 0 0
 run adverts 1 0
 run guess 0 1
+
+# What a newcomer expects of the screen besides a win (bench/newcomer-old/NewcomerOldScreenTests.cs; today's
+# game passes all of them): each check, what the screen showed, and whether the older game passed it.
+dotnet test "$work/old/tests/Playthrough.Tests" -c Release --no-build --filter "FullyQualifiedName~NewcomerOldScreenTests" \
+  --logger "console;verbosity=detailed" >"$out/screen.log" 2>&1 || true
+echo
+echo "== the screen besides a win: $(grep -c '^ *Passed Playthrough' "$out/screen.log" || true) of $(grep -Eo 'Total tests: *[0-9]+' "$out/screen.log" | grep -Eo '[0-9]+$') passed"
+grep -E '^ +(Passed|Failed) Playthrough' "$out/screen.log" | sed -E 's/^ +(Passed|Failed) Playthrough.Tests.NewcomerOldScreenTests.([A-Za-z0-9_]+).*/\1  \2/' | tr '_' ' '
+grep -E '^ SEEN ' "$out/screen.log" | sed 's/^ SEEN /  seen: /'

@@ -100,7 +100,7 @@ public sealed class UiRenderer : IDisposable
         // Whole inside the window and off the HUD's panels, which draw over them.
         if (n > 0)
         {
-            CollectKeepOut(width, height);
+            CollectKeepOut(scene, width, height);
             LabelStacking.Fit(stackTopLefts.AsSpan(0, n), stackSizes.AsSpan(0, n), new Vector2(width, height),
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keepOut), stackShown.AsSpan(0, n));
         }
@@ -126,67 +126,26 @@ public sealed class UiRenderer : IDisposable
     readonly Vector2[] stackTopLefts = new Vector2[64], stackSizes = new Vector2[64];
     readonly bool[] stackShown = new bool[64];
     readonly List<Engine.Rect> keepOut = new();
-    /// <summary>Widgets smaller than this (reference pixels squared) are not kept off.</summary>
-    const float MinKeepOut = 20 * 20;
     /// <summary>Rectangles of the screen canvases labels keep off (panels, buttons, the minimap), in window pixels, as of the last frame with labels.</summary>
     public IReadOnlyList<Engine.Rect> LabelKeepOut => keepOut;
 
     /// <summary>
-    /// What labels keep off: every widget the screen canvases show that can be seen (a picture, a panel, a
-    /// button, a text), except those that fill much of the window (a popup's dimming, a full-screen board), which
-    /// cover the labels on purpose. A widget inside one already taken adds nothing.
+    /// What labels keep off: what the screen canvases show over them (panels, buttons, the minimap, texts; see
+    /// <see cref="ClearPlacement.CollectCovering"/>), in window pixels.
     /// </summary>
-    void CollectKeepOut(int width, int height)
+    void CollectKeepOut(Scene scene, int width, int height)
     {
         keepOut.Clear();
-        float large = width * (float)height * 0.4f;
-        foreach (var c in ordered)
+        ClearPlacement.CollectCovering(scene, int.MinValue, coveringCanvases, keepOut);
+        float scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
+        for (int i = 0; i < keepOut.Count; i++)
         {
-            if (c.IsWorld) continue;
-            float scale = c.Scale;
-            CollectKeepOut(c.SceneObject, scale, large, default);
+            var r = keepOut[i];
+            keepOut[i] = new Engine.Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
         }
     }
 
-    void CollectKeepOut(SceneObject o, float scale, float large, Engine.Rect within)
-    {
-        if (!o.ActiveInHierarchy || keepOut.Count >= 128) return;
-        var nested = o.GetComponent<Canvas>();
-        if (nested is not null && !nested.Enabled) return;
-        if (o.GetComponent<UIRect>() is { } rect && Seen(o))
-        {
-            var r = ToWindow(rect.Resolve(), scale);
-            var box = new Engine.Rect(r.X, r.Y, r.Width, r.Height);
-            bool inside = box.X >= within.X && box.Y >= within.Y && box.X + box.Width <= within.X + within.Width && box.Y + box.Height <= within.Y + within.Height;
-            // A dot as small as the crosshair hides nothing behind it.
-            if (box.Width * box.Height <= large && box.Width * box.Height >= MinKeepOut * scale * scale && !inside)
-            {
-                keepOut.Add(box);
-                within = box;
-            }
-        }
-        var tr = o.Transform;
-        for (int i = 0; i < tr.ChildCount; i++) CollectKeepOut(tr.GetChild(i).SceneObject, scale, large, within);
-    }
-
-    /// <summary>The object draws something a player can see: a picture or panel not fully clear, or a text.</summary>
-    bool Seen(SceneObject o)
-    {
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Image img when img.IsActiveAndEnabled && !hiddenByToggle.Contains(img) && img.color.a * (img.sprite?.tint.a ?? 1f) > 0.05f:
-                    return true;
-                case CameraImage cam when cam.IsActiveAndEnabled:
-                    return true;
-                case Text t when t.IsActiveAndEnabled && !string.IsNullOrEmpty(t.text) && t.color.a > 0.05f:
-                    return true;
-            }
-        }
-        return false;
-    }
+    readonly List<Canvas> coveringCanvases = new();
 
     readonly record struct Placed(Canvas Canvas, Vector2 TopLeft, float Scale, float Depth, bool Shown = true);
     readonly List<Placed> world = new();

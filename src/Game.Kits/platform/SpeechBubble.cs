@@ -75,6 +75,13 @@ public sealed class SpeechBubble
 
     /// <summary>Where the bubble points (bottom centre of its dot), in the canvas's reference pixels.</summary>
     public Vector2 Anchor => rect.position;
+    /// <summary>The card's size in reference pixels; the card hangs above <see cref="Anchor"/>.</summary>
+    public Vector2 Size => rect.size;
+    /// <summary>Reference pixels a bubble keeps from the window's edge.</summary>
+    public const float Margin = 8f;
+
+    /// <summary>Moves the bubble so that it points at <paramref name="anchor"/> (kept clear of the HUD by its dialogue).</summary>
+    public void MoveTo(Vector2 anchor) => rect.position = anchor;
     /// <summary>False while the speaker is behind the camera or there is no camera.</summary>
     public bool OnScreen => card.Enabled;
 

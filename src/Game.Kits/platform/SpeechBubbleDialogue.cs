@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Platform;
@@ -42,6 +43,10 @@ public sealed class SpeechBubbleDialogue : Behaviour
             bubbles.Add(new SpeechBubble(Scene, canvasObject.Transform, line, cardSprite, dotSprite));
         endsAt = new float[bubbles.Count];
         readUntil = new float[bubbles.Count];
+        boxes = new Vector2[bubbles.Count];
+        sizes = new Vector2[bubbles.Count];
+        fits = new bool[bubbles.Count];
+        order = new int[bubbles.Count];
         nextDue = lines.Count > 0 ? lines[0].delay : 0;
         prompts = FindWithTag(Tags.GameManager)?.GetComponent<IInputKind>();
     }
@@ -113,7 +118,8 @@ public sealed class SpeechBubbleDialogue : Behaviour
     string NextCue() => (prompts?.Kind ?? InputKind.Keyboard) switch
     {
         InputKind.Gamepad => "A  next ›",
-        InputKind.Touch => "tap  next ›",
+        // The pointer on a desktop is the mouse.
+        InputKind.Touch => "click  next ›",
         _ => "Enter  next ›",
     };
 
@@ -134,5 +140,36 @@ public sealed class SpeechBubbleDialogue : Behaviour
             var b = bubbles[i];
             if (b.Root.ActiveSelf) b.Place(cam, headHeight, Screen.Width, Screen.Height, scale, reference);
         }
+        KeepClear(reference);
+    }
+
+    Vector2[] boxes = Array.Empty<Vector2>(), sizes = Array.Empty<Vector2>();
+    bool[] fits = Array.Empty<bool>();
+    int[] order = Array.Empty<int>();
+    readonly List<Canvas> coverCanvases = new();
+    readonly List<Rect> covering = new();
+
+    /// <summary>
+    /// The HUD draws over the bubbles: each bubble on screen, the newest first, moves to the nearest place off the
+    /// HUD's panels (the objective list, the clock, the minimap) and off the other bubbles, whole inside the window.
+    /// </summary>
+    void KeepClear(Rect reference)
+    {
+        int n = 0;
+        for (int i = shownCount - 1; i >= 0; i--)
+        {
+            var b = bubbles[i];
+            if (!b.Root.ActiveSelf || !b.OnScreen) continue;
+            sizes[n] = b.Size;
+            boxes[n] = b.Anchor - new Vector2(b.Size.X * 0.5f, b.Size.Y);
+            order[n++] = i;
+        }
+        if (n == 0) return;
+        covering.Clear();
+        ClearPlacement.CollectCovering(Scene!, canvas!.sortOrder, coverCanvases, covering);
+        ClearPlacement.Fit(boxes.AsSpan(0, n), sizes.AsSpan(0, n), reference, SpeechBubble.Margin, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(covering), fits.AsSpan(0, n));
+        // A bubble with no free place keeps its place over its speaker.
+        for (int k = 0; k < n; k++)
+            if (fits[k]) bubbles[order[k]].MoveTo(boxes[k] + new Vector2(sizes[k].X * 0.5f, sizes[k].Y));
     }
 }

@@ -15,7 +15,7 @@ public class HudLayoutTests
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 600) })
         {
             data.Add("Lesson", "/Lesson/QuizBoard", new[] { "Panel", "Panel/Hint" }, w, h);
-            data.Add("TaskDay", "/TaskDay/TaskPanel", new[] { "KeyHint", "Confirm" }, w, h);
+            data.Add("TaskDay", "/TaskDay/TaskPanel", new[] { "KeyHint", "Confirm", "Title", "Prompt", "Subtitle", "Task1", "Task3" }, w, h);
         }
         return data;
     }

@@ -15,7 +15,7 @@ public class SpeechBubbleTests
         public SpeechBubbleDialogue Dialogue => DialogueObject.GetComponent<SpeechBubbleDialogue>()!;
     }
 
-    static Fixture Build(float secondDuration = 0f)
+    static Fixture Build(float secondDuration = 0f, Action<Scene>? more = null)
     {
         var f = new Fixture();
         f.World = new CheckpointTestWorld(s =>
@@ -31,6 +31,7 @@ public class SpeechBubbleTests
             var d = f.DialogueObject.AddComponent<SpeechBubbleDialogue>();
             d.lines.Add(new SpeechBubbleLine { speaker = f.Officer, speakerName = "Officer", text = "Did you see a red car pass by here?", delay = 0.5f });
             d.lines.Add(new SpeechBubbleLine { speaker = f.Clerk, text = "Yes, it went north.", delay = 1f, duration = secondDuration });
+            more?.Invoke(s);
         });
         return f;
     }
@@ -76,6 +77,33 @@ public class SpeechBubbleTests
         f.World.Frames(1);
         var moved = f.Camera.WorldToScreen(new Vector3(-4, 2.1f, 0), 1280, 720);
         Assert.Equal(moved.X, bubble.Anchor.X, 1);
+    }
+
+    [Theory]
+    [InlineData(10, true)]    // a HUD panel drawn over the bubbles: the bubble moves off it
+    [InlineData(0, false)]    // a layer under the bubbles hides nothing of them
+    public void A_bubble_moves_off_a_panel_drawn_over_it_and_stays_whole_on_screen(int panelSortOrder, bool moves)
+    {
+        var panel = new Rect(300, 200, 450, 120);
+        var f = Build(more: s =>
+        {
+            var hud = UiFixtures.CanvasObject(s, "HUD");
+            hud.sortOrder = panelSortOrder;
+            var p = UiFixtures.Widget<Image>(s, "Clock", hud.Transform);
+            var r = p.GetComponent<UIRect>()!;
+            r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
+            r.position = new Vector2(panel.X, panel.Y);
+            r.size = new Vector2(panel.Width, panel.Height);
+        });
+        f.DialogueObject.SetActive(true);
+        f.World.Seconds(0.6f);
+        var bubble = f.Dialogue.Bubbles[0];
+        var head = f.Camera.WorldToScreen(new Vector3(-2, 2.1f, 0), 1280, 720);
+        var box = new Rect(bubble.Anchor.X - bubble.Size.X / 2, bubble.Anchor.Y - bubble.Size.Y, bubble.Size.X, bubble.Size.Y);
+        bool under = box.X < panel.X + panel.Width && panel.X < box.X + box.Width && box.Y < panel.Y + panel.Height && panel.Y < box.Y + box.Height;
+        Assert.Equal(moves, !under);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.X + box.Width <= 1280 && box.Y + box.Height <= 720, $"bubble {box} leaves the screen");
+        Assert.True(MathF.Abs(bubble.Anchor.X - head.X) < 200, $"bubble at {bubble.Anchor}, far from the head at {head}");
     }
 
     [Fact]
