@@ -41,24 +41,28 @@ public class ThrowLevelTests(ITestOutputHelper output)
         return null;
     }
 
-    /// <summary>Walks up beside a character, turned to them, and presses ARREST by pointer or key once it is theirs.</summary>
+    /// <summary>Walks up to a character from where the player stands, the last steps straight at them (so facing them), and presses ARREST by pointer or key once it is theirs.</summary>
     static void ArrestAt(Bot bot, SceneObject who, bool byKey)
     {
-        var spot = who.Transform.Position + new Vector3(0.75f, 0, 0);
         var player = bot.Scene.FindWithTag(Tags.Player)!;
+        var from = player.Transform.Position - who.Transform.Position;
+        from.Y = 0;
+        from = from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) : Vector3.UnitX;
+        var aside = who.Transform.Position + from * 1.6f;
+        var spot = who.Transform.Position + from * 0.9f;
         var offer = bot.Scene.FindObjectOfType<Game.Control.ContextOffer>()!;
         bool there = false;
         for (int i = 0; i < 3000; i++)
         {
-            if (Bot.Offered(bot.Hud.punish) && offer.PunishFor == who)
+            if (there && Bot.Offered(bot.Hud.punish) && offer.PunishFor == who)
             {
                 bot.StandStill();
                 bot.Idle(0.1f);
                 if (Bot.Offered(bot.Hud.punish) && offer.PunishFor == who) break;
             }
-            var d = spot - player.Transform.Position; d.Y = 0;
+            var d = aside - player.Transform.Position; d.Y = 0;
             there |= d.Length() < 0.3f;
-            bot.StepToward(there ? who.Transform.Position : spot);
+            if (there) bot.StepStraightToward(spot); else bot.StepToward(aside);
         }
         Assert.True(Bot.Offered(bot.Hud.punish), $"ARREST is offered beside {who.Name}\n{bot.Log()}");
         if (byKey) { bot.Runtime.Input.SetKey(Key.E, true); bot.Frame(); bot.Runtime.Input.SetKey(Key.E, false); bot.Frame(); }

@@ -183,6 +183,14 @@ public sealed class Stage
         Frames(3);
     }
 
+    /// <summary>As <see cref="PutPlayerAt(System.Numerics.Vector3)"/>, turned to face <paramref name="facing"/> (as a player who walked up to it).</summary>
+    public void PutPlayerAt(System.Numerics.Vector3 at, System.Numerics.Vector3 facing)
+    {
+        var d = facing - at;
+        if (d.X * d.X + d.Z * d.Z > 1e-6f) Player.Transform.Rotation = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        PutPlayerAt(at);
+    }
+
     /// <summary>Presses and releases the pointer over the middle of a button, one frame each, as a player clicks it.</summary>
     public void Click(Button button)
     {

@@ -240,6 +240,19 @@ public class LevelBot
         return false;
     }
 
+    /// <summary>
+    /// One frame of walking the player straight at <paramref name="to"/> with the keys, not feeling round whoever
+    /// stands there: the last step up to someone, turned to them.
+    /// </summary>
+    public void StepStraightToward(Vector3 to)
+    {
+        ReleaseKeys();
+        var player = Scene.FindWithTag("Player");
+        var dir = player is null ? Vector3.Zero : Flat(to - player.Transform.Position);
+        if (dir.Length() >= 0.2f) WalkKeys(player!, Vector3.Normalize(dir));
+        Frame();
+    }
+
     /// <summary>One frame of walking the player toward <paramref name="goal"/> along the grid, with the keys.</summary>
     public void StepToward(Vector3 goal)
     {
@@ -365,7 +378,12 @@ public class LevelBot
             dir = Vector3.Normalize(dir * 0.3f + new Vector3(dir.Z, 0, -dir.X) * detourSide);
         }
         dir = FreeDirection(pos, dir);
-        // The walker moves relative to its own camera, as the player sees it.
+        WalkKeys(player, dir);
+    }
+
+    // The walker moves relative to its own camera, as the player sees it.
+    void WalkKeys(SceneObject player, Vector3 dir)
+    {
         var cam = player.GetComponent<Game.Platform.CharacterWalker>()?.cameraTransform ?? Camera.Main(Scene)?.Transform;
         var fwd = cam is null ? Vector3.UnitZ : Flat(cam.Forward);
         if (fwd.LengthSquared() < 1e-4f) fwd = Vector3.UnitZ;

@@ -166,6 +166,9 @@ public class LevelManager : Behaviour, ICurrentObjective
         if (ObjectiveCompleted == ObjectiveCount)
         {
             UseTimer = false;
+            // The level is won: a car the player drives pulls up where it is instead of driving on out of the
+            // victory camera's view (a race's winner rolled on at full speed, the car a dot on the horizon).
+            if (PlayerCurrentState == PlayerState.onRide && Playervehicle?.GetComponent<VehicleController>() is { } car) car.canControl = false;
             EventCamera!.SetActive(true);
             gameManager!.onSuccess();
             AudioManager!.PlaySound(AudioManager.Win);

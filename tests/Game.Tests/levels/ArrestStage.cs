@@ -91,8 +91,16 @@ public sealed class ArrestStage
         return this;
     }
 
-    /// <summary>Puts the player at a point and lets physics see it there.</summary>
-    public void PlayerAt(Vector3 p) => S.PutPlayerAt(p);
+    /// <summary>Puts the player at a point, turned to the nearest person there is to deal with (as a player who walked up to them), and lets physics see it there.</summary>
+    public void PlayerAt(Vector3 p)
+    {
+        SceneObject? nearest = null;
+        foreach (var b in Scene.FindObjectsOfType<Behaviour>())
+            if (b is Game.Control.IFacedPerson { Person: { } who } && who.ActiveInHierarchy
+                && (nearest is null || Vector3.Distance(who.Transform.Position, p) < Vector3.Distance(nearest.Transform.Position, p)))
+                nearest = who;
+        if (nearest is null) S.PutPlayerAt(p); else S.PutPlayerAt(p, nearest.Transform.Position);
+    }
     public void PlayerAt(string path) => PlayerAt(Find(path).Transform.Position);
     public void PlayerAway() => PlayerAt(new Vector3(0, 0, -40));
 

@@ -20,8 +20,8 @@ public class OfficeServiceTests
         public string StateOf(int n) => Clerk(n).GetComponent<Animator>()!.CurrentState();
         public void Label(int n, string text) => Clerk(n).GetComponentInChildren<Text>()!.text = text;
 
-        /// <summary>Stands in front of the clerk's desk, inside the clerk's volume.</summary>
-        public void StandAt(int n) => S.PutPlayerAt(Clerk(n).Transform.Position + Clerk(n).Transform.Forward * 3);
+        /// <summary>Stands in front of the clerk's desk, facing the clerk.</summary>
+        public void StandAt(int n) => S.PutPlayerAt(Clerk(n).Transform.Position + Clerk(n).Transform.Forward * 3, Clerk(n).Transform.Position);
         public void StepAway() => S.PutPlayerAt(new Vector3(-60, 0, -20));
     }
 

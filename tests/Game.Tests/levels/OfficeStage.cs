@@ -54,6 +54,7 @@ public sealed class OfficeStage
 
     /// <summary>The player is put at a point of the level (the feet) and the physics sees it there.</summary>
     public void PutPlayerAt(Vector3 at) => S.PutPlayerAt(at);
+    public void PutPlayerAt(Vector3 at, Vector3 facing) => S.PutPlayerAt(at, facing);
 
     public static bool Shown(Button? b) =>
         b is not null && b.IsActiveAndEnabled && b.interactable && (b.GetComponentInParent<Canvas>()?.IsShown ?? false);

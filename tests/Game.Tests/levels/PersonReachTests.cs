@@ -24,7 +24,7 @@ public class PersonReachTests
     static void Stand(ArrestStage st, float x, float z, float heading)
     {
         st.Player.Transform.Rotation = MathX.Euler(0, heading, 0);
-        st.PlayerAt(new Vector3(x, 0, z));
+        st.S.PutPlayerAt(new Vector3(x, 0, z));
     }
 
     static string Caption(ArrestStage st) => st.Get<Text>("/GameManager/HUD/punish/Label").text;
@@ -35,7 +35,7 @@ public class PersonReachTests
     [InlineData(2.5f, 40f, false)]   // well off to the side: not the one faced
     [InlineData(2.5f, 180f, false)]  // back turned
     [InlineData(3.3f, 0f, false)]    // out of reach
-    [InlineData(0.7f, 180f, true)]   // brushing against them, whichever way the player faces
+    [InlineData(0.7f, 180f, false)]  // brushing past them, turned away
     public void The_person_faced_within_reach_is_offered_named_and_marked(float distance, float off, bool offered)
     {
         var st = LineUp(Member("Ann", "[0, 0, 0]", "Ann"));

@@ -43,7 +43,7 @@ public sealed class ThrowStage
     public string State(SceneObject character) => character.GetComponent<Animator>()!.CurrentState();
 
     /// <summary>Stands the player beside a character (inside its volume) and lets physics notice.</summary>
-    public void StandAt(SceneObject character) => S.PutPlayerAt(character.Transform.Position + new Vector3(0.75f, 0.12f, 0));
+    public void StandAt(SceneObject character) => S.PutPlayerAt(character.Transform.Position + new Vector3(0.75f, 0.12f, 0), character.Transform.Position);
 
     /// <summary>Back at the start, turned away from the class (facing the front row from there is within reach).</summary>
     public void StandAway()
