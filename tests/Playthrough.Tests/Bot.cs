@@ -44,7 +44,9 @@ public sealed class Bot : LevelBot, IDisposable
         RunTapes.Attach(Runtime, Tape, null);
         BeforeFrame = Record;
         var replays = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
-        if (!string.IsNullOrEmpty(replays) && replayName is not null)
+        // The same runs played again with the assists on (at the same time, in another test class) would
+        // write the same files at once: only the plain runs are kept as replays.
+        if (!string.IsNullOrEmpty(replays) && replayName is not null && !WithAssist.Value)
             recorder = new ReplayWriter(Path.Combine(replays, replayName + ".replay"), SceneNames.Game, level, File.ReadAllText(Runtime.Prefs.FilePath!));
         Stage.Load(SceneNames.Game);
     }
@@ -75,7 +77,7 @@ public sealed class Bot : LevelBot, IDisposable
         // data folder to watch them from in the window (--watch-best N).
         var replays = Environment.GetEnvironmentVariable("PATROLCITY_BOT_REPLAYS");
         var runs = Path.Combine(DataFolder, BestRuns.FolderName);
-        if (!string.IsNullOrEmpty(replays) && Directory.Exists(runs))
+        if (!string.IsNullOrEmpty(replays) && Directory.Exists(runs) && !WithAssist.Value)
         {
             Directory.CreateDirectory(Path.Combine(replays, BestRuns.FolderName));
             foreach (var f in Directory.GetFiles(runs, "*.run")) File.Copy(f, Path.Combine(replays, BestRuns.FolderName, Path.GetFileName(f)), overwrite: true);

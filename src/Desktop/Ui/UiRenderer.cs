@@ -76,7 +76,12 @@ public sealed class UiRenderer : IDisposable
         foreach (var c in ordered)
         {
             if (!c.IsWorld || !c.PlaceInWorld(cam, width, height, out var topLeft, out float scale)) continue;
-            float depth = cam.WorldToScreen(c.Transform.Position, width, height).Z;
+            var at = cam.WorldToScreen(c.Transform.Position, width, height);
+            // Someone beside the view keeps a label pinned at that edge (low in the corner when beside and behind);
+            // a head straight below the window's foot is someone under the camera, whose name pinned along the
+            // bottom would point at nobody.
+            if (at.Y > height && at.X >= 0 && at.X <= width) continue;
+            float depth = at.Z;
             int j = world.Count;
             world.Add(default);
             while (j > 0 && world[j - 1].Depth < depth) { world[j] = world[j - 1]; j--; }
