@@ -109,25 +109,31 @@ public static class ClearPlacement
 
     /// <summary>Share of the window above which a widget is taken to cover things on purpose (a popup's dimming, a full-screen board).</summary>
     public const float LargeShare = 0.4f;
+    /// <summary>
+    /// Share of the window above which a widget is a pane over all of it (a popup's dimming): what must be read
+    /// whatever else is up (a speech bubble, the caption line) keeps off every smaller panel, boards too.
+    /// </summary>
+    public const float WholeWindowShare = 0.9f;
     /// <summary>Widgets smaller than this many reference pixels squared (the crosshair's dot) hide nothing.</summary>
     public const float SmallArea = 20 * 20;
 
     /// <summary>
     /// Adds, in reference pixels, what the shown screen canvases with a sort order above <paramref name="above"/>
     /// show that a player can see: every picture or panel not fully clear, camera picture and non-empty text,
-    /// except widgets that fill more than <see cref="LargeShare"/> of the window or are smaller than
-    /// <see cref="SmallArea"/>. A widget inside one already added adds nothing. <paramref name="canvases"/> is a
-    /// list to work in. Allocates nothing beyond the lists' growth.
+    /// except widgets that fill more than <paramref name="largeShare"/> of the window (by default
+    /// <see cref="LargeShare"/>) or are smaller than <see cref="SmallArea"/>, and except the canvas
+    /// <paramref name="except"/> (the one asking). A widget inside one already added adds nothing.
+    /// <paramref name="canvases"/> is a list to work in. Allocates nothing beyond the lists' growth.
     /// </summary>
-    public static void CollectCovering(Scene scene, int above, List<Canvas> canvases, List<Rect> into, int limit = 128)
+    public static void CollectCovering(Scene scene, int above, List<Canvas> canvases, List<Rect> into, int limit = 128, float largeShare = LargeShare, Canvas? except = null)
     {
         canvases.Clear();
         Canvas.CollectInDrawOrder(scene, canvases);
         foreach (var c in canvases)
         {
-            if (c.IsWorld || !c.IsShown || c.sortOrder <= above) continue;
+            if (c.IsWorld || !c.IsShown || c.sortOrder <= above || c == except) continue;
             var screen = c.ReferenceRect;
-            Collect(c.SceneObject, screen.Width * screen.Height * LargeShare, default, into, limit);
+            Collect(c.SceneObject, screen.Width * screen.Height * largeShare, default, into, limit);
         }
     }
 

@@ -152,6 +152,8 @@ public sealed class SpeechBubbleDialogue : Behaviour
     /// <summary>
     /// The HUD draws over the bubbles: each bubble on screen, the newest first, moves to the nearest place off the
     /// HUD's panels (the objective list, the clock, the minimap) and off the other bubbles, whole inside the window.
+    /// A board a level opens over the view (the lesson's quiz) is kept off too, for what is said is there to be
+    /// read while the board is up; only a pane over the whole window (a popup's dimming) may cover a bubble.
     /// </summary>
     void KeepClear(Rect reference)
     {
@@ -166,7 +168,7 @@ public sealed class SpeechBubbleDialogue : Behaviour
         }
         if (n == 0) return;
         covering.Clear();
-        ClearPlacement.CollectCovering(Scene!, canvas!.sortOrder, coverCanvases, covering);
+        ClearPlacement.CollectCovering(Scene!, canvas!.sortOrder, coverCanvases, covering, largeShare: ClearPlacement.WholeWindowShare);
         ClearPlacement.Fit(boxes.AsSpan(0, n), sizes.AsSpan(0, n), reference, SpeechBubble.Margin, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(covering), fits.AsSpan(0, n));
         // A bubble with no free place keeps its place over its speaker.
         for (int k = 0; k < n; k++)
