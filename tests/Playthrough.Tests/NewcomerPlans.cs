@@ -11,8 +11,10 @@ public static class NewcomerPlans
 {
     public static Func<NewcomerBot, bool>? For(string root) => root switch
     {
-        // "When they run, follow them and press ARREST [E]." / "Walk up to each one and press ARREST [E]."
-        "OfficeRunner" or "ParkRoundUp" => ArrestWhoeverIsOffered,
+        // "When they run, follow them and press ARREST [E]."
+        "OfficeRunner" => FollowTheSuspect,
+        // "Walk up to each one and press ARREST [E]."
+        "ParkRoundUp" => ArrestWhoeverIsOffered,
         "BackStreet" or "Hideout" or "Warehouse" => Fight,
         // "... and park it in the garage": line up on the garage's open door, then drive straight in.
         "GarageRun" or "NightPatrol" => ParkInTheGarage,
@@ -46,6 +48,22 @@ public static class NewcomerPlans
         bot.LetGo();
         bot.Tap(Key.E);
         return true;
+    }
+
+    /// <summary>ARREST on offer: press it; else the one labelled SUSPECT in view, up and running: walk up to them.</summary>
+    static bool FollowTheSuspect(NewcomerBot bot)
+    {
+        if (ArrestWhoeverIsOffered(bot)) return true;
+        if (!bot.Hud.HUD!.IsShown) return false;
+        foreach (var (label, who) in bot.LabelsInView())
+        {
+            if (!label.Contains("SUSPECT", StringComparison.OrdinalIgnoreCase) || NewcomerBot.PoseOf(who).Contains("Sit", StringComparison.OrdinalIgnoreCase)) continue;
+            var to = who.Transform.Position - bot.Me;
+            to.Y = 0;
+            bot.WalkToward(to, run: to.Length() > 2f);
+            return true;
+        }
+        return false;
     }
 
     static bool ParkInTheGarage(NewcomerBot bot)

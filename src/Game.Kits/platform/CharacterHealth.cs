@@ -30,6 +30,12 @@ public class CharacterHealth : Behaviour
     public float knockbackTime = 0.18f;
     /// <summary>Seconds after death until the body stops blocking others.</summary>
     public float corpseDelay = 1.2f;
+    /// <summary>
+    /// Metres a killing blow throws the body back, turned away from the blow: it falls face down past where it
+    /// stood, never across the feet of whoever struck it (the body is drawn lying about a metre either side of
+    /// where it stood, and the striker stands closer than that).
+    /// </summary>
+    public float fallBack = 1.1f;
 
     ModelRenderer? model;
     Color modelColor;
@@ -59,7 +65,8 @@ public class CharacterHealth : Behaviour
     }
 
     /// <summary>A blow: the damage, a flash of the model and a push of <paramref name="push"/> metres over
-    /// <see cref="knockbackTime"/> (along the ground; a dead character falls where it stands).</summary>
+    /// <see cref="knockbackTime"/> (along the ground); a killing blow throws the body <see cref="fallBack"/> metres
+    /// back along the push instead, turned away from it.</summary>
     public void Hit(float amount, Vector3 push)
     {
         if (isDead || !(amount > 0)) return;
@@ -75,6 +82,18 @@ public class CharacterHealth : Behaviour
         if (health - amount > 0) CharacterActions.Play(GetComponentInChildren<Animator>(), hitState);
         AudioSource.PlayClipAtPoint(Runtime, Runtime.Assets.Clip(HitSound), Transform.Position);
         Damage(amount);
+        if (isDead) FallAway(push);
+    }
+
+    // Turned away from the blow and thrown back along it: the body lies clear of the striker's feet.
+    void FallAway(Vector3 push)
+    {
+        float l = push.Length();
+        if (!(l > 1e-4f) || !float.IsFinite(l) || !(fallBack > 0) || !(knockbackTime > 0)) return;
+        var away = push / l;
+        Transform.Rotation = MathX.Euler(0, MathF.Atan2(away.X, away.Z) * MathX.Rad2Deg, 0);
+        knockVelocity = away * (fallBack / knockbackTime);
+        knockLeft = knockbackTime;
     }
 
     public void Heal(float amount)

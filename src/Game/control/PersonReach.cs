@@ -23,8 +23,8 @@ public interface IFacedPerson
 /// <summary>
 /// Picks the one person the player on foot is dealing with: within <see cref="reach"/> metres, in front of the
 /// player (the line they face passes within <see cref="frontWidth"/> of them, and no wider than
-/// <see cref="frontAngle"/>: brushing past someone while facing on is not facing them), nearest first, and
-/// never through a wall. The pick holds while the player turns or steps a little (wider limits),
+/// <see cref="frontAngle"/>: brushing past someone while facing on is not facing them; right against them,
+/// within <see cref="touching"/>, counts whichever way), nearest first, and never through a wall. The pick holds while the player turns or steps a little (wider limits),
 /// so walking past someone else does not take the offer away unless the player turns to face them. One per
 /// game manager (<see cref="Of"/>); the level scripts register their people with it, and it runs in physics
 /// steps, so it stands still behind the pause popup.
@@ -35,6 +35,9 @@ public sealed class PersonReach : Behaviour
     public float frontWidth = 0.9f, frontAngle = 45f;
     /// <summary>Held past the first pick: this much further, this much to the side, this much wider.</summary>
     public float holdReach = 0.4f, holdWidth = 1.6f, holdAngle = 65f;
+    /// <summary>Closer than this the player stands right against the person (or, where they have no body to bump into,
+    /// in them): in reach whichever way the player faces.</summary>
+    public float touching = 0.6f;
     /// <summary>A new pick takes the offer from the held one only when nearer by this much.</summary>
     public float nearerBy = 0.5f;
     public float eyeHeight = 1.3f;
@@ -116,7 +119,7 @@ public sealed class PersonReach : Behaviour
     bool Faced(Vector3 fwd, Vector3 to, float d, float within, float width, float angle)
     {
         if (d > within) return false;
-        if (d < 1e-3f) return false;
+        if (d <= touching) return true;
         float along = Vector3.Dot(fwd, to);
         float side = MathF.Abs(fwd.X * to.Z - fwd.Z * to.X);
         return along > 0 && side <= width && along >= d * MathF.Cos(angle * MathX.Deg2Rad);

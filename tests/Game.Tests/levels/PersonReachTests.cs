@@ -35,7 +35,8 @@ public class PersonReachTests
     [InlineData(2.5f, 40f, false)]   // well off to the side: not the one faced
     [InlineData(2.5f, 180f, false)]  // back turned
     [InlineData(3.3f, 0f, false)]    // out of reach
-    [InlineData(0.7f, 180f, false)]  // brushing past them, turned away
+    [InlineData(0.9f, 180f, false)]  // brushing past them, turned away
+    [InlineData(0.5f, 180f, true)]   // right against them, whichever way the player faces
     public void The_person_faced_within_reach_is_offered_named_and_marked(float distance, float off, bool offered)
     {
         var st = LineUp(Member("Ann", "[0, 0, 0]", "Ann"));

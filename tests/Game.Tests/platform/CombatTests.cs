@@ -60,6 +60,34 @@ public class CombatTests
         Assert.Equal((2, 0f, true), (a.Weapon.swings, a.EnemyHealth.health, a.EnemyHealth.isDead));
     }
 
+    /// <summary>
+    /// A fallen enemy is drawn lying about a metre either side of where it stood, along its facing: the killing
+    /// blow turns it away and throws it back, so the body lies clear of the player's feet (the player stood on
+    /// fallen thugs when they fell where they stood, facing the player).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0.8f, 0f)]     // close in front, turned to the player
+    [InlineData(0.5f, 0.6f, 90f)]  // close and to one side, turned across
+    public void A_killing_blow_lays_the_body_down_clear_of_the_players_feet(float x, float z, float facing)
+    {
+        var a = new Arena();
+        a.PlaceEnemy(new Vector3(x, 0, z));
+        a.Enemy.Transform.Rotation = MathX.Euler(0, facing + 180f, 0);
+        a.EnemyHealth.health = 1f;
+        a.Weapon.Attack();
+        a.Seconds(1f);
+        Assert.True(a.EnemyHealth.isDead);
+        var body = a.Enemy.Transform;
+        var along = body.Forward with { Y = 0 };
+        // The drawn body: from its feet 0.95 m back (the legs) to 0.95 m ahead (the head), with the player's half-width.
+        var player = a.Player.Transform.Position with { Y = 0 };
+        var feet = body.Position with { Y = 0 };
+        float t = Math.Clamp(Vector3.Dot(player - feet, along), -0.95f, 0.95f);
+        float gap = Vector3.Distance(player, feet + along * t);
+        Assert.True(gap > 0.35f + 0.2f, $"the body lies {gap:0.00} m from the player's middle");
+        Assert.True(Vector3.Dot(along, feet - player) > 0.5f * Vector3.Distance(feet, player), "the body faces away from the blow");
+    }
+
     [Fact]
     public void The_weapon_is_in_hand_only_with_the_item_manager_on_and_its_button_shows_with_it()
     {
