@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Game.Actors;
 using Game.Frontend;
 using Game.Mission;
 
@@ -113,8 +114,18 @@ public sealed class ControlPrompts : Behaviour, IInputKind
 
     // The action key is not listed: every button it presses (ACTION, ATTACK, ARREST, SERVE) names it on itself,
     // so the screen shows one prompt for the one thing the key does at a time.
-    // "get in" is offered only where the level has a car to get into.
-    bool LevelHasCar() => (gm ??= GetComponent<GameManager>())?.levelManager is not { } level || level.Playervehicle is { } car && car.ActiveInHierarchy;
+    // "get in" is offered only where the level has a car the player can get into: its vehicle is there and
+    // takes a driver. A parked car that only dresses the street (a model and a collider) is no such car.
+    bool LevelHasCar()
+    {
+        if ((gm ??= GetComponent<GameManager>())?.levelManager is not { } level) return true;
+        if (level.Playervehicle is not { } car || !car.ActiveInHierarchy) return false;
+        if (car != doorsOf) { doorsOf = car; doors = car.GetComponentInChildren<Karo_EnterExitCar>(includeInactive: true); }
+        return doors is { IsAlive: true, Enabled: true } && doors.SceneObject.ActiveInHierarchy;
+    }
+
+    SceneObject? doorsOf;
+    Karo_EnterExitCar? doors;
 
     GameManager? gm;
 

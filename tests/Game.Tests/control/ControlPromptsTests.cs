@@ -80,7 +80,11 @@ public class ControlPromptsTests
 
     [Theory]
     [InlineData("BenchLineUp", false)]   // no car in the level: nothing to get into
-    [InlineData("FirstShift", true)]
+    [InlineData("Lesson", false)]        // a parked car outside the room, there to be seen, not driven
+    [InlineData("TaskDay", false)]       // the patrol car by the annex is a model only
+    [InlineData("FirstShift", false)]    // the patrol car the officer reports to cannot be driven
+    [InlineData("GarageRun", true)]      // the level's own car, driven into the garage
+    [InlineData("NightPatrol", true)]
     public void The_walking_prompt_offers_get_in_only_where_the_level_has_a_car(string root, bool offered)
     {
         var s = Game.Testing.Stage.Level(Game.Testing.Stage.LevelNumber(root));
