@@ -52,6 +52,37 @@ public class PartInstancesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(GeometryTests.Meshes), MemberType = typeof(GeometryTests))]
+    public void A_welded_primitive_names_every_corner_it_had_and_keeps_each_distinct_one_once(string name)
+    {
+        var mesh = Mesh(name);
+        foreach (bool asMade in new[] { true, false })
+        {
+            var order = new int[mesh.Positions.Length];
+            PartInstances.Corners(mesh, asMade, order);
+            var (vertices, indices) = PartInstances.Weld(mesh, order);
+            Assert.Equal(order.Length, indices.Length);
+            for (int v = 0; v < order.Length; v++)
+            {
+                int i = indices[v] * 6;
+                // Exactly the same numbers: the card works the same corner out the same way.
+                Assert.Equal(mesh.Positions[order[v]], new Vector3(vertices[i], vertices[i + 1], vertices[i + 2]));
+                Assert.Equal(mesh.Normals[order[v]], new Vector3(vertices[i + 3], vertices[i + 4], vertices[i + 5]));
+            }
+            var distinct = order.Select(o => (mesh.Positions[o], mesh.Normals[o])).Distinct().Count();
+            Assert.Equal(distinct * 6, vertices.Length);
+        }
+    }
+
+    [Fact]
+    public void Welding_shares_the_corners_of_the_round_primitives_and_the_box_s_faces()
+    {
+        int Distinct(UnitMesh m) { var o = new int[m.Positions.Length]; PartInstances.Corners(m, true, o); return PartInstances.Weld(m, o).Vertices.Length / 6; }
+        Assert.Equal(24, Distinct(UnitMesh.Box));
+        Assert.True(Distinct(UnitMesh.Sphere) * 4 < UnitMesh.Sphere.Positions.Length, $"sphere: {Distinct(UnitMesh.Sphere)} of {UnitMesh.Sphere.Positions.Length}");
+    }
+
     [Fact]
     public void Parts_gather_by_primitive_and_winding_and_a_new_frame_starts_empty()
     {

@@ -147,6 +147,31 @@ public sealed class StoreFileHostileTests : IDisposable
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup", SetLastError = true)]
+    static extern int Dup(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    static extern int Close(int fd);
+
+    [Fact]
+    public void A_folder_lock_let_go_is_free_at_once_even_while_a_starting_process_still_holds_a_copy_of_its_handle()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string file = Path.Combine(folder, "held.lock");
+        var held = FolderLock.TryTake(file, out _)!;
+        Assert.NotNull(held.Handle);
+        // What a process being started on another thread holds until it runs its program: a copy of the handle.
+        int copy = Dup((int)held.Handle!.DangerousGetHandle());
+        Assert.True(copy >= 0);
+        try
+        {
+            held.Dispose();
+            using var next = FolderLock.TryTake(file, out var why);
+            Assert.True(next is not null, "the lock stayed held through the copy: " + why);
+        }
+        finally { Close(copy); }
+    }
+
     [Fact]
     public void A_second_game_on_the_same_folder_runs_without_saving_and_says_why_and_the_first_keeps_saving()
     {

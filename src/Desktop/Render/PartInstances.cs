@@ -26,7 +26,8 @@ public sealed unsafe class PartInstances : IDisposable
         public bool AsMade;
         public float[] Data = new float[Stride * 64];
         public int Count;
-        internal uint MeshBuffer;
+        internal uint MeshBuffer, IndexBuffer;
+        /// <summary>Corners drawn per part (three a triangle); the distinct vertices behind them are fewer.</summary>
         internal int Vertices;
     }
 
@@ -145,6 +146,7 @@ public sealed unsafe class PartInstances : IDisposable
             if (g.Count == 0) continue;
             if (g.MeshBuffer == 0) Upload(g);
             Rlgl.EnableVertexBuffer(g.MeshBuffer);
+            Rlgl.EnableVertexBufferElement(g.IndexBuffer);
             Rlgl.SetVertexAttribute((uint)shader.Position, 3, Float, false, 24, 0);
             Rlgl.EnableVertexAttribute((uint)shader.Position);
             Rlgl.SetVertexAttribute((uint)shader.Normal, 3, Float, false, 24, 12);
@@ -160,7 +162,7 @@ public sealed unsafe class PartInstances : IDisposable
                 for (int c = 0; c < 3; c++) Instance(shader.NormalTransform + c, 3, 16 + c * 3);
                 Instance(shader.Color, 4, 25);
                 Instance(shader.Glow, 1, 29);
-                Rlgl.DrawVertexArrayInstanced(0, g.Vertices, n);
+                Rlgl.DrawVertexArrayElementsInstanced(0, g.Vertices, null, n);
                 calls++;
                 triangles += n * g.Vertices / 3;
             }
@@ -181,26 +183,49 @@ public sealed unsafe class PartInstances : IDisposable
         Rlgl.SetVertexAttributeDivisor((uint)location, 1);
     }
 
+    // Each distinct corner (place and normal) goes to the card once and the triangles name theirs by number: a
+    // software renderer then works out a shared corner once a part instead of once for every triangle at it
+    // (a sphere has five times fewer). The triangles and their corners are the same, so the picture is too.
     static void Upload(Group g)
     {
         var mesh = g.Mesh;
         int n = mesh.Positions.Length;
         Span<int> order = n <= 1024 ? stackalloc int[n] : new int[n];
         Corners(mesh, g.AsMade, order);
-        var data = new float[n * 6];
-        for (int v = 0; v < n; v++)
-        {
-            var p = mesh.Positions[order[v]]; var q = mesh.Normals[order[v]];
-            data[v * 6] = p.X; data[v * 6 + 1] = p.Y; data[v * 6 + 2] = p.Z;
-            data[v * 6 + 3] = q.X; data[v * 6 + 4] = q.Y; data[v * 6 + 5] = q.Z;
-        }
+        var (data, indices) = Weld(mesh, order);
         fixed (float* d = data) g.MeshBuffer = Rlgl.LoadVertexBuffer(d, data.Length * sizeof(float), false);
+        fixed (ushort* i = indices) g.IndexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         g.Vertices = n;
+    }
+
+    /// <summary>The mesh's distinct corners in drawing order (place and normal, six floats each) and, per corner drawn, its number.</summary>
+    public static (float[] Vertices, ushort[] Indices) Weld(UnitMesh mesh, ReadOnlySpan<int> order)
+    {
+        var seen = new Dictionary<(Vector3, Vector3), ushort>();
+        var data = new List<float>(order.Length * 6);
+        var indices = new ushort[order.Length];
+        for (int v = 0; v < order.Length; v++)
+        {
+            var key = (mesh.Positions[order[v]], mesh.Normals[order[v]]);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = (ushort)seen.Count;
+                seen[key] = index;
+                data.AddRange([key.Item1.X, key.Item1.Y, key.Item1.Z, key.Item2.X, key.Item2.Y, key.Item2.Z]);
+            }
+            indices[v] = index;
+        }
+        return (data.ToArray(), indices);
     }
 
     public void Dispose()
     {
-        foreach (var g in groups) { if (g.MeshBuffer != 0) Rlgl.UnloadVertexBuffer(g.MeshBuffer); g.MeshBuffer = 0; }
+        foreach (var g in groups)
+        {
+            if (g.MeshBuffer != 0) Rlgl.UnloadVertexBuffer(g.MeshBuffer);
+            if (g.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(g.IndexBuffer);
+            g.MeshBuffer = g.IndexBuffer = 0;
+        }
         foreach (var set in bufferSets) { foreach (var b in set) Rlgl.UnloadVertexBuffer(b); set.Clear(); }
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         vao = 0;

@@ -16,6 +16,9 @@ public sealed class FolderLock : IDisposable
 
     FolderLock(SafeFileHandle? handle, FileStream? stream) { this.handle = handle; this.stream = stream; }
 
+    /// <summary>The lock file's handle where the system's own lock is used (null elsewhere); for tests.</summary>
+    internal SafeFileHandle? Handle => handle;
+
     /// <summary>The lock on <paramref name="lockFile"/>, or null and why not (<see cref="HeldElsewhere"/> when another holds it).</summary>
     public static FolderLock? TryTake(string lockFile, out string why)
     {
@@ -44,6 +47,7 @@ public sealed class FolderLock : IDisposable
 
     public void Dispose()
     {
+        if (handle is not null) UnixFiles.ReleaseLock(handle);
         handle?.Dispose();
         stream?.Dispose();
         handle = null;

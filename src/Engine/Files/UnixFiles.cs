@@ -13,7 +13,7 @@ internal static class UnixFiles
     const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_NOCTTY = 0x100, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
-    const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4;
+    const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
     const int EPERM = 1, ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, EWOULDBLOCK = 11;
 
     public enum Kind { Regular, Folder, Pipe, Device, Socket, Other }
@@ -99,6 +99,17 @@ internal static class UnixFiles
         fault = FileFault.None;
         why = "";
         return handle;
+    }
+
+    /// <summary>
+    /// Lets go of a lock taken by <see cref="TakeLock"/> before its handle closes. Closing alone is not enough at
+    /// once: a process another thread is starting holds a copy of every open handle until it starts its program,
+    /// and the lock lasts as long as any copy; letting go explicitly ends it for all of them.
+    /// </summary>
+    public static void ReleaseLock(SafeFileHandle handle)
+    {
+        if (handle.IsClosed || handle.IsInvalid) return;
+        Flock((int)handle.DangerousGetHandle(), LOCK_UN);
     }
 
     /// <summary>

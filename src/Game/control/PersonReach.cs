@@ -74,6 +74,8 @@ public sealed class PersonReach : Behaviour
 
     protected override void FixedUpdate()
     {
+        // Most levels deal with nobody face to face: no look for the player then.
+        if (people.Count == 0 && current is null) return;
         var player = Scene?.FindWithTag(Tags.Player);
         var pick = player is null ? null : Pick(player.Transform);
         if (pick != current)
