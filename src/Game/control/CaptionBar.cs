@@ -100,7 +100,7 @@ public sealed class CaptionBar : Behaviour
     public const float Margin = 8;
 
     /// <summary>The line's box for its words: their width at the text size with room at the ends, and a height that holds a line of them.</summary>
-    public static Vector2 SizeFor(string words, int fontSize, float textScale, float widest)
+    static Vector2 SizeFor(string words, int fontSize, float textScale, float widest)
     {
         float scale = MathF.Max(0.5f, textScale);
         float width = 48 + words.Length * fontSize * 0.5f * scale;
