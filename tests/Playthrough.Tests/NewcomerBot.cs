@@ -57,6 +57,8 @@ public sealed class NewcomerBot : IDisposable
 
     public void Dispose()
     {
+        // The replay ends with the state the run reached, which the window checks its playback against.
+        recorder?.Finish(Desktop.Loop.StateFingerprint.Of(Runtime));
         recorder?.Dispose();
         Runtime.Shutdown();
         if (folder is not null) try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
