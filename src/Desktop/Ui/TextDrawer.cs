@@ -98,8 +98,11 @@ public sealed unsafe class TextDrawer : IDisposable
             bold = Upload(boldFace, glyphCount);
             sdf = Raylib.LoadShaderFromMemory(null, SdfFragment);
             sdfFonts = Raylib.IsShaderValid(sdf);
-            flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
-            flatShapes = sdfFonts && Raylib.IsShaderValid(flat);
+            if (sdfFonts)
+            {
+                flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+                flatShapes = Raylib.IsShaderValid(flat);
+            }
         }
         if (!sdfFonts)
         {

@@ -206,27 +206,7 @@ public sealed class BestRunsTests : IDisposable
         // The runs folder's place is taken by a file: no run can be written there.
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, BestRuns.FolderName), "in the way");
-        var stage = Stage.GameWith("""
-            - type: ObjectiveManager
-              objectives:
-                - { ObjectiveName: A, ObjectiveDescription: "Do A", ObjectiveTime: 120 }
-            - { type: ParTimes, threeStars: 10, twoStars: 20 }
-            - type: LevelManager
-              LevelDescription: "Case"
-              Player: ../Player
-              PlayerCamera: ../PlayerCamera
-              EventCamera: ../EventCamera
-            """, """
-            - name: Player
-              tag: Player
-              components:
-                - type: Animator
-            - name: PlayerCamera
-              components:
-                - type: Camera
-            - name: EventCamera
-              active: false
-            """, level: 2, frameTime: 0.02f, options: new RuntimeOptions { DataFolder = folder });
+        var stage = ParLevel.Make(options: new RuntimeOptions { DataFolder = folder });
         RunTapes.Attach(stage.Runtime, null, null);
         stage.Seconds(6.1f);
         stage.Hud.StartOKButton!.Click();

@@ -31,27 +31,7 @@ public sealed class GhostCarTests : IDisposable
     Stage Level(bool ghostLevel, int setting = 1)
     {
         KeepRun();
-        var stage = Stage.GameWith($$"""
-            - type: ObjectiveManager
-              objectives:
-                - { ObjectiveName: A, ObjectiveDescription: "Do A", ObjectiveTime: 120 }
-            - { type: ParTimes, threeStars: 10, twoStars: 20, ghost: {{(ghostLevel ? "true" : "false")}} }
-            - type: LevelManager
-              LevelDescription: "Case"
-              Player: ../Player
-              PlayerCamera: ../PlayerCamera
-              EventCamera: ../EventCamera
-            """, """
-            - name: Player
-              tag: Player
-              components:
-                - type: Animator
-            - name: PlayerCamera
-              components:
-                - type: Camera
-            - name: EventCamera
-              active: false
-            """, level: 2, frameTime: 0.02f, options: new RuntimeOptions { DataFolder = folder });
+        var stage = ParLevel.Make(ghostLevel, new RuntimeOptions { DataFolder = folder });
         RunTapes.Attach(stage.Runtime, null, null);
         stage.Prefs.SetInt(PrefKeys.Ghosts, setting);
         return stage;

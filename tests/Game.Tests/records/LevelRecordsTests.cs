@@ -49,31 +49,7 @@ public class LevelRecordsTests
     public void Differences_read_with_their_sign(float seconds, string text) => Assert.Equal(text, LevelRecords.FormatDifference(seconds));
 
     /// <summary>Level 2 of the game scene: one objective and pars of 10 and 20 s.</summary>
-    static Stage WinAfter(float played)
-    {
-        var stage = Stage.GameWith("""
-            - type: ObjectiveManager
-              objectives:
-                - { ObjectiveName: A, ObjectiveDescription: "Do A", ObjectiveTime: 120 }
-            - { type: ParTimes, threeStars: 10, twoStars: 20 }
-            - type: LevelManager
-              LevelDescription: "Case"
-              Player: ../Player
-              PlayerCamera: ../PlayerCamera
-              EventCamera: ../EventCamera
-            """, """
-            - name: Player
-              tag: Player
-              components:
-                - type: Animator
-            - name: PlayerCamera
-              components:
-                - type: Camera
-            - name: EventCamera
-              active: false
-            """, level: 2, frameTime: 0.02f);
-        return stage;
-    }
+    static Stage WinAfter(float played) => ParLevel.Make();
 
     static void Play(Stage stage, float played)
     {
